@@ -1,0 +1,5 @@
+namespace Plummora.Engine.Scene;
+
+public sealed class GameObject
+{
+}

@@ -1,0 +1,7 @@
+namespace Plummora.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void EngineAssemblyLoads() => Assert.NotNull(typeof(Plummora.Engine.Scene.GameObject).Assembly);
+}
