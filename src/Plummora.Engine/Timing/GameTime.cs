@@ -1,0 +1,96 @@
+namespace Plummora.Engine.Timing;
+
+/// <summary>
+/// The host's clocks. Game time runs at <see cref="TimeScale"/> times real time; physics steps are taken from
+/// game time in fixed steps of <see cref="FixedDeltaTime"/> seconds, at most <see cref="MaxStepsPerFrame"/> a frame.
+/// Sums are kept in double precision so long sessions do not drift.
+/// </summary>
+public sealed class GameTime
+{
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 1f / 60f;
+    private float _frameDelta;
+    private int _maxStepsPerFrame = 10;
+    private int _targetFrameRate = 60;
+
+    /// <summary>Game time since the host started, in seconds (scaled).</summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>Real time since the host started, in seconds (unscaled).</summary>
+    public double RealSeconds { get; private set; }
+
+    /// <summary>Game time at the start of the current or last physics step, in seconds.</summary>
+    public double FixedSeconds { get; private set; }
+
+    /// <summary>Scaled seconds of this frame; inside a physics step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : _frameDelta;
+
+    /// <summary>Real seconds of this frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>True while physics steps and their callbacks run.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    public int FrameCount { get; private set; }
+    public long StepCount { get; private set; }
+
+    /// <summary>Game speed: 1 normal, 0.25 slow motion, 0 paused. Negative or non-finite values are refused.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be finite and not negative.");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Length of one physics step in game seconds (1/60 normally, 1/240 in slow motion). Takes effect at the next step.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be above 0.");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Cap on physics steps in one frame; game time beyond it is dropped, so a slow frame cannot snowball.</summary>
+    public int MaxStepsPerFrame
+    {
+        get => _maxStepsPerFrame;
+        set => _maxStepsPerFrame = Math.Max(1, value);
+    }
+
+    /// <summary>Frame-rate cap the window honours; 0 or less means uncapped.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value;
+    }
+
+    internal double Accumulator;
+
+    internal void BeginFrame(float realDelta)
+    {
+        UnscaledDeltaTime = realDelta;
+        _frameDelta = realDelta * _timeScale;
+        RealSeconds += realDelta;
+        Seconds += _frameDelta;
+        Accumulator += _frameDelta;
+        FrameCount++;
+    }
+
+    internal void BeginStep()
+    {
+        InFixedStep = true;
+        StepCount++;
+    }
+
+    internal void EndStep()
+    {
+        FixedSeconds += _fixedDeltaTime;
+        InFixedStep = false;
+    }
+}

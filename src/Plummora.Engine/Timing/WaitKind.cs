@@ -1,0 +1,12 @@
+namespace Plummora.Engine.Timing;
+
+internal enum WaitKind
+{
+    None,
+    Frame,
+    Step,
+    EndOfFrame,
+    GameSeconds,
+    RealSeconds,
+    Until,
+}
