@@ -4,7 +4,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using System.Text.Unicode;
 using Plummora.Engine.Services;
 
 namespace Plummora.Engine.Storage;
@@ -99,8 +98,9 @@ public static class Json
             WriteIndented = false,
             // Strict numbers: no "NaN" or "Infinity" literals either way, no numbers in strings.
             NumberHandling = JsonNumberHandling.Strict,
-            // Keep non-ASCII names readable in the files; the output is never embedded in HTML.
-            Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+            // Readable files: non-ASCII text and quotes stay as they are. The relaxed encoder is unsafe only for
+            // JSON pasted into HTML, which these files never are.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { InDeclarationOrder } },
         };
         options.MakeReadOnly();

@@ -207,10 +207,11 @@ public sealed class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         reader = null;
+        SqliteDataReader? r = null;
         try
         {
             _select.Parameters[0].Value = key;
-            var r = _select.ExecuteReader();
+            r = _select.ExecuteReader();
             if (!r.Read())
             {
                 r.Dispose();
@@ -229,6 +230,8 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (SqliteException e)
         {
+            // An open reader would block every later command on this connection.
+            r?.Dispose();
             ReportFailure("Get", e);
             return false;
         }
