@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plummora.Engine.Services;
+using Plummora.Engine.Storage;
 using Plummora.Engine.Timing;
 
 namespace Plummora.Engine.Scene;
@@ -14,6 +15,9 @@ public sealed class GameHost : IDisposable
     [ThreadStatic] private static GameHost? _current;
 
     private readonly List<HostSystem> _systems = new();
+    private KeyValueStore? _store;
+    private TextResources? _resources;
+    private DeviceIdentifier? _deviceId;
     private bool _disposed;
 
     public GameHost(HostOptions? options = null)
@@ -27,6 +31,8 @@ public sealed class GameHost : IDisposable
         Sequences = new SequenceRunner(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
+        Folders = new DataFolders(Options.DataDirectory, Options.CacheDirectory);
+        Files = new FileStore(Log);
         _current = this;
     }
 
@@ -42,6 +48,23 @@ public sealed class GameHost : IDisposable
     public TemplateRegistry Templates { get; }
     public SequenceRunner Sequences { get; }
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The persistent data folder and the cache folder.</summary>
+    public DataFolders Folders { get; }
+
+    public FileStore Files { get; }
+
+    /// <summary>The key-value store (SQLite in the data folder), opened on first use and closed with the host.</summary>
+    public KeyValueStore Store => _store ??= new KeyValueStore(Folders, Log);
+
+    /// <summary>True once the store has been opened.</summary>
+    public bool StoreOpened => _store is not null;
+
+    /// <summary>Built-in text resources ("Data/Pose", "Language/English", ...).</summary>
+    public TextResources Resources => _resources ??= new TextResources(Log, Options.ResourceDirectory);
+
+    /// <summary>A random identifier made once per data folder, then stable.</summary>
+    public string DeviceId => (_deviceId ??= new DeviceIdentifier(Folders, Log)).Id;
 
     /// <summary>Set by <see cref="Quit"/>; the window closes at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -284,6 +307,7 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].OnShutdown();
+        _store?.Dispose();
         if (_current == this) _current = null;
     }
 
