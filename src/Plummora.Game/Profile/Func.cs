@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Plummora.Engine.Scene;
+using Plummora.Engine.Storage;
+
+namespace Plummora.Game.Profile;
+
+/// <summary>
+/// The player's profile over the host's key-value store, and the four built-in data tables. Nothing is cached:
+/// every getter reads the store and every setter writes it at once. Lists live in one text key, joined by "-".
+/// </summary>
+public sealed class Func : Component
+{
+    public const string PosePath = "Data/Pose";
+    public const string MapPath = "Data/Map";
+    public const string StickShopPath = "Data/StickShop";
+    public const string VehicleShopPath = "Data/VehicleShop";
+
+    /// <summary>Marker of a profile that went through the first-run set-up; only its presence matters.</summary>
+    public const string NewKey = "New";
+
+    public JsonArray PoseStick = new();
+    public JsonArray MapData = new();
+    public JsonArray StickManShop = new();
+    public JsonArray VehicleShop = new();
+
+    /// <summary>The pose record the last successful pose lookup matched; kept across lookups.</summary>
+    public JsonObject? nodeName;
+
+    /// <summary>The most recently created profile object of the running host.</summary>
+    public static Func? _instance
+    {
+        get => HostStatic<Func, Func>.Value;
+        set => HostStatic<Func, Func>.Value = value;
+    }
+
+    private KeyValueStore Store => Host.Store;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        PoseStick = _JsonData(PosePath) ?? new JsonArray();
+        MapData = _JsonData(MapPath) ?? new JsonArray();
+        StickManShop = _JsonData(StickShopPath) ?? new JsonArray();
+        VehicleShop = _JsonData(VehicleShopPath) ?? new JsonArray();
+        FirstRunSetUp();
+    }
+
+    private void FirstRunSetUp()
+    {
+        if (Store.HasKey(NewKey)) return;
+        Store.DeleteAll();
+        Store.SetString(NewKey, "Choi Lan dau ne");
+        var language = SystemLocale.LanguageName(SystemLocale.Environment);
+        if (language is not null) Store.SetString("Language", language);
+    }
+
+    public float Coin { get => Store.GetFloat("Coin", 0f); set => Store.SetFloat("Coin", value); }
+    public int Currentlevel { get => Store.GetInt("Currentlevel", 0); set => Store.SetInt("Currentlevel", value); }
+    public int HighLevel { get => Store.GetInt("HighLevel", 0); set => Store.SetInt("HighLevel", value); }
+
+    /// <summary>Sound effects: 1 on, −1 off.</summary>
+    public float Sound { get => Store.GetFloat("Sound", 1f); set => Store.SetFloat("Sound", value); }
+
+    /// <summary>Background music: 1 on, −1 off.</summary>
+    public float Music { get => Store.GetFloat("Music", 1f); set => Store.SetFloat("Music", value); }
+
+    /// <summary>ID of the selected doll skin (a real, compared with the skins' integer IDs).</summary>
+    public float StickManCurrent { get => Store.GetFloat("StickManCurrent", 1f); set => Store.SetFloat("StickManCurrent", value); }
+
+    public int DailyCount { get => Store.GetInt("DailyCount", 0); set => Store.SetInt("DailyCount", value); }
+    public int CurrentDay { get => Store.GetInt("CurrentDay", 0); set => Store.SetInt("CurrentDay", value); }
+    public int CurrentDailyChallenge { get => Store.GetInt("CurrentDailyChallenge", 0); set => Store.SetInt("CurrentDailyChallenge", value); }
+    public int DaillyIdGift { get => Store.GetInt("DaillyIdGift", 0); set => Store.SetInt("DaillyIdGift", value); }
+
+    /// <summary>Name of the interface language; "English" while the key is missing.</summary>
+    public string Language
+    {
+        get => Store.GetString("Language", "English");
+        set => Store.SetString("Language", value ?? "English");
+    }
+
+    /// <summary>IDs of the unlocked Falling levels; a fresh list on every read.</summary>
+    public List<int> MapUnLock { get => GetInts("MapUnLock", "1"); set => SetInts("MapUnLock", value); }
+
+    /// <summary>IDs of the owned doll skins.</summary>
+    public List<int> StickUnLock { get => GetInts("StickUnLock", "1"); set => SetInts("StickUnLock", value); }
+
+    /// <summary>IDs of the owned vehicles; 0 is on foot.</summary>
+    public List<int> VehicleUnLock { get => GetInts("VehicleUnLock", "0"); set => SetInts("VehicleUnLock", value); }
+
+    /// <summary>The daily reward plan; a fresh profile reads one empty text.</summary>
+    public List<string> DailyReward
+    {
+        get => ProfileList.ReadTexts(Store.GetString("DailyReward", ""));
+        set => SetEncoded("DailyReward", ProfileList.WriteTexts(value));
+    }
+
+    /// <summary>Writes the score under "BestScore" + ID; keeping the best is the caller's business.</summary>
+    public void SetBestScore(int ID, int score) => Store.SetInt(BestScoreKey(ID), score);
+
+    public int GetBestScore(int ID) => Store.GetInt(BestScoreKey(ID), 0);
+
+    public static string BestScoreKey(int ID) => "BestScore" + ID.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The top-level array of the JSON resource at <paramref name="namePatch"/>; null when it is missing, not JSON or not an array.</summary>
+    public JsonArray? _JsonData(string namePatch)
+    {
+        var text = Host.Resources.Load(namePatch);
+        var node = text is null ? null : Json.Parse(text, Host.Log, namePatch);
+        if (node is JsonArray array) return array;
+        if (node is not null) Host.Log.Warn("Data table is not an array: " + namePatch);
+        Host.Log.Warn("Data table not loaded: " + namePatch);
+        return null;
+    }
+
+    public int _AllMapCount => MapData.Count;
+    public int _AllStickShopCount => StickManShop.Count;
+    public int _AllVehicleCount => VehicleShop.Count;
+
+    public JsonObject? NodeMap(int ID) => FindById(MapData, ID);
+    public JsonObject? NodeStickShop(int ID) => FindById(StickManShop, ID);
+    public JsonObject? NodeVehicleShop(int ID) => FindById(VehicleShop, ID);
+
+    /// <summary>
+    /// The pose animations for a vehicle's pose name, from its "NameAnim" split at "-". The last record with
+    /// that name wins and is remembered; a name that matches nothing gives the remembered record's list, and
+    /// null before anything matched.
+    /// </summary>
+    public List<string>? StringNamePose(string namePose)
+    {
+        foreach (var node in PoseStick)
+        {
+            if (node is JsonObject record && TextOf(record, "Name") is { } name && string.Equals(name, namePose, StringComparison.Ordinal))
+                nodeName = record;
+        }
+        if (nodeName is null) return null;
+        return new List<string>((TextOf(nodeName, "NameAnim") ?? "").Split(ProfileList.Separator));
+    }
+
+    private static JsonObject? FindById(JsonArray table, int ID)
+    {
+        foreach (var node in table)
+        {
+            if (node is JsonObject record && record["ID"] is JsonValue value && value.TryGetValue(out int id) && id == ID)
+                return record;
+        }
+        return null;
+    }
+
+    private static string? TextOf(JsonObject record, string key) =>
+        record[key] is JsonValue value && value.TryGetValue(out string? text) ? text : null;
+
+    private List<int> GetInts(string key, string defaultText) => ProfileList.ReadInts(Store.GetString(key, defaultText), key, Host.Log);
+
+    private void SetInts(string key, List<int> value) => SetEncoded(key, ProfileList.WriteInts(value));
+
+    // A list that cannot round-trip (empty, or an element holding the separator) is refused: storing it would
+    // read back as a different list, so the stored value stays as it was.
+    private void SetEncoded(string key, string? encoded)
+    {
+        if (encoded is null)
+        {
+            Host.Log.Warn("Profile list not stored (empty or holding \"-\"): " + key);
+            return;
+        }
+        Store.SetString(key, encoded);
+    }
+}

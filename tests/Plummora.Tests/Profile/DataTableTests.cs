@@ -1,0 +1,125 @@
+using System.Text.Json.Nodes;
+using Plummora.Game.Profile;
+
+namespace Plummora.Tests.Profile;
+
+public class DataTableTests
+{
+    private static int Id(JsonNode? record) => record!["ID"]!.GetValue<int>();
+
+    [Fact]
+    public void TheBuiltInTablesLoadFromTheOutputFolder()
+    {
+        using var p = new ProfileHost();
+        var func = p.CreateProfile();
+
+        Assert.False(p.Host.Log.Contains("Data table not loaded"));
+        Assert.Equal(9, func._AllVehicleCount);
+        Assert.Equal(Enumerable.Range(0, 9), func.VehicleShop.Select(Id));
+        Assert.True(func._AllStickShopCount >= 8);
+        Assert.Equal(Enumerable.Range(1, func._AllStickShopCount), func.StickManShop.Select(Id));
+        Assert.True(func._AllMapCount >= 1);
+        Assert.Equal(Enumerable.Range(1, func._AllMapCount), func.MapData.Select(Id));
+        Assert.All(func.MapData, record => Assert.True(record!["budget"]!.GetValue<int>() >= 0));
+    }
+
+    [Fact]
+    public void EveryVehicleButOnFootHasAPoseRecordUnderItsName()
+    {
+        using var p = new ProfileHost();
+        var func = p.CreateProfile();
+        var poseNames = func.PoseStick.Select(r => r!["Name"]!.GetValue<string>()).ToList();
+
+        Assert.Equal(poseNames.Count, poseNames.Distinct().Count());
+        Assert.Subset(poseNames.ToHashSet(), new HashSet<string> { "Moto", "Moto 2", "Moto 3", "Truck" });
+        foreach (var vehicle in func.VehicleShop.Where(v => Id(v) != 0))
+        {
+            var name = vehicle!["Name"]!.GetValue<string>();
+            var anims = func.StringNamePose(name);
+            Assert.NotNull(anims);
+            Assert.All(anims, a => Assert.False(string.IsNullOrEmpty(a)));
+        }
+        Assert.Equal("Moto 3", func.NodeVehicleShop(5)!["Name"]!.GetValue<string>());
+        Assert.Equal("Moto", func.NodeVehicleShop(6)!["Name"]!.GetValue<string>());
+        Assert.Equal("Moto 2", func.NodeVehicleShop(8)!["Name"]!.GetValue<string>());
+        Assert.Equal("Truck", func.NodeVehicleShop(3)!["Name"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void ThePoseLookupTakesTheLastMatchAndSplitsItsAnimationsKeepingEmptyPieces()
+    {
+        using var p = new ProfileHost(ownResources: true);
+        p.WriteResource("Data/Pose.json", """
+            [ { "Name": "Moto", "NameAnim": "First" },
+              { "Name": "Truck", "NameAnim": "SitTruck" },
+              { "Name": "Moto", "NameAnim": "Lean-Crouch" },
+              { "Name": "Odd", "NameAnim": "A--B" } ]
+            """);
+        var func = p.CreateProfile();
+
+        Assert.Equal(["Lean", "Crouch"], func.StringNamePose("Moto"));
+        Assert.Equal(["SitTruck"], func.StringNamePose("Truck"));
+        Assert.Equal(["A", "", "B"], func.StringNamePose("Odd"));
+        // Names compare exactly: "moto" matches nothing and gives the record remembered last.
+        Assert.Equal(["A", "", "B"], func.StringNamePose("moto"));
+    }
+
+    [Fact]
+    public void APoseNameThatMatchesNothingGivesTheRememberedRecordsList()
+    {
+        using var p = new ProfileHost(ownResources: true);
+        p.WriteResource("Data/Pose.json", """[ { "Name": "Moto 3", "NameAnim": "Chopper-Lean" } ]""");
+        var func = p.CreateProfile();
+
+        Assert.Null(func.StringNamePose("None"));
+        Assert.Null(func.nodeName);
+
+        Assert.Equal(["Chopper", "Lean"], func.StringNamePose("Moto 3"));
+        Assert.Equal(["Chopper", "Lean"], func.StringNamePose("None"));
+        Assert.Equal("Moto 3", func.nodeName!["Name"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void LookupsByIdTakeTheFirstRecordWithThatIdAndFindNothingBeyond()
+    {
+        using var p = new ProfileHost(ownResources: true);
+        p.WriteResource("Data/Map.json", """
+            [ { "ID": 1, "budget": 100 }, { "ID": "2", "budget": 150 }, { "ID": 2, "budget": 200 },
+              { "ID": 3, "budget": 300 }, { "ID": 3, "budget": 999 } ]
+            """);
+        var func = p.CreateProfile();
+
+        Assert.Equal(300, func.NodeMap(3)!["budget"]!.GetValue<int>());
+        Assert.Equal(200, func.NodeMap(2)!["budget"]!.GetValue<int>());
+        Assert.Null(func.NodeMap(4));
+        Assert.Equal(5, func._AllMapCount);
+    }
+
+    [Theory]
+    [InlineData("Data/StickShop", null)]
+    [InlineData("Data/StickShop", "[ { \"ID\": 1 }, ")]
+    [InlineData("Data/StickShop", "{ \"ID\": 1 }")]
+    [InlineData("Data/VehicleShop", "\"0-1-2\"")]
+    [InlineData("Data/Map", "")]
+    public void AMissingOrMalformedTableIsEmptyWithALogLine(string path, string? text)
+    {
+        using var p = new ProfileHost(ownResources: true);
+        p.WriteResource("Data/Pose.json", """[ { "Name": "Moto", "NameAnim": "Sit" } ]""");
+        if (text is not null) p.WriteResource(path + ".json", text);
+
+        var func = p.CreateProfile();
+
+        Assert.True(p.Host.Log.Contains("Data table not loaded: " + path));
+        var table = path switch
+        {
+            "Data/StickShop" => func.StickManShop,
+            "Data/VehicleShop" => func.VehicleShop,
+            _ => func.MapData,
+        };
+        Assert.Empty(table);
+        Assert.Null(func.NodeStickShop(1));
+        Assert.Null(func.NodeVehicleShop(0));
+        Assert.Null(func.NodeMap(1));
+        Assert.Equal(["Sit"], func.StringNamePose("Moto"));
+    }
+}
