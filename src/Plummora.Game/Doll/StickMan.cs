@@ -1,0 +1,42 @@
+using Plummora.Engine.Scene;
+
+namespace Plummora.Game.Doll;
+
+/// <summary>The doll; the doll issue grows its body parts, rest detection, air and flip scoring and postures.</summary>
+public class StickMan : Component
+{
+    /// <summary>Posture states.</summary>
+    public enum Type
+    {
+        ON_VEHICLE = 0,
+        GROUND_DEFEND = 1,
+        FLY_UP = 2,
+        FLY_DOWN = 3,
+        RELAX = 4,
+    }
+
+    /// <summary>Doll skin ID, matched against the profile's selected skin.</summary>
+    public int ID = 1;
+
+    /// <summary>What the follow camera follows.</summary>
+    public Transform? _TargetFollowCam;
+
+    /// <summary>Posture last applied.</summary>
+    public Type _AnimType = Type.ON_VEHICLE;
+
+    public virtual void SetAnim(Type type)
+    {
+        if (type == _AnimType) return;
+        _AnimType = type;
+    }
+
+    /// <summary>Freezes (true) or frees every body part.</summary>
+    public virtual void SetPartKinematic(bool kinematic)
+    {
+    }
+
+    /// <summary>Every body part lets go of its joint; the parts tear off in the following steps.</summary>
+    public virtual void BreakJoint()
+    {
+    }
+}

@@ -1,0 +1,10 @@
+using Plummora.Engine.Scene;
+
+namespace Plummora.Game.Vehicles;
+
+/// <summary>What the doll rides; the vehicle issue grows its drive, launch push, breakable parts and sounds.</summary>
+public class Vehicle : Component
+{
+    /// <summary>Vehicle ID of the vehicle table (0 is on foot).</summary>
+    public int ID;
+}
