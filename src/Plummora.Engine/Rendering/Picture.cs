@@ -91,6 +91,12 @@ public sealed class Picture : IDisposable
         return true;
     }
 
+    /// <summary>Encodes the pixels as an 8-bit RGBA PNG.</summary>
+    public byte[] ToPng() => PngCodec.Encode(this);
+
+    /// <summary>Decodes a PNG; throws <see cref="InvalidDataException"/> for anything that is not a readable PNG.</summary>
+    public static Picture FromPng(ReadOnlySpan<byte> png) => PngCodec.Decode(png);
+
     public void Dispose() => IsDisposed = true;
 
     private int Index(int x, int y)
