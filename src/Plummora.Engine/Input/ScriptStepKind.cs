@@ -1,0 +1,19 @@
+namespace Plummora.Engine.Input;
+
+public enum ScriptStepKind
+{
+    Wait,
+    KeyDown,
+    KeyUp,
+    KeyTap,
+    PointerMove,
+    PointerDown,
+    PointerUp,
+    Click,
+    ClickWidget,
+    Wheel,
+    Type,
+    Screenshot,
+    Log,
+    Quit,
+}

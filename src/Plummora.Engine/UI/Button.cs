@@ -1,0 +1,99 @@
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+
+namespace Plummora.Engine.UI;
+
+/// <summary>
+/// A pressable widget: <see cref="Pressed"/> on press, <see cref="Released"/> when the press ends anywhere, and
+/// <see cref="Widget.Clicked"/> when it ends over the button without a drag taken over by a parent. A button
+/// that is not <see cref="Interactable"/> shows its disabled look and swallows presses without events.
+/// </summary>
+public class Button : Widget
+{
+    [NotCopied] private bool _pressed;
+    [NotCopied] private bool _hover;
+
+    public Button()
+    {
+        Size = new System.Numerics.Vector2(320f, 110f);
+    }
+
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalColor { get; set; } = Color.FromHex("#FFB938")!.Value;
+    public Color HoverColor { get; set; } = Color.FromHex("#FFCA5C")!.Value;
+    public Color PressedColor { get; set; } = Color.FromHex("#E0962A")!.Value;
+    public Color DisabledColor { get; set; } = Color.FromHex("#A9A9A9")!.Value;
+
+    /// <summary>Outline colour of the drawn face.</summary>
+    public Color OutlineColor { get; set; } = Color.FromHex("#2B2233")!.Value;
+
+    /// <summary>Corner radius of the face in reference pixels.</summary>
+    public float CornerRadius { get; set; } = 22f;
+
+    /// <summary>Whether the button draws its own face; off for buttons whose looks are child pictures.</summary>
+    public bool DrawFace { get; set; } = true;
+
+    /// <summary>A click calls <see cref="UiSystem.ClickSound"/>.</summary>
+    public bool PlaysClickSound { get; set; } = true;
+
+    public event Action? Pressed;
+    public event Action? Released;
+
+    public ButtonState State => !Interactable ? ButtonState.Disabled : _pressed ? ButtonState.Pressed : _hover ? ButtonState.Hover : ButtonState.Normal;
+
+    public bool IsPressed => _pressed;
+
+    /// <summary>The face colour for the current state.</summary>
+    public Color StateColor => State switch
+    {
+        ButtonState.Disabled => DisabledColor,
+        ButtonState.Pressed => PressedColor,
+        ButtonState.Hover => HoverColor,
+        _ => NormalColor,
+    } * Color;
+
+    protected internal override bool HandlesPress => true;
+
+    protected internal override void OnPress(UiPointerEvent e)
+    {
+        if (!Interactable) return;
+        _pressed = true;
+        Pressed?.Invoke();
+        base.OnPress(e);
+    }
+
+    protected internal override void OnRelease(UiPointerEvent e, bool click)
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        Released?.Invoke();
+        base.OnRelease(e, click && Interactable);
+    }
+
+    protected internal override void OnPressCancelled(UiPointerEvent e)
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        Released?.Invoke();
+        base.OnPressCancelled(e);
+    }
+
+    protected internal override void OnClick()
+    {
+        if (PlaysClickSound) Root?.System.ClickSound?.Invoke(this);
+        base.OnClick();
+    }
+
+    protected internal override void OnHover(bool over)
+    {
+        _hover = over;
+        base.OnHover(over);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _pressed = false;
+        _hover = false;
+    }
+}

@@ -1,0 +1,21 @@
+using Plummora.Engine.Rendering;
+
+namespace Plummora.Engine.UI;
+
+/// <summary>A background card: a rounded rectangle with the house outline and a soft drop shadow.</summary>
+public class Panel : Picture
+{
+    public Panel()
+    {
+        Size = new System.Numerics.Vector2(800f, 600f);
+        CornerRadius = 28f;
+        OutlineWidth = 4f;
+        Highlight = true;
+        Color = Color.FromHex("#FFF4DE")!.Value;
+    }
+
+    /// <summary>Offset of the drop shadow in reference pixels (0: none).</summary>
+    public float ShadowOffset { get; set; } = 10f;
+
+    public Color ShadowColor { get; set; } = new(20, 16, 32, 90);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Plummora.Engine.Scene;
+
+namespace Plummora.Engine.UI;
+
+/// <summary>
+/// The host's interface: every enabled <see cref="UiRoot"/>, the text-lookup hook labels use for their ids,
+/// the click-sound hook of buttons, and the pointer and keyboard entry points the input layer (or a test)
+/// feeds in reference-screen coordinates (1920 × 1080, origin top-left, y down). Roots with a higher sort
+/// order are on top and get the pointer first.
+/// </summary>
+public sealed class UiSystem : HostSystem
+{
+    private readonly List<UiRoot> _roots = new();
+    private Func<string, string?>? _textLookup;
+
+    /// <summary>The host's interface system, added on first use.</summary>
+    public static UiSystem Of(GameHost host) => host.GetSystem<UiSystem>() ?? host.AddSystem(new UiSystem());
+
+    /// <summary>Enabled roots, lowest sort order first (the drawing order).</summary>
+    public IReadOnlyList<UiRoot> Roots => _roots;
+
+    /// <summary>
+    /// Turns a text id into the text to show; null or an unknown id shows the id itself. Setting it (or
+    /// <see cref="RefreshTexts"/>) makes every label with an id look its text up again when next drawn or read.
+    /// </summary>
+    public Func<string, string?>? TextLookup
+    {
+        get => _textLookup;
+        set { _textLookup = value; TextVersion++; }
+    }
+
+    /// <summary>Raised at every click of a button that plays the click sound, before its own click handlers.</summary>
+    public Action<Button>? ClickSound { get; set; }
+
+    /// <summary>Bumped whenever looked-up texts may have changed.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>Asks every label with a text id to look it up again (the language changed).</summary>
+    public void RefreshTexts() => TextVersion++;
+
+    public string LookUp(string id) => _textLookup?.Invoke(id) ?? id;
+
+    /// <summary>The primary pointer went down; true when the interface took it (the game world should not).</summary>
+    public bool PointerDown(Vector2 referencePosition)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (_roots[i].PointerDown(referencePosition)) return true;
+        return false;
+    }
+
+    public void PointerMove(Vector2 referencePosition)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) _roots[i].PointerMove(referencePosition);
+    }
+
+    public void PointerUp(Vector2 referencePosition)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) _roots[i].PointerUp(referencePosition);
+    }
+
+    /// <summary>The wheel turned at the pointer (positive away from the user); true when a scroll view used it.</summary>
+    public bool Wheel(Vector2 referencePosition, float delta)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (_roots[i].Wheel(referencePosition, delta)) return true;
+        return false;
+    }
+
+    /// <summary>Typed characters for the focused text input, if any.</summary>
+    public void TypeText(string text)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (_roots[i].TypeText(text)) return;
+    }
+
+    public void Key(UiKey key)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (_roots[i].Key(key)) return;
+    }
+
+    /// <summary>Whether a press at this point would land on the interface (a widget, or a modal popup's shade).</summary>
+    public bool IsOverUi(Vector2 referencePosition)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (_roots[i].IsOverUi(referencePosition)) return true;
+        return false;
+    }
+
+    /// <summary>True while some root holds a text input in focus, so keys should not drive the game.</summary>
+    public bool HasTextFocus
+    {
+        get
+        {
+            foreach (var r in _roots)
+                if (r.FocusedInput is not null) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Finds the widget on an active object by name or path (see <see cref="GameHost.Find"/>).</summary>
+    public Widget? FindWidget(string nameOrPath) => Host.Find(nameOrPath)?.GetComponent<Widget>();
+
+    /// <summary>
+    /// Presses and releases the pointer at the centre of the named widget, as a player would: whatever lies on
+    /// top (a modal popup) gets the press instead. Returns whether the widget itself took the click.
+    /// </summary>
+    public bool Click(string nameOrPath)
+    {
+        var widget = FindWidget(nameOrPath);
+        return widget is not null && Click(widget);
+    }
+
+    /// <inheritdoc cref="Click(string)"/>
+    public bool Click(Widget widget)
+    {
+        var root = widget.GetComponentInParent<UiRoot>();
+        if (root is null || !widget.IsActiveAndEnabled) return false;
+        var at = widget.ReferenceCenter;
+        PointerMove(at);
+        PointerDown(at);
+        PointerUp(at);
+        return root.LastClicked == widget;
+    }
+
+    internal void Register(UiRoot root)
+    {
+        if (_roots.Contains(root)) return;
+        int i = 0;
+        while (i < _roots.Count && _roots[i].SortOrder <= root.SortOrder) i++;
+        _roots.Insert(i, root);
+    }
+
+    internal void Unregister(UiRoot root) => _roots.Remove(root);
+}
