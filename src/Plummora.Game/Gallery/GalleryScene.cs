@@ -103,7 +103,7 @@ public static class GalleryScene
         spin.Speed = 1.3f;
 
         var pop = new GameObject("Score pop", host);
-        pop.Transform.Position = new Vector3(5.3f, 3.85f, 0f);
+        pop.Transform.Position = new Vector3(4.4f, 3.9f, 0f);
         var text = pop.AddComponent<TextRenderer>();
         text.Text = "[FFD23F]+250 [FFFFFF]BONE BREAK";
         text.Size = 0.55f;
