@@ -114,7 +114,8 @@ public sealed class InputSystem : HostSystem
 
     private void DispatchPointer()
     {
-        if (_now.PointerPressed && _pressed is null) TryPress();
+        bool pressedNow = false;
+        if (_now.PointerPressed && _pressed is null) pressedNow = TryPress();
         if (_pressed is null) return;
         if (!_pressed.IsAlive())
         {
@@ -122,7 +123,7 @@ public sealed class InputSystem : HostSystem
             return;
         }
         bool released = _now.PointerReleased || !_now.PointerHeld;
-        if (!released && _now.PointerPosition != _last.PointerPosition) Send(_pressed, PointerEvent.Drag);
+        if (!released && !pressedNow && _now.PointerPosition != _last.PointerPosition) Send(_pressed, PointerEvent.Drag);
         if (released)
         {
             var target = _pressed;
@@ -131,21 +132,22 @@ public sealed class InputSystem : HostSystem
         }
     }
 
-    private void TryPress()
+    private bool TryPress()
     {
         var query = PointerQuery;
-        if (query is null) return;
-        if (InterfaceHitTest?.Invoke(_now.PointerPosition) == true) return;
+        if (query is null) return false;
+        if (InterfaceHitTest?.Invoke(_now.PointerPosition) == true) return false;
         var world = PointerWorld();
-        if (world is null) return;
+        if (world is null) return false;
         var hits = query(world.Value);
         foreach (var hit in hits)
         {
             if (!hit.IsAlive() || !hit.ActiveInHierarchy) continue;
             _pressed = hit;
             Send(hit, PointerEvent.Down);
-            return;
+            return true;
         }
+        return false;
     }
 
     private Camera? ResolveCamera()

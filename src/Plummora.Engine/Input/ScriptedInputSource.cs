@@ -33,14 +33,15 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Poll(InputSnapshot snapshot, float realDeltaSeconds)
     {
+        _wait -= realDeltaSeconds;
         if (_nextFrame.Count > 0)
         {
+            // The second half of a tap or click gets a frame of its own.
             foreach (var a in _nextFrame) a();
             _nextFrame.Clear();
         }
         else
         {
-            _wait -= realDeltaSeconds;
             RunSteps();
         }
         _device.Poll(snapshot, realDeltaSeconds);

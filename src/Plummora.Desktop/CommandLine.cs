@@ -1,0 +1,114 @@
+using System.Globalization;
+using Plummora.Game;
+
+namespace Plummora.Desktop;
+
+/// <summary>Parses the executable's options; a mistake gives an error text and no options.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Plummora [options]
+
+          --help                    print these options and exit
+          --data-dir DIR            keep the profile, logs and crash log in DIR
+                                    (default $XDG_DATA_HOME/plummora or ~/.local/share/plummora)
+          --seed N                  seed of the random source, for a reproducible run
+          --scene NAME              open scene NAME first (for now: Gallery)
+          --level falling:N|puzzle:N
+                                    open level N of that kind at once (needs the run screens)
+          --vehicle N               ride vehicle N in that level (needs the run screens)
+          --script FILE             play timed input from FILE (one step a line: wait S, key down|up|tap K,
+                                    pointer move X Y, pointer down, pointer up, click X Y, click widget NAME,
+                                    wheel N, type TEXT, screenshot FILE, log TEXT, quit; points on 1920x1080)
+          --frames N                run N frames, then close
+          --screenshot FILE         save a PNG of the last frame (after --frames N, or when the run ends)
+          --screenshot-every N DIR  save a PNG every N frames into DIR
+          --windowed WxH            open a window of W x H pixels for this run
+
+        In the window: F11 or Alt+Enter toggles borderless fullscreen. Without a display, run under Xvfb:
+          xvfb-run -a Plummora --scene Gallery --frames 120 --screenshot gallery.png
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h":
+                        o = o with { Help = true };
+                        break;
+                    case "--data-dir":
+                        o = o with { DataDir = Path.GetFullPath(Value()) };
+                        break;
+                    case "--seed":
+                        o = o with { Seed = Int(a, Value(), int.MinValue), SeedGiven = true };
+                        break;
+                    case "--scene":
+                        o = o with { Scene = Value() };
+                        break;
+                    case "--script":
+                        o = o with { ScriptPath = Value() };
+                        break;
+                    case "--frames":
+                        o = o with { Frames = Int(a, Value(), 1) };
+                        break;
+                    case "--screenshot":
+                        o = o with { Screenshot = Value() };
+                        break;
+                    case "--screenshot-every":
+                        int every = Int(a, Value(), 1);
+                        o = o with { ScreenshotEvery = every, ScreenshotDir = Value() };
+                        break;
+                    case "--windowed":
+                        o = o with { Windowed = Size(Value()) };
+                        break;
+                    case "--level":
+                        var v = Value();
+                        o = o with { Level = LevelChoice.Parse(v) ?? throw new UsageException($"--level wants falling:N or puzzle:N, not '{v}'") };
+                        break;
+                    case "--vehicle":
+                        o = o with { Vehicle = Int(a, Value(), 0) };
+                        break;
+                    default:
+                        throw new UsageException($"unknown option '{a}'");
+                }
+            }
+            catch (UsageException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    private static int Int(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min)
+            throw new UsageException($"{option} wants a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'");
+        return v;
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 160 and <= 16384 && h is >= 120 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--windowed wants WxH (at least 160x120), not '{text}'");
+    }
+
+    private sealed class UsageException(string message) : Exception(message);
+}

@@ -1,0 +1,31 @@
+using Plummora.Game;
+
+namespace Plummora.Desktop;
+
+/// <summary>The parsed command line.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public bool SeedGiven { get; init; }
+    public string? Scene { get; init; }
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Screenshot written after the last frame of <see cref="Frames"/> (or when the run ends).</summary>
+    public string? Screenshot { get; init; }
+
+    public int ScreenshotEvery { get; init; }
+    public string? ScreenshotDir { get; init; }
+
+    /// <summary>Window size for this run; when given, the remembered size and position are neither used nor changed.</summary>
+    public (int Width, int Height)? Windowed { get; init; }
+
+    public LevelChoice? Level { get; init; }
+    public int? Vehicle { get; init; }
+
+    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle };
+}

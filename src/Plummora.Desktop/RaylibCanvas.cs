@@ -1,0 +1,367 @@
+using System.Numerics;
+using Plummora.Engine.Rendering;
+using Raylib_cs;
+using BlendMode = Plummora.Engine.Rendering.BlendMode;
+using Color = Plummora.Engine.Rendering.Color;
+using RlBlend = Raylib_cs.BlendMode;
+using RlColor = Raylib_cs.Color;
+
+namespace Plummora.Desktop;
+
+/// <summary>
+/// The canvas on a Raylib window. Shapes become Raylib primitives or triangle fans (back-face culling is off, so
+/// winding never matters); pictures are uploaded as textures on first use and re-uploaded when they change;
+/// off-screen targets are render textures read back into pictures. Only one off-screen target at a time.
+/// </summary>
+public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+{
+    private readonly RaylibFonts _fonts;
+    private readonly Stack<Rect> _clips = new();
+    private readonly Stack<BlendMode> _blends = new();
+    private readonly Stack<float> _alphas = new();
+    private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _stale = new();
+    private Vector2[] _points = new Vector2[64];
+    private RenderTexture2D? _offscreen;
+    private (int W, int H) _offscreenSize;
+    private Stack<Rect>? _outerClips;
+
+    public RaylibCanvas(RaylibFonts fonts) => _fonts = fonts;
+
+    public int Width => _offscreen is not null ? _offscreenSize.W : Raylib.GetScreenWidth();
+    public int Height => _offscreen is not null ? _offscreenSize.H : Raylib.GetScreenHeight();
+
+    public Rect Clip => _clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, Width, Height);
+
+    private float Alpha => _alphas.Count > 0 ? _alphas.Peek() : 1f;
+
+    public void BeginFrame()
+    {
+        _clips.Clear();
+        _blends.Clear();
+        _alphas.Clear();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var picture in _textures.Keys)
+            if (picture.IsDisposed) _stale.Add(picture);
+        foreach (var p in _stale)
+        {
+            Raylib.UnloadTexture(_textures[p].Texture);
+            _textures.Remove(p);
+        }
+        _stale.Clear();
+    }
+
+    public void EndFrame()
+    {
+        if (_offscreen is not null) EndOffscreen().Dispose();
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        if (_blends.Count > 0) Raylib.EndBlendMode();
+        _clips.Clear();
+        _blends.Clear();
+        _alphas.Clear();
+    }
+
+    public void Clear(Color color)
+    {
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.ClearBackground(C(color));
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (thickness <= 0f) return;
+        var c = C(color);
+        if (c.A == 255 || thickness <= 2f)
+        {
+            Raylib.DrawLineEx(from, to, thickness, c);
+            if (thickness > 2f)
+            {
+                Raylib.DrawCircleSector(from, thickness / 2f, 0, 360, Segments(thickness / 2f), c);
+                Raylib.DrawCircleSector(to, thickness / 2f, 0, 360, Segments(thickness / 2f), c);
+            }
+            return;
+        }
+        // A translucent stroke drawn as one capsule-shaped fan so the caps do not double the alpha.
+        StrokeCapsule(from, to, thickness / 2f, c);
+    }
+
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed = false)
+    {
+        if (points.Length < 2 || thickness <= 0f) return;
+        var c = C(color);
+        int n = closed ? points.Length : points.Length - 1;
+        for (int i = 0; i < n; i++) Raylib.DrawLineEx(points[i], points[(i + 1) % points.Length], thickness, c);
+        if (thickness > 2f)
+        {
+            int segs = Segments(thickness / 2f);
+            for (int i = 0; i < points.Length; i++) Raylib.DrawCircleSector(points[i], thickness / 2f, 0, 360, segs, c);
+        }
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (radius <= 0f) return;
+        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), C(color));
+    }
+
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startDegrees = 0f, float endDegrees = 360f)
+    {
+        if (outerRadius <= 0f) return;
+        Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startDegrees, endDegrees, Segments(outerRadius), C(color));
+    }
+
+    public void FillRectangle(Rect rect, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
+    {
+        if (rect.IsEmpty) return;
+        var c = C(color);
+        cornerRadius = MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+        bool rotated = rotationDegrees % 360f != 0f;
+        if (cornerRadius <= 0.5f)
+        {
+            if (!rotated) Raylib.DrawRectangleRec(R(rect), c);
+            else Raylib.DrawRectanglePro(new Rectangle(rect.Center.X, rect.Center.Y, rect.Width, rect.Height), rect.Size / 2f, rotationDegrees, c);
+            return;
+        }
+        int count = RoundedRectPoints(rect, cornerRadius, rotationDegrees);
+        Fan(rect.Center, count, c);
+    }
+
+    public void StrokeRectangle(Rect rect, float thickness, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
+    {
+        if (rect.IsEmpty || thickness <= 0f) return;
+        cornerRadius = MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+        int count = RoundedRectPoints(rect, cornerRadius, rotationDegrees);
+        var c = C(color);
+        for (int i = 0; i < count; i++) Raylib.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, c);
+        if (cornerRadius <= 0.5f && thickness > 2f)
+            for (int i = 0; i < count; i++) Raylib.DrawRectanglePro(new Rectangle(_points[i].X, _points[i].Y, thickness, thickness), new Vector2(thickness / 2f), rotationDegrees, c);
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, C(color));
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) return;
+        EnsurePoints(points.Length + 1);
+        points.CopyTo(_points);
+        _points[points.Length] = points[0];
+        fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, points.Length + 1, C(color));
+    }
+
+    public void FillGradient(Rect rect, Color from, Color to, GradientDirection direction)
+    {
+        if (rect.IsEmpty) return;
+        int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(rect.Y);
+        int w = (int)MathF.Ceiling(rect.Right) - x, h = (int)MathF.Ceiling(rect.Bottom) - y;
+        if (direction == GradientDirection.Vertical) Raylib.DrawRectangleGradientV(x, y, w, h, C(from), C(to));
+        else Raylib.DrawRectangleGradientH(x, y, w, h, C(from), C(to));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, FontStyle style = FontStyle.Regular)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        var font = _fonts.For(style, size);
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), C(color));
+    }
+
+    public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
+        var m = Raylib.MeasureTextEx(_fonts.For(style, size), text, size, Spacing(size));
+        return new Vector2(m.X, size);
+    }
+
+    public void DrawPicture(Picture picture, Rect destination, Color tint, float rotationDegrees = 0f, Rect? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (picture.IsDisposed || destination.IsEmpty) return;
+        var tex = Upload(picture);
+        var src = source ?? new Rect(0, 0, picture.Width, picture.Height);
+        var dest = new Rectangle(destination.Center.X, destination.Center.Y, destination.Width, destination.Height);
+        Raylib.DrawTexturePro(tex, R(src), dest, destination.Size / 2f, rotationDegrees, C(tint));
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var clip = Clip.Intersect(rect);
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    public void PushBlend(BlendMode mode)
+    {
+        _blends.Push(mode);
+        Raylib.BeginBlendMode(Rl(mode));
+    }
+
+    public void PopBlend()
+    {
+        if (_blends.Count == 0) return;
+        _blends.Pop();
+        if (_blends.Count > 0) Raylib.BeginBlendMode(Rl(_blends.Peek()));
+        else Raylib.EndBlendMode();
+    }
+
+    public void PushAlpha(float alpha) => _alphas.Push(Alpha * Math.Clamp(alpha, 0f, 1f));
+
+    public void PopAlpha()
+    {
+        if (_alphas.Count > 0) _alphas.Pop();
+    }
+
+    public void BeginOffscreen(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height > Picture.MaxPixels) throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height}");
+        if (_offscreen is not null) throw new InvalidOperationException("Only one off-screen target can be open at a time.");
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        _outerClips = new Stack<Rect>(_clips.Reverse());
+        _clips.Clear();
+        var target = Raylib.LoadRenderTexture(width, height);
+        _offscreen = target;
+        _offscreenSize = (width, height);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+    }
+
+    public Picture EndOffscreen()
+    {
+        if (_offscreen is not { } target) throw new InvalidOperationException("No off-screen target is open.");
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        _offscreen = null;
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var picture = new Picture(image.Width, image.Height);
+        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+        picture.MarkChanged();
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(target);
+        _clips.Clear();
+        if (_outerClips is not null)
+            foreach (var c in _outerClips.Reverse()) _clips.Push(c);
+        _outerClips = null;
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        return picture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, entry) in _textures) Raylib.UnloadTexture(entry.Texture);
+        _textures.Clear();
+    }
+
+    private Texture2D Upload(Picture picture)
+    {
+        if (_textures.TryGetValue(picture, out var entry))
+        {
+            if (entry.Version == picture.Version) return entry.Texture;
+            fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
+            _textures[picture] = (entry.Texture, picture.Version);
+            return entry.Texture;
+        }
+        Texture2D tex;
+        fixed (byte* p = picture.Pixels)
+        {
+            var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures[picture] = (tex, picture.Version);
+        return tex;
+    }
+
+    private void ApplyClip(Rect r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
+    private int RoundedRectPoints(Rect rect, float radius, float rotationDegrees)
+    {
+        if (radius <= 0.5f) radius = 0f;
+        int perCorner = radius == 0f ? 1 : Math.Clamp((int)(radius / 2f), 4, 16);
+        EnsurePoints(perCorner * 4 + 1);
+        var half = rect.Size / 2f - new Vector2(radius);
+        ReadOnlySpan<Vector2> corners = [new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y), new(half.X, -half.Y)];
+        float rad = rotationDegrees * MathF.PI / 180f;
+        float cr = MathF.Cos(rad), sr = MathF.Sin(rad);
+        int n = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            for (int i = 0; i < perCorner; i++)
+            {
+                float t = perCorner == 1 ? 0.5f : i / (float)(perCorner - 1);
+                float a = (k * 90f + t * 90f) * MathF.PI / 180f;
+                var local = corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                _points[n++] = rect.Center + new Vector2(local.X * cr - local.Y * sr, local.X * sr + local.Y * cr);
+            }
+        }
+        return n;
+    }
+
+    private void StrokeCapsule(Vector2 from, Vector2 to, float radius, RlColor c)
+    {
+        var dir = to - from;
+        float len = dir.Length();
+        float baseAngle = len > 1e-4f ? MathF.Atan2(dir.Y, dir.X) : 0f;
+        int perCap = Math.Clamp(Segments(radius) / 2, 6, 32);
+        EnsurePoints(perCap * 2 + 2);
+        int n = 0;
+        for (int i = 0; i < perCap; i++)
+        {
+            float a = baseAngle - MathF.PI / 2f + MathF.PI * i / (perCap - 1);
+            _points[n++] = to + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        for (int i = 0; i < perCap; i++)
+        {
+            float a = baseAngle + MathF.PI / 2f + MathF.PI * i / (perCap - 1);
+            _points[n++] = from + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        Fan((from + to) / 2f, n, c);
+    }
+
+    // A fan from the centre through the first n points and back to the first.
+    private void Fan(Vector2 center, int n, RlColor c)
+    {
+        EnsurePoints(n + 2);
+        for (int i = n; i > 0; i--) _points[i] = _points[i - 1];
+        _points[0] = center;
+        _points[n + 1] = _points[1];
+        fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, n + 2, c);
+    }
+
+    private void EnsurePoints(int count)
+    {
+        if (_points.Length < count) Array.Resize(ref _points, Math.Max(count, _points.Length * 2));
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.9f), 16, 96);
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    private RlColor C(Color c)
+    {
+        float a = Alpha;
+        return new RlColor(c.R, c.G, c.B, a >= 1f ? c.A : (byte)(c.A * a));
+    }
+
+    private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlBlend Rl(BlendMode mode) => mode switch
+    {
+        BlendMode.Additive => RlBlend.Additive,
+        BlendMode.Multiply => RlBlend.Multiplied,
+        _ => RlBlend.Alpha,
+    };
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Plummora.Engine.Input;
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+using Plummora.Game.Content;
+
+namespace Plummora.Game.Gallery;
+
+/// <summary>The gallery's screen layer on the reference screen: a title card, text in three languages with markup, sizes and alignments, and a pointer read-out.</summary>
+public sealed class GalleryOverlay : Component, IOverlayDrawer
+{
+    public static readonly string[] Samples =
+    [
+        "[b]English[/b]   [FF0000]DELETE [ffffff]level",
+        "[b]Español[/b]   ¡Hola! [FFC72C]¿Qué tal?[-] Año, niño",
+        "[b]Русский[/b]   [3EE6F0]Привет[-], [b]мир[/b]!",
+    ];
+
+    public const string Paragraph =
+        "Hold the [FFC72C]launch[-] button to fill the force bar, then let go: physics decides the rest. " +
+        "Every [b]bone break[/b] scores, and coins follow.";
+
+    public int OverlayOrder => 0;
+
+    protected override void OnEnable() => Host.GetSystem<RenderSystem>()?.AddOverlay(this);
+
+    protected override void OnDisable() => Host.GetSystem<RenderSystem>()?.RemoveOverlay(this);
+
+    public void DrawOverlay(ICanvas canvas, ReferenceScreen screen)
+    {
+        float k = screen.Scale;
+        float outline = CanvasArt.OutlineAt1080 * k;
+        var shadow = Palette.Shadow;
+
+        // Title card, anchored to the top-left of the visible area.
+        var area = screen.VisibleArea;
+        var title = screen.ToScreen(new Rect(MathF.Max(area.X, 0f) + 40f, 36f, 560f, 150f));
+        canvas.SoftShadow(title, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
+        canvas.OutlinedRectangle(title, Palette.Panel, Palette.Outline, outline, 26f * k, highlight: false);
+        TextDrawing.Draw(canvas, "[b]PLUMMORA", title.Position + new Vector2(32f, 18f) * k,
+            new TextOptions { Size = 72f * k, Color = Palette.Coin, OutlineWidth = 4f * k, OutlineColor = Palette.Outline, ShadowOffset = new Vector2(0, 5f * k) });
+        TextDrawing.Draw(canvas, "Gallery: shapes, text, sky and input", title.Position + new Vector2(34f, 102f) * k,
+            new TextOptions { Size = 28f * k, Color = Palette.TextMuted });
+
+        // Language card on the right.
+        var card = screen.ToScreen(new Rect(MathF.Min(area.Right, 1920f) - 700f, 36f, 660f, 470f));
+        canvas.SoftShadow(card, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
+        canvas.OutlinedRectangle(card, Palette.Panel.WithAlpha(0.94f), Palette.Outline, outline, 26f * k, highlight: false);
+        var y = card.Y + 26f * k;
+        var sampleOptions = new TextOptions { Size = 34f * k, Color = Palette.Text };
+        foreach (var s in Samples)
+        {
+            TextDrawing.Draw(canvas, s, new Vector2(card.X + 30f * k, y), sampleOptions);
+            y += 50f * k;
+        }
+        canvas.FillRectangle(new Rect(card.X + 30f * k, y + 4f * k, card.Width - 60f * k, 3f * k), Palette.PanelLight);
+        y += 22f * k;
+        var para = TextLayout.Layout(canvas, Paragraph, new TextOptions { Size = 26f * k, Color = Palette.TextMuted, MaxWidth = card.Width - 60f * k });
+        TextDrawing.Draw(canvas, para, new Vector2(card.X + 30f * k, y));
+        y += para.Size.Y + 24f * k;
+        float x = card.X + 30f * k;
+        foreach (var size in (ReadOnlySpan<float>)[18f, 24f, 32f, 44f, 60f])
+        {
+            var m = TextDrawing.Draw(canvas, "Aa Яя", new Vector2(x, y + (60f - size) * k), new TextOptions { Size = size * k, Color = Palette.Text, Bold = size > 40f });
+            x += m.X + 22f * k;
+        }
+        y += 78f * k;
+        var align = new Rect(card.X + 30f * k, y, card.Width - 60f * k, 30f * k);
+        canvas.FillRectangle(align, Palette.PanelLight, 8f * k);
+        foreach (var (a, label) in (ReadOnlySpan<(TextAlign, string)>)[(TextAlign.Left, "left"), (TextAlign.Center, "[FFC72C]centre"), (TextAlign.Right, "right")])
+            TextDrawing.Draw(canvas, label, new Vector2(align.X + 10f * k, align.Y + 2f * k), new TextOptions { Size = 24f * k, Align = a, Color = Palette.Text }, align.Width - 20f * k);
+
+        DrawPointerBar(canvas, screen, k, outline);
+    }
+
+    private void DrawPointerBar(ICanvas canvas, ReferenceScreen screen, float k, float outline)
+    {
+        var input = Host.GetSystem<InputSystem>();
+        var bar = screen.ToScreen(new Rect(560f, 990f, 800f, 60f));
+        canvas.SoftShadow(bar, new Vector2(0f, 6f * k), 14f * k, Palette.Shadow, 30f * k);
+        canvas.OutlinedRectangle(bar, Palette.Panel, Palette.Outline, outline, 30f * k, highlight: false);
+        string text = "Press the [A9B4C2]steel ball[-] or drag anywhere";
+        if (input is not null)
+        {
+            var r = input.PointerReference;
+            var w = input.PointerWorld();
+            var world = w is { } v ? $"{v.X:0.0}, {v.Y:0.0}" : "-";
+            text = $"Pointer [FFC72C]{r.X:0}, {r.Y:0}[-]   world [3EE6F0]{world}[-]   {(input.PointerHeld ? "[FF7A3D][b]held" : "press the [A9B4C2]steel ball")}";
+        }
+        TextDrawing.DrawCentered(canvas, text, bar.Center, new TextOptions { Size = 28f * k, Color = Palette.Text });
+    }
+}

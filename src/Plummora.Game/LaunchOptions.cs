@@ -1,0 +1,24 @@
+using Plummora.Engine.Scene;
+
+namespace Plummora.Game;
+
+/// <summary>
+/// What the command line asked the game to start with. The executable passes it to <see cref="GameSetup.Configure"/>;
+/// the game's scenes read it through <see cref="Current"/> within the running host.
+/// </summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The scene to open first; null for the game's start-up scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A level to open at once: "falling" or "puzzle" and its number (read by the run screens).</summary>
+    public LevelChoice? Level { get; init; }
+
+    /// <summary>The vehicle to ride in that level (read by the run screens).</summary>
+    public int? Vehicle { get; init; }
+
+    /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
+    public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
+
+    internal void MakeCurrent() => HostStatic<LaunchOptions, LaunchOptions>.Value = this;
+}

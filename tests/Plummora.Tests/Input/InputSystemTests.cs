@@ -1,0 +1,136 @@
+using System.Numerics;
+using Plummora.Engine.Input;
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+
+namespace Plummora.Tests.Input;
+
+public sealed class InputSystemTests
+{
+    private sealed class Pressable : Component
+    {
+        public readonly List<string> Events = new();
+
+        protected internal override void OnPointerDown() => Events.Add($"down@{Host.Time.FrameCount}");
+        protected internal override void OnPointerDrag() => Events.Add("drag");
+        protected internal override void OnPointerUp() => Events.Add($"up@{Host.Time.FrameCount}");
+    }
+
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestHost T = new();
+        public readonly InputSystem Input;
+        public readonly Pressable Target;
+
+        public Fixture(IInputSource source)
+        {
+            Input = T.Host.AddSystem(new InputSystem(source));
+            T.Host.AddSystem(new RenderSystem(new HeadlessCanvas(1280, 720)));
+            var cam = T.Create("Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 5f;
+            var go = T.Create("Target");
+            go.Transform.Position = new Vector3(2f, 1f, 0f);
+            Target = go.AddComponent<Pressable>();
+            // A unit circle around the target stands in for the physics point query.
+            Input.PointerQuery = p => Vector2.Distance(p, new Vector2(2f, 1f)) <= 1f ? [go] : [];
+        }
+
+        public void Dispose() => T.Dispose();
+    }
+
+    [Fact]
+    public void KeysReportHeldAndThisFrameEdges()
+    {
+        var device = new VirtualInputSource();
+        using var f = new Fixture(device);
+        device.PressKey(Key.Space);
+        f.T.Host.RunFrame();
+        Assert.True(f.Input.IsKeyPressed(Key.Space) && f.Input.IsKeyHeld(Key.Space));
+        f.T.Host.RunFrame();
+        Assert.False(f.Input.IsKeyPressed(Key.Space));
+        Assert.True(f.Input.IsKeyHeld(Key.Space));
+        device.ReleaseKey(Key.Space);
+        device.Type("¡Hola!");
+        device.Scroll(2f);
+        f.T.Host.RunFrame();
+        Assert.True(f.Input.IsKeyReleased(Key.Space));
+        Assert.False(f.Input.IsKeyHeld(Key.Space));
+        Assert.Equal("¡Hola!", f.Input.TypedText);
+        Assert.Equal(2f, f.Input.WheelDelta);
+        f.T.Host.RunFrame();
+        Assert.Equal("", f.Input.TypedText);
+        Assert.Equal(0f, f.Input.WheelDelta);
+    }
+
+    [Fact]
+    public void APressOnAnObjectGetsDownDragAndUpEvenWhenReleasedElsewhere()
+    {
+        var device = new VirtualInputSource();
+        using var f = new Fixture(device);
+        // World (2, 1) with size 5 on 1280 × 720: 72 px a unit from the centre (640, 360).
+        device.MovePointer(new Vector2(640f + 2f * 72f, 360f - 72f));
+        device.PressPointer();
+        f.T.Host.RunFrame();
+        Assert.Same(f.Target.GameObject, f.Input.PressedObject);
+        device.MovePointer(new Vector2(100f, 100f));
+        f.T.Host.RunFrame();
+        f.T.Host.RunFrame();
+        device.ReleasePointer();
+        f.T.Host.RunFrame();
+        Assert.Equal(["down@1", "drag", "up@4"], f.Target.Events);
+        Assert.Null(f.Input.PressedObject);
+    }
+
+    [Fact]
+    public void PressesOnTheInterfaceOrBesideTheObjectDoNotReachIt()
+    {
+        var device = new VirtualInputSource();
+        using var f = new Fixture(device);
+        device.MovePointer(new Vector2(100f, 100f));
+        device.PressPointer();
+        f.T.Host.RunFrame();
+        device.ReleasePointer();
+        f.T.Host.RunFrame();
+        f.Input.InterfaceHitTest = _ => true;
+        device.MovePointer(new Vector2(784f, 288f));
+        device.PressPointer();
+        f.T.Host.RunFrame();
+        Assert.Empty(f.Target.Events);
+    }
+
+    [Fact]
+    public void AScriptClickOnReferenceCoordinatesPressesAndReleasesInTwoFrames()
+    {
+        // The window is 1280 × 720, so the reference point (1176, 432) is the pixel (784, 288): world (2, 1).
+        // Frames last 1/60 s: the wait of 0.04 s ends in the third frame.
+        var script = InputScript.Parse("wait 0.04\nclick 1176 432\nlog clicked\nkey tap A\nquit");
+        var source = new ScriptedInputSource(script);
+        using var f = new Fixture(source);
+        f.T.Host.RunFrames(2);
+        Assert.Empty(f.Target.Events);
+        f.T.Host.RunFrame();
+        Assert.Equal(["down@3"], f.Target.Events);
+        Assert.True(f.Input.PointerPressed);
+        f.T.Host.RunFrame();
+        Assert.Equal(["down@3", "up@4"], f.Target.Events);
+        Assert.False(f.T.Host.Log.Contains("clicked"));
+        f.T.Host.RunFrame();
+        Assert.True(f.T.Host.Log.Contains("clicked"));
+        Assert.True(f.Input.IsKeyPressed(Key.A));
+        f.T.Host.RunFrames(2);
+        Assert.True(f.T.Host.QuitRequested);
+        Assert.True(source.Finished);
+        Assert.Equal(0, source.Failures);
+    }
+
+    [Fact]
+    public void AScriptClickOnAMissingWidgetIsLoggedAndCountedAsAFailure()
+    {
+        var source = new ScriptedInputSource(InputScript.Parse("click widget Nowhere/Button"));
+        using var f = new Fixture(source);
+        f.Input.WidgetLocator = name => name == "Play" ? new Vector2(10, 10) : null;
+        f.T.Host.RunFrame();
+        Assert.Equal(1, source.Failures);
+        Assert.True(f.T.Host.Log.Contains("script line 1: no widget named 'Nowhere/Button'"));
+    }
+}
