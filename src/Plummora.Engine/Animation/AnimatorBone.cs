@@ -19,7 +19,7 @@ public sealed class AnimatorBone
         SetupPosition = transform.LocalPosition;
         SetupAngle = transform.LocalAngle;
         SetupScale = transform.LocalScale;
-        Tintable = transform.GameObject.GetComponent<ITintable>();
+        Tintable = TintTarget.On(transform.GameObject);
         SetupTint = Tintable?.Tint ?? Color.White;
         SetupVisible = transform.GameObject.ActiveSelf;
     }

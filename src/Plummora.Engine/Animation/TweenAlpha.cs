@@ -13,7 +13,7 @@ public class TweenAlpha : Tween
     /// <summary>Opacity at the end, 0..1.</summary>
     public float To { get; set; } = 1f;
 
-    public ITintable? Target => _target ??= GetComponent<ITintable>();
+    public ITintable? Target => _target ??= TintTarget.On(GameObject);
 
     public override void SetStartToCurrentValue()
     {

@@ -11,7 +11,7 @@ public class TweenColor : Tween
     public Color From { get; set; } = Color.White;
     public Color To { get; set; } = Color.White;
 
-    public ITintable? Target => _target ??= GetComponent<ITintable>();
+    public ITintable? Target => _target ??= TintTarget.On(GameObject);
 
     public override void SetStartToCurrentValue()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 
@@ -15,7 +16,7 @@ public class Button : Widget
 
     public Button()
     {
-        Size = new System.Numerics.Vector2(320f, 110f);
+        Size = new Vector2(320f, 110f);
     }
 
     public bool Interactable { get; set; } = true;
@@ -96,4 +97,20 @@ public class Button : Widget
         _pressed = false;
         _hover = false;
     }
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        if (!DrawFace) return;
+        var px = painter.PixelRect(this, LocalRect, out float rotation);
+        float k = painter.PixelScale(this);
+        // A held button sinks a little: the face shrinks and its shadow shortens.
+        if (_pressed) px = Rect.FromCenter(px.Center + new Vector2(0f, 3f * k), px.Size * 0.96f);
+        float radius = MathF.Min(CornerRadius * k, MathF.Min(px.Width, px.Height) / 2f);
+        var face = StateColor;
+        var outline = OutlineColor.Fade(face.Alpha);
+        if (!_pressed) painter.Canvas.FillRectangle(px.Offset(new Vector2(0f, 7f * k)).Inflate(painter.Outline), face.Shade(-0.45f), radius + painter.Outline, rotation);
+        painter.Canvas.OutlinedRectangle(px, face, outline, painter.Outline * (PixelScaleRatio(k, painter)), radius, rotation, highlight: true);
+    }
+
+    private static float PixelScaleRatio(float k, UiPainter painter) => painter.Screen.Scale > 0f ? k / painter.Screen.Scale : 1f;
 }

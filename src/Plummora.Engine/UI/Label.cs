@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 
@@ -6,7 +7,7 @@ namespace Plummora.Engine.UI;
 /// <summary>
 /// A line (or wrapped lines) of text. The text is either set by code (<see cref="Text"/>) or looked up by id
 /// (<see cref="TextId"/>) through <see cref="UiSystem.TextLookup"/>, again whenever the lookup changes. The text
-/// may carry the colour codes of <see cref="RichText"/>. Labels do not catch the pointer by default.
+/// may carry the colour codes of <see cref="TextMarkup"/>. Labels do not catch the pointer by default.
 /// </summary>
 public class Label : Widget
 {
@@ -14,13 +15,13 @@ public class Label : Widget
     private string? _textId;
     [NotCopied] private string? _resolved;
     [NotCopied] private int _resolvedVersion = -1;
-    [NotCopied] private List<TextRun>? _runs;
-    [NotCopied] private string? _runsOf;
+    [NotCopied] private TextBlock? _block;
+    [NotCopied] private string? _blockText;
 
     public Label()
     {
         RaycastTarget = false;
-        Size = new System.Numerics.Vector2(600f, 80f);
+        Size = new Vector2(600f, 80f);
         Color = Color.FromHex("#2B2233")!.Value;
     }
 
@@ -58,18 +59,23 @@ public class Label : Widget
         }
     }
 
-    /// <summary>The shown text without colour codes.</summary>
-    public string PlainText => RichTextEnabled ? RichText.Strip(Text) : Text;
+    /// <summary>Read colour codes in the text; off for text the player typed.</summary>
+    public bool RichTextEnabled { get; set; } = true;
 
-    /// <summary>Height of a line's capitals-and-descenders box in reference pixels.</summary>
+    /// <summary>The shown text without colour codes.</summary>
+    public string PlainText => RichTextEnabled ? TextMarkup.Strip(Text) : Text;
+
+    /// <summary>Line height in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    public bool Bold { get; set; } = true;
+
     /// <summary>Break lines at spaces to stay within the width.</summary>
     public bool Wrap { get; set; }
 
-    /// <summary>Shrink the font until the text fits the rectangle.</summary>
+    /// <summary>Shrink the font (down to half) until the text fits the rectangle.</summary>
     public bool ShrinkToFit { get; set; } = true;
 
     /// <summary>Outline width in reference pixels (0: none); game text reads best with one.</summary>
@@ -77,23 +83,53 @@ public class Label : Widget
 
     public Color OutlineColor { get; set; } = Color.FromHex("#2B2233")!.Value;
 
-    /// <summary>Read colour codes in the text; off for text the player typed.</summary>
-    public bool RichTextEnabled { get; set; } = true;
+    /// <summary>Drop shadow offset in reference pixels (zero: none).</summary>
+    public Vector2 ShadowOffset { get; set; }
 
-    /// <summary>The text split at its colour codes; rebuilt when the text changes.</summary>
-    public IReadOnlyList<TextRun> Runs
+    protected internal override void Draw(UiPainter painter)
     {
-        get
+        var text = Text;
+        if (text.Length == 0) return;
+        var canvas = painter.Canvas;
+        var box = painter.PixelRect(this, LocalRect, out _);
+        float k = painter.PixelScale(this);
+        var block = Layout(canvas, text, FontSize * k, box.Width, k);
+        if (ShrinkToFit && !Wrap && box.Width > 0f && block.Size.X > box.Width * 1.001f)
+            block = Layout(canvas, text, FontSize * k * MathF.Max(0.5f, box.Width / block.Size.X), box.Width, k);
+        var topLeft = new Vector2(box.X, box.Y + (box.Height - block.Size.Y) / 2f);
+        TextDrawing.Draw(canvas, block, topLeft, box.Width);
+    }
+
+    /// <summary>Lays out again only when the text or its look changed, so a still label allocates nothing a frame.</summary>
+    private TextBlock Layout(ICanvas canvas, string text, float size, float boxWidth, float k)
+    {
+        var key = (size, Color, Alignment, Wrap ? boxWidth : 0f, Bold, OutlineWidth * k, OutlineColor, ShadowOffset * k, RichTextEnabled);
+        if (_block is not null && ReferenceEquals(_blockText, text) && key.Equals(_blockKey)) return _block;
+        var options = new TextOptions
         {
-            var text = Text;
-            if (_runs is null || !ReferenceEquals(_runsOf, text))
-            {
-                (_runs ??= new List<TextRun>(2)).Clear();
-                if (RichTextEnabled) RichText.Parse(text, _runs);
-                else if (text.Length > 0) _runs.Add(new TextRun(text, null, false));
-                _runsOf = text;
-            }
-            return _runs;
-        }
+            Size = size,
+            Color = Color,
+            Align = Alignment,
+            MaxWidth = key.Item4,
+            Bold = Bold,
+            OutlineWidth = key.Item6,
+            OutlineColor = OutlineColor,
+            ShadowOffset = key.Item8,
+        };
+        _block = RichTextEnabled ? TextLayout.Layout(canvas, text, options) : PlainBlock(canvas, text, options);
+        _blockText = text;
+        _blockKey = key;
+        return _block;
+    }
+
+    [NotCopied] private (float, Color, TextAlign, float, bool, float, Color, Vector2, bool) _blockKey;
+
+    /// <summary>Typed text is shown as typed, brackets and all: one line, one piece, no markup.</summary>
+    private static TextBlock PlainBlock(ICanvas canvas, string text, TextOptions options)
+    {
+        var style = options.Bold ? FontStyle.Bold : FontStyle.Regular;
+        var size = canvas.MeasureText(text, options.Size, style);
+        var piece = new TextPiece(text, 0f, size.X, options.Color, style);
+        return new TextBlock([new TextLine([piece], size.X, 0f)], new Vector2(size.X, options.Size), options);
     }
 }

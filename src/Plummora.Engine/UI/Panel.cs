@@ -3,7 +3,7 @@ using Plummora.Engine.Rendering;
 namespace Plummora.Engine.UI;
 
 /// <summary>A background card: a rounded rectangle with the house outline and a soft drop shadow.</summary>
-public class Panel : Picture
+public class Panel : Image
 {
     public Panel()
     {
@@ -18,4 +18,15 @@ public class Panel : Picture
     public float ShadowOffset { get; set; } = 10f;
 
     public Color ShadowColor { get; set; } = new(20, 16, 32, 90);
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        if (ShadowOffset > 0f)
+        {
+            var px = painter.PixelRect(this, LocalRect, out float rotation);
+            float k = painter.PixelScale(this);
+            painter.Canvas.SoftShadow(px, new System.Numerics.Vector2(0f, ShadowOffset * k), ShadowOffset * k * 1.5f, ShadowColor.Fade(Color.Alpha), CornerRadius * k, rotation);
+        }
+        base.Draw(painter);
+    }
 }

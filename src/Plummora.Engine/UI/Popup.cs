@@ -31,4 +31,11 @@ public class Popup : Panel
         BlockedPress?.Invoke();
         if (CloseOnOutsidePress) Close();
     }
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        if (Modal && ShadeColor.A > 0)
+            painter.Canvas.FillRectangle(new Rect(0f, 0f, painter.Canvas.Width, painter.Canvas.Height), ShadeColor);
+        base.Draw(painter);
+    }
 }

@@ -177,4 +177,11 @@ public class ScrollView : Widget
         var max = new Vector2(Horizontal ? xAtLeft : p.X, Vertical ? yAtTop + overY : p.Y);
         return (min, max);
     }
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        if (BackgroundColor.A == 0) return;
+        var px = painter.PixelRect(this, LocalRect, out float rotation);
+        painter.Canvas.FillRectangle(px, BackgroundColor, 18f * painter.PixelScale(this), rotation);
+    }
 }

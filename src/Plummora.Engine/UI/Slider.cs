@@ -102,4 +102,39 @@ public class Slider : Widget
         _value = v;
         if (notify) ValueChanged?.Invoke(v);
     }
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        var canvas = painter.Canvas;
+        var r = LocalRect;
+        bool across = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        float thick = across ? r.Height * 0.5f : r.Width * 0.5f;
+        var track = across ? new Rect(r.X, r.Center.Y - thick / 2f, r.Width, thick) : new Rect(r.Center.X - thick / 2f, r.Y, thick, r.Height);
+        var px = painter.PixelRect(this, track, out float rotation);
+        float k = painter.PixelScale(this);
+        float outline = painter.Outline;
+        canvas.OutlinedRectangle(px, BackgroundColor, BackgroundColor.Shade(-0.5f), outline, px.Height / 2f, rotation, highlight: false);
+        var fill = Direction switch
+        {
+            SliderDirection.LeftToRight => track with { Width = track.Width * _value },
+            SliderDirection.RightToLeft => track with { X = track.Right - track.Width * _value, Width = track.Width * _value },
+            SliderDirection.BottomToTop => track with { Height = track.Height * _value },
+            _ => track with { Y = track.Bottom - track.Height * _value, Height = track.Height * _value },
+        };
+        if (_value > 0f)
+        {
+            var fpx = painter.PixelRect(this, fill, out _);
+            canvas.FillRectangle(fpx, FillColor, MathF.Min(fpx.Width, fpx.Height) / 2f, rotation);
+        }
+        var knobAt = Direction switch
+        {
+            SliderDirection.LeftToRight => new Vector2(fill.Right, track.Center.Y),
+            SliderDirection.RightToLeft => new Vector2(fill.X, track.Center.Y),
+            SliderDirection.BottomToTop => new Vector2(track.Center.X, fill.Bottom),
+            _ => new Vector2(track.Center.X, fill.Y),
+        };
+        float knob = (across ? r.Height : r.Width) * 0.5f * k * (IsDragging ? 1.12f : 1f);
+        var knobColor = ColliderEnabled && Interactable ? KnobColor : KnobColor.Shade(-0.3f);
+        canvas.OutlinedCircle(painter.LocalToPixels(this, knobAt), knob, knobColor, new Color(43, 34, 51, knobColor.A), outline);
+    }
 }

@@ -161,4 +161,33 @@ public class TextInput : Panel
         var clean = sb.ToString();
         return limit > 0 && clean.Length > limit ? clean[..limit] : clean;
     }
+
+    /// <summary>Colour of the caret and of the ring shown while the field has the keyboard.</summary>
+    public Color FocusColor { get; set; } = Color.FromHex("#3FD3E8")!.Value;
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        base.Draw(painter);
+        if (!_focused) return;
+        var canvas = painter.Canvas;
+        var px = painter.PixelRect(this, LocalRect, out float rotation);
+        float k = painter.PixelScale(this);
+        canvas.StrokeRectangle(px.Inflate(painter.Outline * 1.5f), painter.Outline, FocusColor, CornerRadius * k + painter.Outline, rotation);
+        // The caret blinks on real time, so it blinks in a paused game too.
+        if ((int)(Time.RealSeconds * 2.0) % 2 == 1 || !Label.IsAlive()) return;
+        var label = Label!;
+        var box = painter.PixelRect(label, label.LocalRect, out _);
+        float size = label.FontSize * painter.PixelScale(label);
+        var style = label.Bold ? FontStyle.Bold : FontStyle.Regular;
+        float before = canvas.MeasureText(_text[.._caret], size, style).X;
+        float whole = _text.Length == 0 ? 0f : canvas.MeasureText(_text, size, style).X;
+        float left = label.Alignment switch
+        {
+            TextAlign.Center => box.X + (box.Width - whole) / 2f,
+            TextAlign.Right => box.Right - whole,
+            _ => box.X,
+        };
+        float x = left + before + 2f * k;
+        canvas.DrawLine(new System.Numerics.Vector2(x, box.Center.Y - size * 0.45f), new System.Numerics.Vector2(x, box.Center.Y + size * 0.45f), MathF.Max(2f, 4f * k), FocusColor.Shade(-0.3f));
+    }
 }

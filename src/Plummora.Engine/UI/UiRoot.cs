@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 
 namespace Plummora.Engine.UI;
@@ -74,13 +75,13 @@ public sealed class UiRoot : Component
         _modal = null;
         if (!GameObject.ActiveInHierarchy) return;
         var t = Transform;
-        var rootRect = new UiRect(0f, 0f, ReferenceWidth, ReferenceHeight);
+        var rootRect = new Rect(0f, 0f, ReferenceWidth, ReferenceHeight);
         for (int i = 0; i < t.ChildCount; i++)
             Visit(t.GetChild(i), RootMatrix, Vector2.Zero, new Vector2(ReferenceWidth, ReferenceHeight), 1f, rootRect, false, list);
     }
 
     private void Visit(Transform t, Matrix3x2 parentMatrix, Vector2 parentMin, Vector2 parentSize, float alpha,
-        UiRect clip, bool clipped, List<Widget> list)
+        Rect clip, bool clipped, List<Widget> list)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;

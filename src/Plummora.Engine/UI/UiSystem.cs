@@ -1,4 +1,6 @@
 using System.Numerics;
+using Plummora.Engine.Input;
+using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 
 namespace Plummora.Engine.UI;
@@ -7,12 +9,30 @@ namespace Plummora.Engine.UI;
 /// The host's interface: every enabled <see cref="UiRoot"/>, the text-lookup hook labels use for their ids,
 /// the click-sound hook of buttons, and the pointer and keyboard entry points the input layer (or a test)
 /// feeds in reference-screen coordinates (1920 × 1080, origin top-left, y down). Roots with a higher sort
-/// order are on top and get the pointer first.
+/// order are on top and get the pointer first. With an <see cref="InputSystem"/> on the host it reads the
+/// pointer, wheel, typed text and editing keys at the start of every frame and tells the input system which
+/// presses the interface takes; with a <see cref="RenderSystem"/> it draws the roots as the overlay.
 /// </summary>
-public sealed class UiSystem : HostSystem
+public sealed class UiSystem : HostSystem, IOverlayDrawer
 {
+    private static readonly (Input.Key Key, UiKey UiKey)[] EditingKeys =
+    [
+        (Input.Key.Backspace, UiKey.Backspace), (Input.Key.Delete, UiKey.Delete), (Input.Key.Left, UiKey.Left), (Input.Key.Right, UiKey.Right),
+        (Input.Key.Home, UiKey.Home), (Input.Key.End, UiKey.End), (Input.Key.Enter, UiKey.Enter), (Input.Key.KeypadEnter, UiKey.Enter), (Input.Key.Escape, UiKey.Escape),
+    ];
+
     private readonly List<UiRoot> _roots = new();
     private Func<string, string?>? _textLookup;
+    private UiPainter? _painter;
+    private InputSystem? _wiredInput;
+    private RenderSystem? _wiredRender;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+
+    /// <summary>Drawn after the world's other overlays with a lower order.</summary>
+    public int OverlayOrder { get; set; } = 100;
+
+    /// <summary>Widgets drawn in the last frame.</summary>
+    public int WidgetsDrawn { get; private set; }
 
     /// <summary>The host's interface system, added on first use.</summary>
     public static UiSystem Of(GameHost host) => host.GetSystem<UiSystem>() ?? host.AddSystem(new UiSystem());
@@ -122,6 +142,94 @@ public sealed class UiSystem : HostSystem
         PointerDown(at);
         PointerUp(at);
         return root.LastClicked == widget;
+    }
+
+    protected internal override void OnFrameStart()
+    {
+        var render = Host.GetSystem<RenderSystem>();
+        if (render is not null && render != _wiredRender)
+        {
+            render.AddOverlay(this);
+            _wiredRender = render;
+        }
+        var input = Host.GetSystem<InputSystem>();
+        if (input is null) return;
+        if (input != _wiredInput)
+        {
+            _wiredInput = input;
+            input.InterfaceHitTest ??= pixel => IsOverUi(input.ToReference(pixel));
+            input.WidgetLocator ??= name => FindWidget(name) is { } w ? w.ReferenceCenter : null;
+        }
+        FeedFrom(input);
+    }
+
+    private void FeedFrom(InputSystem input)
+    {
+        var at = input.PointerReference;
+        if (at != _lastPointer)
+        {
+            _lastPointer = at;
+            PointerMove(at);
+        }
+        if (input.PointerPressed) PointerDown(at);
+        if (input.PointerReleased) PointerUp(at);
+        if (input.WheelDelta != 0f) Wheel(at, input.WheelDelta);
+        if (!HasTextFocus) return;
+        var typed = input.TypedText;
+        if (typed.Length > 0) TypeText(typed);
+        foreach (var (key, uiKey) in EditingKeys)
+            if (input.IsKeyPressed(key)) Key(uiKey);
+    }
+
+    /// <summary>Draws every root, lowest sort order first, each widget after its parent and clipped by its scroll views.</summary>
+    public void DrawOverlay(ICanvas canvas, ReferenceScreen screen)
+    {
+        var painter = _painter ??= new UiPainter(canvas, screen);
+        painter.Canvas = canvas;
+        painter.Screen = screen;
+        int drawn = 0;
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            var root = _roots[r];
+            root.Layout();
+            var widgets = root.Widgets;
+            bool clipping = false;
+            Rect clip = default;
+            for (int i = 0; i < widgets.Count; i++)
+            {
+                var w = widgets[i];
+                if (w.ResolvedAlpha <= 0.002f) continue;
+                if (w.Clipped != clipping || (w.Clipped && w.ClipRect != clip))
+                {
+                    if (clipping) canvas.PopClip();
+                    clipping = w.Clipped;
+                    clip = w.ClipRect;
+                    if (clipping) canvas.PushClip(screen.ToScreen(clip));
+                }
+                if (clipping && !w.ScreenRect.Overlaps(clip)) continue;
+                bool faded = w.ResolvedAlpha < 0.998f;
+                if (faded) canvas.PushAlpha(w.ResolvedAlpha);
+                try
+                {
+                    w.Draw(painter);
+                    drawn++;
+                }
+                catch (ComponentException)
+                {
+                    throw;
+                }
+                catch (Exception ex)
+                {
+                    Host.ReportException(ex, w);
+                }
+                finally
+                {
+                    if (faded) canvas.PopAlpha();
+                }
+            }
+            if (clipping) canvas.PopClip();
+        }
+        WidgetsDrawn = drawn;
     }
 
     internal void Register(UiRoot root)

@@ -30,7 +30,7 @@ public class Widget : Component, ITintable
     [NotCopied] internal Matrix3x2 ToScreen = Matrix3x2.Identity;
     [NotCopied] internal Matrix3x2 FromScreen = Matrix3x2.Identity;
     [NotCopied] internal Vector2 ResolvedSize;
-    [NotCopied] internal UiRect ClipRect;
+    [NotCopied] internal Rect ClipRect;
     [NotCopied] internal bool Clipped;
     [NotCopied] internal float ResolvedAlpha = 1f;
     [NotCopied] internal UiRoot? Root;
@@ -84,10 +84,10 @@ public class Widget : Component, ITintable
     public Vector2 ResolvedRectSize => ResolvedSize;
 
     /// <summary>The widget's rectangle in its own space: pixels from the pivot, y up.</summary>
-    public UiRect LocalRect => new(-_pivot.X * ResolvedSize.X, -_pivot.Y * ResolvedSize.Y, ResolvedSize.X, ResolvedSize.Y);
+    public Rect LocalRect => new(-_pivot.X * ResolvedSize.X, -_pivot.Y * ResolvedSize.Y, ResolvedSize.X, ResolvedSize.Y);
 
     /// <summary>Bounds on the reference screen (y down) after the last layout.</summary>
-    public UiRect ScreenRect
+    public Rect ScreenRect
     {
         get
         {
@@ -100,7 +100,7 @@ public class Widget : Component, ITintable
             float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
             float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
             float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return new UiRect(x0, y0, x1 - x0, y1 - y0);
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
         }
     }
 
@@ -145,8 +145,8 @@ public class Widget : Component, ITintable
         _pivot = _anchorMin;
     }
 
-    /// <summary>Final colour for drawing: the tint with the hierarchy's opacity applied.</summary>
-    protected Color DrawColor(Color c) => c.Fade(ResolvedAlpha);
+    /// <summary>Draws the widget itself (its children draw after it), with the hierarchy's opacity already applied to the canvas.</summary>
+    protected internal virtual void Draw(UiPainter painter) { }
 
     /// <summary>Whether hit testing sees the widget at all.</summary>
     protected internal virtual bool IsHitTarget => RaycastTarget;
