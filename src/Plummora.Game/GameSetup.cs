@@ -18,5 +18,6 @@ public static class GameSetup
         host.MakeCurrent();
         (options ?? new LaunchOptions()).MakeCurrent();
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        Play.GamePlaySceneBuilder.Register(host);
     }
 }

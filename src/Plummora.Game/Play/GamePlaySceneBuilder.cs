@@ -3,7 +3,6 @@ using Plummora.Engine.Animation;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
-using TextAlign = Plummora.Engine.UI.TextAlign;
 using Plummora.Game.Hazards;
 using Plummora.Game.Localisation;
 using Plummora.Game.Menus;
