@@ -24,6 +24,24 @@ public class DataTableTests
     }
 
     [Fact]
+    public void TheCatalogueAndThePuzzleLevelTemplatesNameTheSameLevels()
+    {
+        using var p = new ProfileHost();
+        Plummora.Game.GameSetup.Configure(p.Host);
+        var func = p.CreateProfile();
+        var templates = p.Host.Templates.Paths
+            .Where(path => path.StartsWith("Level/Level", StringComparison.Ordinal))
+            .Select(path => int.TryParse(path["Level/Level".Length..], out int id) ? id : -1)
+            .ToHashSet();
+
+        // Until the level content registers its templates the catalogue holds only its seed records.
+        if (templates.Count > 0)
+            Assert.Equal(templates.Order(), func.MapData.Select(Id).Order());
+        else
+            Assert.Equal(3, func._AllMapCount);
+    }
+
+    [Fact]
     public void EveryVehicleButOnFootHasAPoseRecordUnderItsName()
     {
         using var p = new ProfileHost();
