@@ -1,0 +1,275 @@
+using System.Numerics;
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+
+namespace Plummora.Engine.Effects;
+
+/// <summary>
+/// A particle emitter in the world. Particles leave from the object's position (within <see cref="EmitRadius"/>)
+/// inside a cone of <see cref="SpreadAngle"/> degrees around the object's up axis, then fly under
+/// <see cref="Gravity"/> and <see cref="Drag"/>, changing colour and size over their life, and stay where they
+/// are when the emitter moves. <see cref="Emit"/> bursts n at once; <see cref="Play"/> bursts
+/// <see cref="BurstCount"/> and, when <see cref="Looping"/>, keeps emitting <see cref="EmissionRate"/> a second
+/// until <see cref="Stop"/>. No more than <see cref="MaxParticles"/> live at once: particles beyond the cap are
+/// not made. Simulation runs in Update on game time (real time with <see cref="UseRealTime"/>) and never
+/// allocates once the buffer exists; its random numbers come from its own source, seeded once from the host.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    [NotCopied] private Particle[]? _particles;
+    [NotCopied] private int _count;
+    [NotCopied] private float _emitDebt;
+    [NotCopied] private bool _emitting;
+    [NotCopied] private uint _rng;
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float StartLifetime = 1f;
+
+    /// <summary>Speed at birth, world units per second.</summary>
+    public float StartSpeed = 4f;
+
+    /// <summary>Diameter at birth, world units.</summary>
+    public float StartSize = 0.25f;
+
+    /// <summary>Random spread of lifetime, speed and size: each is multiplied by 1 ± this (0..1).</summary>
+    public float Variation = 0.35f;
+
+    public Color StartColor = Color.White;
+
+    /// <summary>Colour at the end of life (the colour passes from start to end).</summary>
+    public Color EndColor = Color.White;
+
+    /// <summary>A second start colour; each particle takes a shade between the two.</summary>
+    public Color? StartColorAlt;
+
+    /// <summary>Alpha falls to 0 over the last part of life.</summary>
+    public bool FadeOut = true;
+
+    /// <summary>Size at the end of life as a multiple of the start size.</summary>
+    public float EndSizeFactor = 0.4f;
+
+    /// <summary>Acceleration, world units per second squared (y up).</summary>
+    public Vector2 Gravity = new(0f, -9.8f);
+
+    /// <summary>Part of the velocity lost per second (0 none, 1 about two-thirds).</summary>
+    public float Drag;
+
+    /// <summary>Full width of the emission cone in degrees around the object's up axis; 360 for all round.</summary>
+    public float SpreadAngle = 45f;
+
+    /// <summary>Particles start anywhere within this distance of the object's position.</summary>
+    public float EmitRadius;
+
+    /// <summary>Greatest spin of debris, degrees per second (each particle picks up to this, either way).</summary>
+    public float MaxSpin = 540f;
+
+    public bool Looping;
+
+    /// <summary>Particles a second while a looping system plays.</summary>
+    public float EmissionRate = 20f;
+
+    /// <summary>Particles emitted by each <see cref="Play"/>.</summary>
+    public int BurstCount;
+
+    public bool PlayOnAwake;
+
+    public bool UseRealTime;
+
+    public ParticleStyle Style = ParticleStyle.SoftDot;
+
+    /// <summary>Streak length as seconds of travel.</summary>
+    public float StreakTime = 0.05f;
+
+    /// <summary>Add light instead of covering (sparks, glows).</summary>
+    public bool Additive;
+
+    private int _maxParticles = 500;
+
+    /// <summary>Cap on live particles (1..100000).</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set => _maxParticles = Math.Clamp(value, 1, 100_000);
+    }
+
+    public int ParticleCount => _count;
+
+    /// <summary>Particles that an emit asked for but the cap refused, since the system was made.</summary>
+    public long RefusedCount { get; private set; }
+
+    /// <summary>A looping system is emitting.</summary>
+    public bool IsEmitting => _emitting;
+
+    /// <summary>Emitting, or particles still alive.</summary>
+    public bool IsPlaying => _emitting || _count > 0;
+
+    /// <summary>The live particles (valid until the next update).</summary>
+    public ReadOnlySpan<Particle> Particles => _particles is null ? default : _particles.AsSpan(0, _count);
+
+    /// <summary>Bursts <see cref="BurstCount"/> particles and, for a looping system, starts emitting.</summary>
+    public void Play()
+    {
+        if (BurstCount > 0) Emit(BurstCount);
+        if (Looping) _emitting = true;
+    }
+
+    /// <summary>Stops emitting; live particles fly on unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        _emitDebt = 0f;
+        if (clear) Clear();
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Makes <paramref name="count"/> particles now (fewer when the cap is reached; none for 0 or less).</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0) return;
+        EnsureBuffer();
+        var up = Transform.Up;
+        float baseAngle = MathF.Atan2(up.Y, up.X);
+        var origin = Transform.Position;
+        int room = _maxParticles - _count;
+        int made = Math.Min(count, room);
+        RefusedCount += count - made;
+        float spread = Math.Clamp(SpreadAngle, 0f, 360f) * (MathF.PI / 180f);
+        float v = Math.Clamp(Variation, 0f, 1f);
+        for (int i = 0; i < made; i++)
+        {
+            float a = baseAngle + (NextFloat() - 0.5f) * spread;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var offset = Vector2.Zero;
+            if (EmitRadius > 0f)
+            {
+                float ra = NextFloat() * MathF.Tau, rr = EmitRadius * MathF.Sqrt(NextFloat());
+                offset = new Vector2(MathF.Cos(ra), MathF.Sin(ra)) * rr;
+            }
+            ref var p = ref _particles![_count++];
+            p.Position = new Vector2(origin.X, origin.Y) + offset;
+            p.Velocity = dir * (MathF.Max(0f, StartSpeed) * Vary(v));
+            p.Age = 0f;
+            p.Lifetime = MathF.Max(0.01f, StartLifetime * Vary(v));
+            p.Size = MathF.Max(0f, StartSize * Vary(v));
+            p.Angle = NextFloat() * 360f;
+            p.Spin = (NextFloat() * 2f - 1f) * MaxSpin;
+            p.Shade = NextFloat();
+        }
+    }
+
+    /// <summary>Advances every particle by <paramref name="dt"/> seconds and emits what a looping system owes.</summary>
+    public void Simulate(float dt)
+    {
+        if (!(dt > 0f)) return;
+        if (_emitting && EmissionRate > 0f)
+        {
+            _emitDebt += EmissionRate * dt;
+            int n = (int)_emitDebt;
+            if (n > 0)
+            {
+                _emitDebt -= n;
+                Emit(n);
+            }
+        }
+        if (_count == 0) return;
+        var ps = _particles!;
+        float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
+        var g = Gravity * dt;
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref ps[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Swap the last one in: order does not matter and nothing moves but one particle.
+                ps[i] = ps[--_count];
+                continue;
+            }
+            p.Velocity = (p.Velocity + g) * keep;
+            p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+            i++;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        _rng = Host.Random.NextUInt() | 1u;
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void Update() => Simulate(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    protected internal override void Draw(RenderContext context)
+    {
+        if (_count == 0) return;
+        var canvas = context.Canvas;
+        if (Additive) canvas.PushBlend(BlendMode.Additive);
+        var ps = _particles!;
+        var outline = new Color(28, 24, 36);
+        float outlinePx = MathF.Max(1f, 2f * context.TargetSize.Y / 1080f);
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float t = p.Age / p.Lifetime;
+            var c = ColourAt(p, t);
+            float size = context.ToPixels(p.Size * (1f + (EndSizeFactor - 1f) * t));
+            if (size < 0.3f || c.A == 0) continue;
+            var at = context.ToScreen(p.Position);
+            switch (Style)
+            {
+                case ParticleStyle.Streak:
+                    var tail = context.ToScreen(p.Position - p.Velocity * StreakTime);
+                    canvas.DrawLine(tail, at, size, c);
+                    break;
+                case ParticleStyle.Debris:
+                    var chip = Rect.FromCenter(at, new Vector2(size, size * 0.62f));
+                    canvas.FillRectangle(chip.Inflate(outlinePx), outline.Fade(c.Alpha), 0f, context.ToScreenAngle(p.Angle));
+                    canvas.FillRectangle(chip, c, 0f, context.ToScreenAngle(p.Angle));
+                    break;
+                default:
+                    float r = size * 0.5f;
+                    canvas.FillCircle(at, r * 1.7f, c.Fade(0.25f));
+                    canvas.FillCircle(at, r, c);
+                    break;
+            }
+        }
+        if (Additive) canvas.PopBlend();
+    }
+
+    /// <summary>The colour of a particle at a point of its life (0..1).</summary>
+    public Color ColourAt(in Particle p, float lifeFraction)
+    {
+        var start = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, p.Shade) : StartColor;
+        var c = Color.Lerp(start, EndColor, lifeFraction);
+        // The last 40 % of life fades out, so a burst thins rather than pops off.
+        if (FadeOut && lifeFraction > 0.6f) c = c.Fade(1f - (lifeFraction - 0.6f) / 0.4f);
+        return c;
+    }
+
+    private void EnsureBuffer()
+    {
+        if (_particles is null || _particles.Length < _maxParticles)
+        {
+            var grown = new Particle[_maxParticles];
+            if (_particles is not null) Array.Copy(_particles, grown, _count);
+            _particles = grown;
+        }
+        if (_count > _maxParticles) _count = _maxParticles;
+    }
+
+    private float Vary(float v) => 1f + (NextFloat() * 2f - 1f) * v;
+
+    private float NextFloat()
+    {
+        // xorshift32: the effect's own stream, so effects never shift the game's random draws.
+        uint x = _rng == 0u ? 0x9E3779B9u : _rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _rng = x;
+        return (x >> 8) * (1f / (1 << 24));
+    }
+}
