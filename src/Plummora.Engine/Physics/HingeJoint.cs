@@ -42,7 +42,11 @@ public sealed class HingeJoint : Joint
     public bool UseSpring
     {
         get => _useSpring;
-        set => _useSpring = value;
+        set
+        {
+            _useSpring = value;
+            Wake();
+        }
     }
 
     public JointSpring Spring
@@ -56,6 +60,7 @@ public sealed class HingeJoint : Joint
                 return;
             }
             _spring = value with { Spring = MathF.Max(0f, value.Spring), Damper = MathF.Max(0f, value.Damper) };
+            Wake();
         }
     }
 
@@ -154,10 +159,21 @@ public sealed class HingeJoint : Joint
         a.ApplyTorque(-torque);
     }
 
+    /// <summary>A changed spring, limit or motor must act even on bodies that fell asleep.</summary>
+    private void Wake()
+    {
+        if (Built is { } j)
+        {
+            if (j.BodyA.BodyType != BodyType.Static) j.BodyA.Awake = true;
+            if (j.BodyB.BodyType != BodyType.Static) j.BodyB.Awake = true;
+        }
+    }
+
     private void ApplyLimits()
     {
         var r = Revolute;
         if (r is null) return;
+        Wake();
         r.LimitEnabled = _useLimits;
         float lo = _limits.Min * AetherMath.DegToRad, hi = _limits.Max * AetherMath.DegToRad;
         if (Sign < 0f) (lo, hi) = (-hi, -lo);
@@ -168,6 +184,7 @@ public sealed class HingeJoint : Joint
     {
         var r = Revolute;
         if (r is null) return;
+        Wake();
         r.MotorEnabled = _useMotor;
         r.MotorSpeed = Sign * _motor.TargetVelocity * AetherMath.DegToRad;
         r.MaxMotorTorque = _motor.Force;

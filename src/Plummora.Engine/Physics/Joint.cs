@@ -84,10 +84,10 @@ public abstract class Joint : Component
     }
 
     /// <summary>Reaction force the joint applied in the last step, in newtons (world axes).</summary>
-    public Vector3 CurrentForce { get; internal set; }
+    public Vector3 CurrentForce => Built is null || World is null ? Vector3.Zero : AetherMath.ToNumerics3(Built.GetReactionForce(World.LastInverseStep));
 
     /// <summary>Reaction torque the joint applied in the last step, in N·m about z.</summary>
-    public float CurrentTorque { get; internal set; }
+    public float CurrentTorque => Built is null || World is null ? 0f : Built.GetReactionTorque(World.LastInverseStep);
 
     /// <summary>Whether the joint is in the world now (false before its bodies exist and after it broke).</summary>
     public bool IsBuilt => Built is not null;
