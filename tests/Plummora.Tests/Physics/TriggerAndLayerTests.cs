@@ -72,4 +72,22 @@ public class TriggerAndLayerTests
         Assert.Throws<ArgumentException>(() => new LayerTableBuilder().Name(1, "X").Name(2, "X"));
         Assert.False(layers.Collides(31, 0));
     }
+
+    [Fact]
+    public void TheGameTableNamesTheLayersTheGameUsesAndKeepsTheEjectedDollClearOfItsVehicle()
+    {
+        var t = Plummora.Game.Content.GameLayers.Table;
+        Assert.Equal(8, t.NameToLayer("Ground"));
+        Assert.True(t.NameToLayer("VehickePart") > 0 && t.NameToLayer("VehicleSitOrHanlder") > 0);
+        Assert.NotNull(t.NameOf(15));
+        Assert.NotNull(t.NameOf(18));
+        int doll = t.NameToLayer("StickMan");
+        Assert.False(t.Collides(doll, t.NameToLayer("VehicleSitOrHanlder")));
+        Assert.True(t.Collides(doll, t.NameToLayer("Vehicle")));
+        Assert.False(t.Collides(15, t.NameToLayer("VehickePart")));
+        Assert.True(t.Collides(18, doll));
+        for (int a = 0; a < LayerTable.Count; a++)
+            for (int b = 0; b < LayerTable.Count; b++)
+                Assert.Equal(t.Collides(a, b), t.Collides(b, a));
+    }
 }
