@@ -9,8 +9,11 @@ namespace Plummora.Bench;
 /// Frames of a host with 2,000 live components that each work per frame and per physics step, and 50 running
 /// sequences that wait on frames, steps and game seconds: time per frame and bytes allocated per frame.
 /// </summary>
-public static class FrameBenchmark
+public sealed class FrameBenchmark : IBenchmark
 {
+    public string Name => "frame";
+    public string Description => "frames with 2,000 components and 50 running sequences";
+
     private sealed class Busy : Component
     {
         public float Sum;
@@ -36,7 +39,7 @@ public static class FrameBenchmark
         }
     }
 
-    public static void Run(string[] args)
+    public int Run(string[] args)
     {
         using var host = new GameHost(new HostOptions { LogToStderr = false });
         for (int i = 0; i < 200; i++)
@@ -61,8 +64,8 @@ public static class FrameBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         double msPerFrame = sw.Elapsed.TotalMilliseconds / frames;
-        Machine.Print();
         Console.WriteLine($"components=2000 sequences={host.Sequences.RunningCount} frames={frames}");
         Console.WriteLine($"frame: frame_ms={msPerFrame:F4} alloc_bytes_per_frame={allocated / (double)frames:F1}");
+        return 0;
     }
 }

@@ -1,26 +1,37 @@
+using System.Runtime.InteropServices;
+
 namespace Plummora.Bench;
 
-/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Plummora.Bench -- NAME</c>.</summary>
+/// <summary>
+/// Runs one benchmark by name: <c>dotnet run -c Release --project bench/Plummora.Bench -- NAME</c>;
+/// <c>-- list</c> names them. Add a benchmark by adding its class to <see cref="All"/>.
+/// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, (string About, Action<string[]> Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["frame"] = ("frames with 2,000 components and 50 sequences", FrameBenchmark.Run),
-    };
+    private static readonly IBenchmark[] All =
+    [
+        new FrameBenchmark(),
+        new PhysicsBenchmark(),
+    ];
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] is "list" or "--list" or "-h" or "--help")
         {
-            foreach (var (name, (about, _)) in Benchmarks) Console.WriteLine($"{name,-14} {about}");
-            return 0;
+            Console.WriteLine("Benchmarks (dotnet run -c Release --project bench/Plummora.Bench -- NAME):");
+            foreach (var b in All) Console.WriteLine($"  {b.Name,-12} {b.Description}");
+            return args.Length == 0 ? 1 : 0;
         }
-        if (!Benchmarks.TryGetValue(args[0], out var bench))
+        var bench = Array.Find(All, b => b.Name == args[0]);
+        if (bench is null)
         {
-            Console.Error.WriteLine($"unknown benchmark: {args[0]} (try: list)");
+            Console.Error.WriteLine($"No benchmark named '{args[0]}'; try 'list'.");
             return 2;
         }
-        bench.Run(args[1..]);
-        return 0;
+        Console.WriteLine($"machine: cores={Environment.ProcessorCount} os=\"{RuntimeInformation.OSDescription}\" runtime=\"{RuntimeInformation.FrameworkDescription}\" arch={RuntimeInformation.ProcessArchitecture}");
+#if DEBUG
+        Console.WriteLine("warning: a Debug build; run with -c Release for real figures");
+#endif
+        return bench.Run(args[1..]);
     }
 }

@@ -179,17 +179,33 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public GameObject Instantiate(GameObject original, Vector3 position, float angleDegrees, Transform? parent = null)
     {
-        var copy = Instantiate(original, parent);
-        copy.Transform.SetPositionAndAngle(position, angleDegrees);
-        return copy;
+        // Placed before it comes alive, so that what its components build on enable (bodies, joints) starts there.
+        var copy = CopyDormant(original);
+        var t = copy.Transform;
+        if (parent is null)
+        {
+            t.SetPositionAndAngle(position, angleDegrees);
+        }
+        else
+        {
+            t.LocalPosition = parent.InverseTransformPoint(position);
+            t.LocalAngle = angleDegrees - parent.Angle;
+        }
+        return Place(copy, parent);
     }
 
     /// <summary>Copies keeping the original's local placement under the new parent.</summary>
-    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => Place(CopyDormant(original), parent);
+
+    private GameObject CopyDormant(GameObject original)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"Cannot copy destroyed '{original.Name}'.", nameof(original));
-        var copy = ObjectCopier.Copy(original, Scenes.TemplateScene);
+        return ObjectCopier.Copy(original, Scenes.TemplateScene);
+    }
+
+    private GameObject Place(GameObject copy, Transform? parent)
+    {
         if (parent is not null)
         {
             copy.Transform.SetParent(parent, worldPositionStays: false);
