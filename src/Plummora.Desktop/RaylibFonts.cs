@@ -98,7 +98,9 @@ public sealed class RaylibFonts : IDisposable
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // Cyrillic, without the combining marks U+0483..U+0489 that have no advance of their own.
+        for (int c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x483 or > 0x489) list.Add(c);
         // Punctuation the texts use: dashes, quotes, ellipsis, the euro and rouble signs.
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x20BD, 0x2022, 0x00D7]);
         return list.Distinct().ToArray();

@@ -32,9 +32,9 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
         float outline = CanvasArt.OutlineAt1080 * k;
         var shadow = Palette.Shadow;
 
-        // Title card, anchored to the top-left of the visible area.
+        // Cards hug the window's corners and the bar its bottom edge, whatever the aspect ratio.
         var area = screen.VisibleArea;
-        var title = screen.ToScreen(new Rect(MathF.Max(area.X, 0f) + 40f, 36f, 560f, 150f));
+        var title = screen.ToScreen(new Rect(area.X + 40f, area.Y + 36f, 560f, 150f));
         canvas.SoftShadow(title, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
         canvas.OutlinedRectangle(title, Palette.Panel, Palette.Outline, outline, 26f * k, highlight: false);
         TextDrawing.Draw(canvas, "[b]PLUMMORA", title.Position + new Vector2(32f, 18f) * k,
@@ -43,7 +43,7 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
             new TextOptions { Size = 28f * k, Color = Palette.TextMuted });
 
         // Language card on the right.
-        var card = screen.ToScreen(new Rect(MathF.Min(area.Right, 1920f) - 700f, 36f, 660f, 470f));
+        var card = screen.ToScreen(new Rect(area.Right - 700f, area.Y + 36f, 660f, 470f));
         canvas.SoftShadow(card, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
         canvas.OutlinedRectangle(card, Palette.Panel.WithAlpha(0.94f), Palette.Outline, outline, 26f * k, highlight: false);
         var y = card.Y + 26f * k;
@@ -76,7 +76,7 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
     private void DrawPointerBar(ICanvas canvas, ReferenceScreen screen, float k, float outline)
     {
         var input = Host.GetSystem<InputSystem>();
-        var bar = screen.ToScreen(new Rect(560f, 990f, 800f, 60f));
+        var bar = screen.ToScreen(new Rect(560f, screen.VisibleArea.Bottom - 90f, 800f, 60f));
         canvas.SoftShadow(bar, new Vector2(0f, 6f * k), 14f * k, Palette.Shadow, 30f * k);
         canvas.OutlinedRectangle(bar, Palette.Panel, Palette.Outline, outline, 30f * k, highlight: false);
         string text = "Press the [A9B4C2]steel ball[-] or drag anywhere";

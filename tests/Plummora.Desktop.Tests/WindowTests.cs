@@ -1,0 +1,112 @@
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Services;
+using Plummora.Engine.Storage;
+
+namespace Plummora.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-window-tests", Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    [Fact]
+    public void TheGalleryScreenshotIsAWindowSizedPictureWithRealContentInAFolderThatDidNotExist()
+    {
+        var shot = Path.Combine(_dir, "new", "folder", "gallery.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--seed", "3", "--scene", "Gallery", "--windowed", "1280x720", "--frames", "120", "--screenshot", shot]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(File.Exists(shot), r.Stderr);
+        using var picture = Picture.FromPng(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.False(picture.IsUniform());
+        // The sky's blue is at the top, the warm ground at the bottom: the scene really drew, not just a clear.
+        var sky = picture.GetPixel(640, 250);
+        var ground = picture.GetPixel(100, 690);
+        Assert.True(sky.B > sky.R, $"sky pixel {sky}");
+        Assert.True(ground.R > ground.B, $"ground pixel {ground}");
+        Assert.Contains("Scene loaded: Gallery", r.Stderr);
+    }
+
+    [Fact]
+    public void AScriptDrivesThePointerThroughTheSameInputAsTheMouse()
+    {
+        var script = Path.Combine(_dir, "press.txt");
+        var stepShot = Path.Combine(_dir, "steps", "pressed.png");
+        File.WriteAllText(script, $"""
+            # press the steel ball, hold it, then let go
+            wait 0.3
+            pointer move 825 828
+            pointer down
+            wait 0.2
+            screenshot {stepShot}
+            pointer up
+            log script done
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", DataDir, "--scene", "Gallery", "--windowed", "1280x720", "--script", script, "--frames", "900"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Gallery: pointer down at 825,828", r.Stderr);
+        Assert.Contains("Gallery: ball pressed 1", r.Stderr);
+        Assert.Contains("Gallery: ball released 1", r.Stderr);
+        Assert.Contains("script done", r.Stderr);
+        Assert.True(File.Exists(stepShot));
+        // The quit step ended the run long before the 900 frames.
+        Assert.DoesNotContain("after 900 frames", r.Stderr);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysHowToRunItAndExitsWithTwo()
+    {
+        var r = GameProcess.Run(["--data-dir", DataDir, "--scene", "Gallery", "--frames", "5"], underXvfb: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("no display: run under Xvfb, e.g. xvfb-run -a", r.Stderr);
+        Assert.Single(r.Stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void ABadScriptLineOrAnUnknownOptionExitsNonZeroWithoutOpeningAWindow()
+    {
+        var script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "wait 0.1\npointer down\nwiggle 3\n");
+        var bad = GameProcess.Run(["--data-dir", DataDir, "--script", script], underXvfb: false);
+        Assert.Equal(1, bad.ExitCode);
+        Assert.Contains("script line 3: unknown step 'wiggle'", bad.Stderr);
+
+        var unknown = GameProcess.Run(["--fly"], underXvfb: false);
+        Assert.Equal(1, unknown.ExitCode);
+        Assert.Contains("unknown option '--fly'", unknown.Stderr);
+        Assert.Contains("--screenshot-every N DIR", unknown.Stderr);
+
+        var help = GameProcess.Run(["--help"], underXvfb: false);
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--level falling:N|puzzle:N", help.Stdout);
+    }
+
+    [Fact]
+    public void TheWindowOpensAtTheRememberedSizeAndRemembersItAgainOnClose()
+    {
+        using (var store = new KeyValueStore(new DataFolders(DataDir), new GameLog { EchoToStderr = false }))
+        {
+            store.SetInt(WindowState.WidthKey, 800);
+            store.SetInt(WindowState.HeightKey, 600);
+        }
+        var shot = Path.Combine(_dir, "remembered.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--scene", "Gallery", "--frames", "10", "--screenshot", shot]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using var picture = Picture.FromPng(File.ReadAllBytes(shot));
+        Assert.Equal((800, 600), (picture.Width, picture.Height));
+        using var after = new KeyValueStore(new DataFolders(DataDir), new GameLog { EchoToStderr = false });
+        Assert.Equal(800, after.GetInt(WindowState.WidthKey));
+        Assert.Equal(0, after.GetInt(WindowState.FullscreenKey, -1));
+        Assert.True(after.HasKey(WindowState.XKey));
+    }
+}
