@@ -62,7 +62,11 @@ public class TextInput : Panel
 
     protected internal override bool HandlesPress => true;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => FindLabel();
+
+    protected internal override void Start() => FindLabel();
+
+    private void FindLabel()
     {
         Label ??= GetComponentInChildren<Label>(includeInactive: true);
         if (Label is not null) Label.RichTextEnabled = false;

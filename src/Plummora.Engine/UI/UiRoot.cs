@@ -66,6 +66,9 @@ public sealed class UiRoot : Component
         SetFocus(null);
     }
 
+    /// <summary>Rectangles are resolved every frame, so game code and tests read current ones even without drawing.</summary>
+    protected internal override void LateUpdate() => Layout();
+
     /// <summary>Resolves every widget's rectangle, opacity and clipping from the hierarchy as it stands now.</summary>
     public void Layout()
     {

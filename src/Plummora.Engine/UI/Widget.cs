@@ -109,7 +109,7 @@ public class Widget : Component, ITintable
     {
         get
         {
-            Root?.Layout();
+            (Root ?? GetComponentInParent<UiRoot>())?.Layout();
             var r = LocalRect;
             return LocalToScreen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         }
