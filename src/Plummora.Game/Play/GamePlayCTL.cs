@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Plummora.Engine.Animation;
+using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
 using Plummora.Engine.Services;
 using Plummora.Engine.Timing;
@@ -80,6 +81,7 @@ public sealed partial class GamePlayCTL : Component
     public GameObject? _PnlWinObjective;
     public GameObject? _PnlLoseObjective;
     public Transform? _TranSinhTien;
+    public AudioSource? _AudioSourceGameNen;
     public GameObject? _ParticleMng;
     public GameObject? PopupMissionThroughLife;
     public GameObject? PanelBuymap;
@@ -335,6 +337,9 @@ public sealed partial class GamePlayCTL : Component
 
     private void SetMusicPlaying(bool playing)
     {
+        if (!_AudioSourceGameNen.IsAlive()) return;
+        if (playing) _AudioSourceGameNen!.Play();
+        else _AudioSourceGameNen!.Stop();
     }
 
     private void ShowScore() => SetText(_TxtScore, GameLanguage.getText("Score") + ": " + Score.ToString(CultureInfo.InvariantCulture));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plummora.Engine.Animation;
+using Plummora.Engine.Audio;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
@@ -38,6 +39,10 @@ public static class GamePlaySceneBuilder
         var playParent = new GameObject("ParentInstantiate", host);
         var effects = new GameObject("ParticlesManager", host);
         effects.AddComponent<ParticlesManager>();
+        var music = new GameObject("MusicGameNen", host).AddComponent<AudioSource>();
+        music.Clip = AudioSystem.Of(host).Bank.Get(SoundBank.MenuMusic);
+        music.Loop = true;
+        music.Volume = 0.5f;
         yield return 0.4f;
 
         var ui = BuildPlayScreen(host);
@@ -47,6 +52,7 @@ public static class GamePlaySceneBuilder
         controller._ParentInstantiate = playParent.Transform;
         controller._CameraFl = follow;
         controller._ParticleMng = effects;
+        controller._AudioSourceGameNen = music;
         ui.Wire(controller);
         yield return 1f;
     }

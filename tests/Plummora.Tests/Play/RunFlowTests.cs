@@ -308,6 +308,52 @@ public class RunFlowTests
     }
 
     [Fact]
+    public void TheMusicPlaysAtTheStartAndStopsForPlayWhenItIsOn()
+    {
+        using var f = new PlayFixture();
+        var music = f.Ctl._AudioSourceGameNen!;
+        Assert.True(music.IsPlaying);
+
+        f.Ctl.StartGame();
+        Assert.False(music.IsPlaying);
+
+        f.Ctl.PlaySoundNhacNen(true, false);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
+    public void WithMusicOffOnlyTheMusicSwitchStartsOrStopsIt()
+    {
+        using var f = new PlayFixture();
+        var music = f.Ctl._AudioSourceGameNen!;
+        music.Stop();
+        f.Profile.Music = -1f;
+
+        f.Ctl.PlaySoundNhacNen(true, false);
+        Assert.False(music.IsPlaying);
+
+        f.Ctl.PlaySoundNhacNen(true, true);
+        Assert.True(music.IsPlaying);
+        f.Ctl.PlaySoundNhacNen(false, false);
+        Assert.True(music.IsPlaying);
+        f.Ctl.PlaySoundNhacNen(false, true);
+        Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void AFreshProfileWithMusicOffStartsTheSceneSilent()
+    {
+        using var p = new Profile.ProfileHost();
+        new GameObject("Func", p.Host).AddComponent<Plummora.Game.Profile.Func>().Music = -1f;
+        p.Host.DontDestroyOnLoad(Plummora.Game.Profile.Func._instance!.GameObject);
+        GamePlaySceneBuilder.Register(p.Host);
+        p.Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
+        p.Host.RunFrame();
+
+        Assert.False(GamePlayCTL._instance!._AudioSourceGameNen!.IsPlaying);
+    }
+
+    [Fact]
     public void QuittingDuringASkinTrialPutsTheDefaultSkinBack()
     {
         using var f = new PlayFixture();
