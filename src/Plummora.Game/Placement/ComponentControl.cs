@@ -1,4 +1,5 @@
 using Plummora.Engine.Scene;
+using Plummora.Engine.UI;
 using Plummora.Game.Menus;
 
 namespace Plummora.Game.Placement;
@@ -14,6 +15,12 @@ public class ComponentControl : Component
 
     /// <summary>Preview dolls, one per skin, in skin order.</summary>
     public GameObject[] AllAnimStickman = [];
+
+    /// <summary>Speed and direction slider of a selected fan (0..1, 0.5 still).</summary>
+    public Slider? ButtonChuyenhuongQuat;
+
+    /// <summary>Force slider of a selected steam vent (0..1).</summary>
+    public Slider? ButtonTanglucSteam;
 
     /// <summary>The first controller created keeps the place; a later one destroys its own object.</summary>
     public static ComponentControl? instance

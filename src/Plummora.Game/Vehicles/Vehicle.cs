@@ -1,3 +1,4 @@
+using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 
 namespace Plummora.Game.Vehicles;
@@ -7,4 +8,7 @@ public class Vehicle : Component
 {
     /// <summary>Vehicle ID of the vehicle table (0 is on foot).</summary>
     public int ID;
+
+    /// <summary>The body that receives the launch push and the speed boosters' pushes, when the vehicle has one.</summary>
+    public Rigidbody? _pushBody;
 }
