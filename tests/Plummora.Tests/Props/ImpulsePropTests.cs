@@ -256,10 +256,8 @@ public sealed class ImpulsePropTests
         var p = new Vector3(1f, 1f, 0f);
         var q = new Vector3(0f, 1f, 0f);
         // p − 2 (p·q) q = (1, −1), normalised.
-        Assert.Equal(new Vector3(0.70711f, -0.70711f, 0f), Round(Game.Hazards.Lever.Direction(p, q, false)));
-        Assert.Equal(new Vector3(-0.70711f, -0.70711f, 0f), Round(Game.Hazards.Lever.Direction(p, q, true)));
+        Assert.Equal(new Vector3(0.7071f, -0.7071f, 0f), PropsFixture.Round(Game.Hazards.Lever.Direction(p, q, false)));
+        Assert.Equal(new Vector3(-0.7071f, -0.7071f, 0f), PropsFixture.Round(Game.Hazards.Lever.Direction(p, q, true)));
         Assert.Equal(Vector3.Zero, Game.Hazards.Lever.Direction(Vector3.Zero, q, false));
     }
-
-    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
 }

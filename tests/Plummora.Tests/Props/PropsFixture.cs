@@ -82,6 +82,8 @@ public sealed class PropsFixture : IDisposable
         return audio;
     }
 
+    public static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+
     public void Frames(int count) => Host.RunFrames(count);
 
     public void Dispose() => _test.Dispose();
