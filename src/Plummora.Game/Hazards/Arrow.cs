@@ -103,8 +103,7 @@ public class Arrow : Component
 
     private void StickTo(Collider other, Rigidbody? body)
     {
-        var holder = body is not null ? body.Transform : other.Transform;
-        Transform.SetParent(holder, worldPositionStays: true);
+        Transform.SetParent(other.Transform, worldPositionStays: true);
         if (!_Rigi.IsAlive()) return;
         _Rigi!.Velocity = default;
         var joint = AddComponent<FixedJoint>();

@@ -54,7 +54,13 @@ public sealed class DecayingPush
     public void Clear() => _running.Clear();
 
     /// <summary>The force mode a prop stores as a number; unknown numbers fall back to the continuous force.</summary>
-    public static ForceMode Mode(int stored) => Enum.IsDefined((ForceMode)stored) ? (ForceMode)stored : ForceMode.Force;
+    public static ForceMode Mode(int stored) => stored switch
+    {
+        (int)ForceMode.Impulse => ForceMode.Impulse,
+        (int)ForceMode.VelocityChange => ForceMode.VelocityChange,
+        (int)ForceMode.Acceleration => ForceMode.Acceleration,
+        _ => ForceMode.Force,
+    };
 
     private record struct Entry(Rigidbody? Body, Vector3 Force, int Steps, ForceMode Mode, int Next, long Stamp);
 }
