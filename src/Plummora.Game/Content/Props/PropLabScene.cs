@@ -25,7 +25,7 @@ public static class PropLabScene
         ],
         [
             [("Bomb", 0f), ("Rocket", 0f), ("Meteor", 0f), ("Barrel", 0f), ("MeteorShower", 0f)],
-            [("BowTurret", 0f), ("Arrow", 0f), ("ArrowShotZone", -3f), ("BombZone", 0f), ("Spawner", 0f)],
+            [("BowTurret", 0f), ("Arrow", 0f), ("ArrowShotZone", -5.5f), ("BombZone", 0f), ("Spawner", 0f)],
         ],
     ];
 
