@@ -19,5 +19,6 @@ public static class GameSetup
         (options ?? new LaunchOptions()).MakeCurrent();
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
+        Content.Dolls.DollTemplates.Register(host);
     }
 }

@@ -39,7 +39,7 @@ public sealed class StandInDoll : StickMan
         _toTear = 2;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_toTear == 0) return;
         _toTear--;
