@@ -36,7 +36,7 @@ public static class DollBuilder
 
     private static readonly PartSpec[] Parts =
     [
-        new("Hip", null, new(0f, 0.95f), new(-0.05f, 0.02f), new(0.05f, 0.02f), 0.3f, Shape.Capsule, 4f, 0f, 0f, 12, "Hip", Region.Pants),
+        new("Hip", null, new(0f, 0.95f), new(0f, -0.03f), new(0f, 0.1f), 0.29f, Shape.Capsule, 4f, 0f, 0f, 12, "Hip", Region.Pants),
         new("Spine", "Hip", new(0f, 0.1f), new(0f, 0.02f), new(0f, 0.3f), 0.27f, Shape.Capsule, 3f, -40f, 30f, 14, "Spine", Region.Shirt),
         new("Chest", "Spine", new(0f, 0.32f), new(0f, 0.06f), new(0f, 0.36f), 0.34f, Shape.Capsule, 4f, -35f, 25f, 16, "Chest", Region.Shirt),
         new("Head", "Chest", new(0f, 0.42f), default, default, 0.44f, Shape.Circle, 2f, -45f, 40f, 18, "Head", Region.Skin),

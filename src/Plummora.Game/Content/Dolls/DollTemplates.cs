@@ -2,7 +2,7 @@ using Plummora.Engine.Scene;
 
 namespace Plummora.Game.Content.Dolls;
 
-/// <summary>Registers one doll template per skin, "Doll/StickMan" + skin ID.</summary>
+/// <summary>Registers one doll template per skin, "Doll/StickMan" + skin ID, and the lab scenes that show them.</summary>
 public static class DollTemplates
 {
     public const string PathPrefix = "Doll/StickMan";
@@ -17,5 +17,6 @@ public static class DollTemplates
             var s = skin;
             host.Templates.Register(PathOf(s.ID), h => DollBuilder.Build(h, s));
         }
+        DollLabScene.Register(host);
     }
 }
