@@ -1,3 +1,4 @@
+using Plummora.Engine.Audio;
 using Plummora.Engine.Input;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
@@ -23,6 +24,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         host.Log.AttachFile(host.Folders.DataFile("plummora.log"));
         host.Log.Info($"Plummora starting, seed {options.Seed}");
         var input = host.AddSystem(new InputSystem());
+        host.AddSystem(new AudioSystem(RaylibAudioDevice.Open(host.Log)));
         GameSetup.Configure(host, options.ToLaunchOptions());
         var sceneName = options.Scene ?? GameSetup.StartScene;
         if (!host.Scenes.HasScene(sceneName))
