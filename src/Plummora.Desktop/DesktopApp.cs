@@ -24,7 +24,6 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         host.Log.AttachFile(host.Folders.DataFile("plummora.log"));
         host.Log.Info($"Plummora starting, seed {options.Seed}");
         var input = host.AddSystem(new InputSystem());
-        host.AddSystem(new AudioSystem(RaylibAudioDevice.Open(host.Log)));
         GameSetup.Configure(host, options.ToLaunchOptions());
         var sceneName = options.Scene ?? GameSetup.StartScene;
         if (!host.Scenes.HasScene(sceneName))
@@ -36,6 +35,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         var windowState = new WindowState(host.Store);
         var (w, h) = options.Windowed ?? windowState.Size();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        host.AddSystem(new AudioSystem(RaylibAudioDevice.Open(host.Log)));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(w, h, "Plummora");
         if (!Raylib.IsWindowReady())

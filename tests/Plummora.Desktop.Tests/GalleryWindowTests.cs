@@ -49,8 +49,11 @@ public sealed class GalleryWindowTests : IDisposable
             wheel -6
             wait 0.3
             click widget Sound-music_menu
-            wait 1.5
+            click widget Sound-engine_loop
+            # the engine clip is a second long: still playing after 2.5 s means it loops
+            wait 2.5
             click widget Sound-music_menu
+            click widget Sound-engine_loop
             log script done
             quit
             """);
@@ -69,6 +72,8 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Contains("Gallery: resumed", log);
         Assert.Contains("Gallery: sound music_menu on", log);
         Assert.Contains("Gallery: sound music_menu off", log);
+        Assert.Contains("Gallery: sound engine_loop on", log);
+        Assert.Contains("Gallery: sound engine_loop off", log);
         Assert.Contains("script done", log);
         Assert.DoesNotContain(" E ", log);
 
