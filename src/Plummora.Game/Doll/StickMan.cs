@@ -1,3 +1,4 @@
+using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
 
 namespace Plummora.Game.Doll;
@@ -23,6 +24,24 @@ public class StickMan : Component
 
     /// <summary>Posture last applied.</summary>
     public Type _AnimType = Type.ON_VEHICLE;
+
+    /// <summary>The launch sound.</summary>
+    public AudioSource? _AudioJump;
+
+    /// <summary>Frees the doll and pushes it with a strength of <paramref name="amount"/> (0 to 1).</summary>
+    public virtual void _AddArowForce(float amount)
+    {
+    }
+
+    /// <summary>Plays the pre-launch pose <paramref name="name"/>.</summary>
+    public virtual void SetPose(string name)
+    {
+    }
+
+    /// <summary>Leaves the vehicle.</summary>
+    public virtual void Eject()
+    {
+    }
 
     public virtual void SetAnim(Type type)
     {
