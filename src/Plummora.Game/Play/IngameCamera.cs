@@ -27,6 +27,11 @@ public sealed class IngameCamera : Component
     [NotCopied] public float _newOrtho;
     [NotCopied] public float _originOrtho;
 
+    // The smoothed position without the jitter: the jitter is drawn on top each step and never feeds the smoothing,
+    // so the camera strays at most the shake's strength from the glide.
+    [NotCopied] private Vector3 _steady;
+    [NotCopied] private bool _steadySet;
+
     /// <summary>Current jitter amplitude, world units.</summary>
     [NotCopied] public float _shakeStrength;
 
@@ -79,6 +84,7 @@ public sealed class IngameCamera : Component
 
     private IEnumerator ShakeFor(float duration, float strength)
     {
+        if (!shake) _steadySet = false;
         shake = true;
         _shakeStrength = strength * 0.5f;
         yield return Wait.Seconds(duration);
@@ -94,15 +100,22 @@ public sealed class IngameCamera : Component
         if (!controller.IsAlive() || !controller!._StickManCurrent.IsAlive()) return;
         var target = DollPoint(controller._StickManCurrent!);
         float dt = Time.DeltaTime;
-        var p = SmoothDamp.Step(_transform!.Position, target, ref _velocity, _time, dt);
+        if (!_steadySet)
+        {
+            _steady = _transform!.Position;
+            _velocity = Vector3.Zero;
+            _steadySet = true;
+        }
+        _steady = SmoothDamp.Step(_steady, target, ref _velocity, _time, dt);
+        var p = _steady;
         if (_shakeStrength > 0f && Time.TimeScale > 0f)
         {
             p.X += Random.Range(-_shakeStrength, _shakeStrength);
             p.Y += Random.Range(-_shakeStrength, _shakeStrength);
         }
         _newPosition = p;
-        _transform.Position = p;
-        float d = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(p.X, p.Y));
+        _transform!.Position = p;
+        float d = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(_steady.X, _steady.Y));
         _newOrtho = Math.Clamp(_originOrtho * (d * _zoom + 1f) * 0.7f, 0f, maxZoom);
         OrthoSize = SmoothDamp.Step(OrthoSize, _newOrtho, ref _orthoVelocity, _time, dt);
     }
