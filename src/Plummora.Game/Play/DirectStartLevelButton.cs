@@ -24,6 +24,8 @@ public sealed class DirectStartLevelButton : BtnLevel
         }
         ctl.Type = Mode;
         if (ctl.GroupScore.IsAlive()) ctl.GroupScore!.SetActive(Mode == TypeGameplayMode.Falling);
+        // The level's own start-up closes the results too; a built-in level in code may not.
+        ctl.CloseAllPopup();
         ctl._CreMap(level, Mode == TypeGameplayMode.Falling);
         if (ComponentControl.instance.OrNull() is DirectStartPlacement { PlayAfterBuild: true } placement)
         {
