@@ -67,7 +67,8 @@ internal sealed class PlayScreen
     private void ScoreGroup(Transform root)
     {
         var group = Widget<Panel>("GroupScore", root, new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(600f, 178f), pivot: new Vector2(0f, 1f));
-        group.Color = Palette.Panel.WithAlpha(0.82f);
+        group.Color = Palette.Panel;
+        group.Highlight = false;
         group.OutlineWidth = 4f;
         group.OutlineColor = Ink;
         group.CornerRadius = 28f;

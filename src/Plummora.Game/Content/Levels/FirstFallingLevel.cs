@@ -46,13 +46,13 @@ public static class FirstFallingLevel
 
         Ground(root);
         Ledge(root);
-        Crate(root, new Vector2(18f, Height(18f) + 1.1f), 2.2f, 4f);
-        Crate(root, new Vector2(20.6f, Height(20.6f) + 0.9f), 1.8f, -6f);
-        Crate(root, new Vector2(19.3f, Height(19.3f) + 2.9f), 1.6f, 10f);
-        Pillar(root, new Vector2(34f, Height(34f)), 1.4f, 5.5f);
-        Wedge(root, new Vector2(52f, Height(52f) - 0.3f), 7f, 3.2f);
-        Block(root, new Vector2(80f, Height(80f) + 1.2f), new Vector2(5f, 2.4f));
-        Pillar(root, new Vector2(100f, Height(100f)), 1.2f, 8f);
+        Crate(root, new Vector2(17f, Height(17f) + 1.6f), 3.2f, 4f);
+        Crate(root, new Vector2(20.8f, Height(20.8f) + 1.3f), 2.6f, -6f);
+        Crate(root, new Vector2(18.9f, Height(18.9f) + 4.3f), 2.4f, 10f);
+        Pillar(root, new Vector2(34f, Height(34f)), 2f, 8f);
+        Wedge(root, new Vector2(52f, Height(52f) - 0.4f), 10f, 4.5f);
+        Block(root, new Vector2(80f, Height(80f) + 1.6f), new Vector2(7f, 3.2f));
+        Pillar(root, new Vector2(100f, Height(100f)), 1.8f, 11f);
         return root;
     }
 
@@ -97,7 +97,7 @@ public static class FirstFallingLevel
             fill.SortingLayer = PlayLayers.Ground;
 
             var deep = Child(ground, "Deep" + i, Vector2.Zero).AddComponent<PolygonRenderer>();
-            deep.Points = [new(a.X, Bottom), new(b.X, Bottom), b - new Vector2(0f, 2.2f), a - new Vector2(0f, 2.2f)];
+            deep.Points = [new(a.X, Bottom), new(b.X, Bottom), b - new Vector2(0f, 3f), a - new Vector2(0f, 3f)];
             deep.Color = Palette.GroundDark;
             deep.OutlineWidth = 0f;
             deep.Highlight = false;
@@ -122,6 +122,7 @@ public static class FirstFallingLevel
         body.Size = new Vector2(right - left, height);
         body.Color = Palette.MetalDark;
         body.CornerRadius = 0.3f;
+        body.Highlight = false;
         body.SortingLayer = PlayLayers.Props;
 
         var cap = Child(root, "LedgeCap", new Vector2((left + right) / 2f, LedgeTop - 0.45f)).AddComponent<BoxRenderer>();
