@@ -1,8 +1,10 @@
 using System.Collections;
 using Plummora.Engine.Input;
+using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.Timing;
 using Plummora.Engine.UI;
+using Plummora.Game.Content;
 
 namespace Plummora.Game.Play;
 
@@ -14,7 +16,7 @@ namespace Plummora.Game.Play;
 public class ForceBar : Component
 {
     private const float Step = 0.03f;
-    private static readonly Wait StepWait = Wait.Seconds(0.015f);
+    private const double StepSeconds = 0.015;
 
     /// <summary>The bar; its fill amount is the launch strength.</summary>
     public Image? _BarSprite;
@@ -33,6 +35,11 @@ public class ForceBar : Component
 
     [NotCopied] public SequenceHandle _CoroClick;
 
+    /// <summary>Bar colours from empty through half to full, so the strength reads at a glance.</summary>
+    public Color EmptyColor = Palette.Grass;
+    public Color HalfColor = Palette.HazardYellow;
+    public Color FullColor = Palette.HazardRed;
+
     [NotCopied] private float _fill;
     [NotCopied] private bool _keyHeld;
 
@@ -43,7 +50,9 @@ public class ForceBar : Component
         set
         {
             _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            if (_BarSprite.IsAlive()) _BarSprite!.FillAmount = _fill;
+            if (!_BarSprite.IsAlive()) return;
+            _BarSprite!.FillAmount = _fill;
+            _BarSprite.Color = _fill < 0.5f ? Color.Lerp(EmptyColor, HalfColor, _fill * 2f) : Color.Lerp(HalfColor, FullColor, _fill * 2f - 1f);
         }
     }
 
@@ -71,18 +80,24 @@ public class ForceBar : Component
         Show(ImgRetry, false);
     }
 
+    // One step every 0.015 s of game time; a frame longer than that takes every step that fell due in it, so the
+    // bar fills at the same pace whatever the frame rate.
     private IEnumerator Charge()
     {
         if (Time.TimeScale != 1f) Time.TimeScale = 1f;
-        yield return StepWait;
+        double next = Time.Seconds + StepSeconds;
         while (true)
         {
-            Value = Value + _amount;
-            // The clamp makes the ends exact, so the direction always turns at 0 and 1.
-            if (Value == 1f) _amount = -Step;
-            else if (Value == 0f) _amount = Step;
+            yield return null;
+            while (Time.Seconds + 1e-6 >= next)
+            {
+                next += StepSeconds;
+                Value = Value + _amount;
+                // The clamp makes the ends exact, so the direction always turns at 0 and 1.
+                if (Value == 1f) _amount = -Step;
+                else if (Value == 0f) _amount = Step;
+            }
             if (Time.TimeScale != 1f) Time.TimeScale = 1f;
-            yield return StepWait;
         }
     }
 

@@ -119,10 +119,13 @@ internal sealed class PlayScreen
         fill.CornerRadius = 30f;
         fill.Highlight = true;
         fill.FillMethod = FillMethod.Vertical;
-        fill.FillReversed = true;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         bar._BarSprite = fill;
+        var ticks = Widget<Image>("Ticks", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 336f));
+        ticks.Color = Color.Transparent;
+        ticks.RaycastTarget = false;
+        ticks.Painter = DrawTicks;
 
         var button = Widget<Button>("BtnForce", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 300f));
         button.CornerRadius = 150f;
@@ -144,9 +147,10 @@ internal sealed class PlayScreen
         bar.ImgRetry = retry.GameObject;
         _forceBar = bar;
 
-        var hint = Text("KeyHint", group.Transform, new Vector2(60f, -170f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
+        var hint = Text("KeyHint", start.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
         hint.Text = "or hold SPACE";
-        hint.RaycastTarget = false;
+        var retryHint = Text("KeyHint", retry.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
+        retryHint.Text = "or press SPACE";
 
         _tutSpace = group.Transform;
         _tutLaunch = Widget<Widget>("VitrisinhTut2", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(10f, 10f)).Transform;
@@ -171,6 +175,16 @@ internal sealed class PlayScreen
         _labelTut.Wrap = true;
         _labelTut.Text = "Hold to charge the bar,\nlet go to launch!";
         _labelTut.GameObject.SetActive(false);
+    }
+
+    // Quarter marks across the bar, so the fill reads as a strength.
+    private static void DrawTicks(UiPainter painter, Image image, Rect px)
+    {
+        for (int i = 1; i < 4; i++)
+        {
+            float y = px.Bottom - px.Height * i / 4f;
+            painter.Canvas.FillRectangle(new Rect(px.X + px.Width * 0.18f, y - painter.Outline * 0.5f, px.Width * 0.64f, painter.Outline), Ink.WithAlpha(0.55f));
+        }
     }
 
     // A fat down arrow in the marker's colour, outlined like every other shape.

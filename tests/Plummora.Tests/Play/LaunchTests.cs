@@ -59,10 +59,24 @@ public class LaunchTests
         }
 
         Assert.Equal(1f, highest);
-        Assert.InRange(Bar(f).Value, 0.85f, 0.999f);
+        Assert.InRange(Bar(f).Value, 0.75f, 0.97f);
         Assert.Equal(-0.03f, Bar(f)._amount);
         f.Ctl.UnClick();
         Assert.Equal([Bar(f).Value], doll.Launches);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void TheBarFillsAtTheSamePaceWhateverTheFrameRate(float frame)
+    {
+        using var f = Ready();
+        Play(f);
+        f.Ctl.ClickForce();
+        for (int i = 0; i < (int)MathF.Round(0.3f / frame); i++) f.Host.RunFrame(frame);
+
+        // Twenty steps of 0.03 in 0.3 s of game time.
+        Assert.Equal(0.6f, Bar(f).Value, 2);
     }
 
     [Fact]
@@ -171,7 +185,7 @@ public class LaunchTests
         keys.ReleaseKey(Key.Space);
         f.Host.RunFrame();
         var launch = Assert.Single(doll.Launches);
-        Assert.InRange(launch, 0.2f, 0.4f);
+        Assert.InRange(launch, 0.3f, 0.45f);
 
         // A trap hides the button: Space no longer retries.
         f.Ctl.TriggerTrap();
