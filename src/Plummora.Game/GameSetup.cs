@@ -1,3 +1,4 @@
+using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game.Gallery;
 
@@ -23,6 +24,7 @@ public static class GameSetup
         // Started without a scene, the game goes straight into the first level.
         if (options.Level is null && (options.Scene is null || options.Scene == StartScene)) options = options with { Level = StartLevel };
         options.MakeCurrent();
+        if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, Content.GameLayers.Table);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
         Content.Levels.FirstFallingLevel.Register(host);

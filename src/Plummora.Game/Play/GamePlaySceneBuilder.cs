@@ -16,7 +16,7 @@ using Plummora.Game.Vehicles;
 namespace Plummora.Game.Play;
 
 /// <summary>
-/// Builds the "GamePlay" scene: the profile, the physics world and the pointer's object query, the camera with the
+/// Builds the "GamePlay" scene: the profile, the pointer's object query (the physics world's point query), the camera with the
 /// follow camera, the shake and the two lens cameras, the sky, the play parent, the play screen (<see cref="PlayScreen"/>)
 /// and the run controller wired to them the way a scene editor would, with every registered doll and vehicle
 /// template. Other subsystems add their own parts of the scene here as they arrive.
@@ -33,8 +33,7 @@ public static class GamePlaySceneBuilder
     public static IEnumerable<float> Build(GameHost host)
     {
         new GameObject("Func", host).AddComponent<Profile.Func>();
-        var world = host.GetSystem<PhysicsWorld>() ?? PhysicsWorld.AddTo(host, GameLayers.Table);
-        WirePointer(host, world);
+        WirePointer(host);
         yield return 0.2f;
 
         var cameraObject = new GameObject("Main Camera", host) { Tag = "MainCamera" };
@@ -96,7 +95,7 @@ public static class GamePlaySceneBuilder
 
     // Presses on scene objects (props, levers) go to what the physics point query finds: the body's object when
     // the collider belongs to a body, as a player would expect of a pressed prop, else the collider's own.
-    private static void WirePointer(GameHost host, PhysicsWorld world)
+    private static void WirePointer(GameHost host)
     {
         var input = host.GetSystem<InputSystem>();
         if (input is null) return;
@@ -106,6 +105,8 @@ public static class GamePlaySceneBuilder
         input.PointerQuery = point =>
         {
             objects.Clear();
+            var world = host.GetSystem<PhysicsWorld>();
+            if (world is null) return objects;
             world.OverlapPoint(new Vector3(point, 0f), colliders, mask);
             foreach (var c in colliders)
             {
