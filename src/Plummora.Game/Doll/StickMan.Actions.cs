@@ -13,7 +13,7 @@ public partial class StickMan
     private static readonly Wait ShockRelease = Wait.Seconds(2f);
 
     /// <summary>Holds the pre-launch pose <paramref name="name"/> (the animator is switched on).</summary>
-    public void SetPose(string name)
+    public virtual void SetPose(string name)
     {
         if (!_Animator.IsAlive()) return;
         _Animator!.Enabled = true;
@@ -35,7 +35,7 @@ public partial class StickMan
     /// The launch with the force bar's fill <paramref name="amount"/> (0..1): the doll is freed, tied to what it
     /// sits on, and pushed along its arrow at the arrow's head.
     /// </summary>
-    public void _AddArowForce(float amount)
+    public virtual void _AddArowForce(float amount)
     {
         _IsStart = true;
         if (_Animator.IsAlive()) _Animator!.Enabled = false;
@@ -91,7 +91,7 @@ public partial class StickMan
     }
 
     /// <summary>Leaves the vehicle: the holder joints go and the hip is thrown up for one step.</summary>
-    public void Eject()
+    public virtual void Eject()
     {
         DestroyHolderJoints();
         var hip = Hip;

@@ -1,3 +1,4 @@
+using Plummora.Engine.Animation;
 using Plummora.Engine.Scene;
 using Plummora.Game.Menus;
 
@@ -11,6 +12,9 @@ public class ComponentControl : Component
 
     /// <summary>The remove buttons, one per component type.</summary>
     public GameObject[] BtnDestroy = [];
+
+    /// <summary>The sliding prop list: local x −180 is closed, 180 open.</summary>
+    public TweenPosition? TweenChooseProp;
 
     /// <summary>Preview dolls, one per skin, in skin order.</summary>
     public GameObject[] AllAnimStickman = [];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plummora.Engine.Scene;
 
 namespace Plummora.Game.Placement;
@@ -7,6 +8,13 @@ public class Map : Component
 {
     /// <summary>Level number, from the catalogue.</summary>
     public int ID;
+
+    /// <summary>Camera position of the level's overview framing.</summary>
+    public Vector3 CenterMap = new(0f, 0f, -20f);
+
+    /// <summary>Orthographic sizes of the overview and the props framings.</summary>
+    public float CameraOrthorSizeBegin = 20f;
+    public float CameraOrthorSizeProp = 50f;
 
     /// <summary>The live level of the running host.</summary>
     public static Map? instance
