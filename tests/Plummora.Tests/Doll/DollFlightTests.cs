@@ -85,8 +85,8 @@ public class DollFlightTests
         foreach (var part in doll._AllPart)
         {
             var r = part._rigi!.Position - centre;
-            part._rigi.AngularVelocity = new Vector3(0f, 0f, 9f);
-            part._rigi.Velocity = new Vector3(-9f * r.Y, 9f * r.X, 0f);
+            part._rigi.AngularVelocity = new Vector3(0f, 0f, 15f);
+            part._rigi.Velocity = new Vector3(-15f * r.Y, 15f * r.X, 0f);
         }
         var flips = f.Track(ScoreEnum.Flip, 3f, () => doll._FlipCount >= 2f);
         Assert.Equal([50, 100], flips.Select(x => x.Amount));

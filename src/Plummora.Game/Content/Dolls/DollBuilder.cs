@@ -32,24 +32,28 @@ public static class DollBuilder
     // name, parent, joint (local to parent), drawn from/to (local), width, collider, mass, limits, order, desc, region
     private sealed record PartSpec(
         string Name, string? Parent, Vector2 Joint, Vector2 From, Vector2 To, float Width, Shape Collider,
-        float Mass, float Min, float Max, int Order, string Desc, Region Region);
+        float Mass, float Min, float Max, int Order, string Desc, Region Region)
+    {
+        /// <summary>Where the collider starts, when not where the drawing does (kept clear of the hip's centre).</summary>
+        public Vector2? ColliderFrom { get; init; }
+    }
 
     private static readonly PartSpec[] Parts =
     [
-        new("Hip", null, new(0f, 0.95f), new(0f, -0.03f), new(0f, 0.1f), 0.29f, Shape.Capsule, 4f, 0f, 0f, 12, "Hip", Region.Pants),
-        new("Spine", "Hip", new(0f, 0.1f), new(0f, 0.02f), new(0f, 0.3f), 0.27f, Shape.Capsule, 3f, -40f, 30f, 14, "Spine", Region.Shirt),
-        new("Chest", "Spine", new(0f, 0.32f), new(0f, 0.06f), new(0f, 0.36f), 0.34f, Shape.Capsule, 4f, -35f, 25f, 16, "Chest", Region.Shirt),
-        new("Head", "Chest", new(0f, 0.42f), default, default, 0.44f, Shape.Circle, 2f, -45f, 40f, 18, "Head", Region.Skin),
-        new("RightArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.2f, -80f, 170f, 24, "Arm", Region.Shirt),
-        new("RightHand", "RightArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 1f, 0f, 150f, 26, "Arm", Region.Sleeve),
-        new("LeftArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.2f, -80f, 170f, 2, "Arm", Region.Shirt),
-        new("LeftHand", "LeftArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 1f, 0f, 150f, 4, "Arm", Region.Sleeve),
-        new("RightLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.5f, -35f, 125f, 20, "Leg", Region.Pants),
-        new("RightKnee", "RightLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.8f, -145f, 0f, 21, "Leg", Region.Pants),
-        new("LeftLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.5f, -35f, 125f, 6, "Leg", Region.Pants),
-        new("LeftKnee", "LeftLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.8f, -145f, 0f, 7, "Leg", Region.Pants),
-        new("LeftFoot", "LeftKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.6f, -35f, 35f, 8, "Foot", Region.Boots),
-        new("RightFoot", "RightKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.6f, -35f, 35f, 22, "Foot", Region.Boots),
+        new("Hip", null, new(0f, 0.95f), new(0f, -0.03f), new(0f, 0.1f), 0.29f, Shape.Capsule, 8f, 0f, 0f, 12, "Hip", Region.Pants),
+        new("Spine", "Hip", new(0f, 0.1f), new(0f, 0.02f), new(0f, 0.3f), 0.27f, Shape.Capsule, 2.5f, -40f, 30f, 14, "Spine", Region.Shirt) { ColliderFrom = new(0f, 0.19f) },
+        new("Chest", "Spine", new(0f, 0.32f), new(0f, 0.06f), new(0f, 0.36f), 0.34f, Shape.Capsule, 3.2f, -35f, 25f, 16, "Chest", Region.Shirt),
+        new("Head", "Chest", new(0f, 0.42f), default, default, 0.44f, Shape.Circle, 1.8f, -45f, 40f, 18, "Head", Region.Skin),
+        new("RightArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.0f, -80f, 170f, 24, "Arm", Region.Shirt),
+        new("RightHand", "RightArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 0.8f, 0f, 150f, 26, "Arm", Region.Sleeve),
+        new("LeftArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.0f, -80f, 170f, 2, "Arm", Region.Shirt),
+        new("LeftHand", "LeftArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 0.8f, 0f, 150f, 4, "Arm", Region.Sleeve),
+        new("RightLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.2f, -35f, 125f, 20, "Leg", Region.Pants) { ColliderFrom = new(0f, -0.13f) },
+        new("RightKnee", "RightLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.5f, -145f, 0f, 21, "Leg", Region.Pants),
+        new("LeftLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.2f, -35f, 125f, 6, "Leg", Region.Pants) { ColliderFrom = new(0f, -0.13f) },
+        new("LeftKnee", "LeftLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.5f, -145f, 0f, 7, "Leg", Region.Pants),
+        new("LeftFoot", "LeftKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.8f, -35f, 35f, 8, "Foot", Region.Boots),
+        new("RightFoot", "RightKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.8f, -35f, 35f, 22, "Foot", Region.Boots),
     ];
 
     /// <summary>Builds the template of <paramref name="skin"/>; <paramref name="edit"/> may change it before the check.</summary>
@@ -98,8 +102,9 @@ public static class DollBuilder
         doll._Holder.Add(Holder(made["LeftFoot"], new(0.06f, -0.05f)));
         doll._Holder.Add(Holder(hip, new(0f, -0.1f), "Seat"));
 
-        // The arrow points up and forward at 45 degrees and ends at the hip's centre.
-        var head = HipOffset + new Vector3(0f, 0.02f, 0f);
+        // The arrow points up and forward at 45 degrees and ends at the hip's centre of mass, clear of the other
+        // parts' colliders: pushed anywhere else the parts it touches would be set spinning.
+        var head = HipOffset + new Vector3(0f, 0.035f, 0f);
         doll._ArrowEnd = Marker(root, "ArrowEnd", head);
         doll._ArrowStart = Marker(root, "ArrowStart", head - new Vector3(1.05f, 1.05f, 0f));
 
@@ -129,12 +134,13 @@ public static class DollBuilder
                 break;
             default:
                 var capsule = go.AddComponent<CapsuleCollider>();
-                var axis = spec.To - spec.From;
+                var from = spec.ColliderFrom ?? spec.From;
+                var axis = spec.To - from;
                 bool along = MathF.Abs(axis.X) > MathF.Abs(axis.Y);
                 capsule.Direction = along ? 0 : 1;
                 capsule.Radius = spec.Width / 2f;
                 capsule.Height = axis.Length() + spec.Width;
-                capsule.Center = new Vector3((spec.From + spec.To) / 2f, 0f);
+                capsule.Center = new Vector3((from + spec.To) / 2f, 0f);
                 break;
         }
         foreach (var collider in go.GetComponents<Collider>())
