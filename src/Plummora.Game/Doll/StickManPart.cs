@@ -184,7 +184,7 @@ public partial class StickManPart : GroundCheck
             doll.LastHitTime = LastHitTime;
             if (dmg > doll.MinDmg)
             {
-                MissionCounters.Add(Host, MissionCounters.CurrentCrash, 1);
+                doll.CountMission(boneBreak: false);
                 var ctl = Ctl;
                 if (ctl is not null && ctl.BloodStickman.IsAlive())
                     Host.Destroy(Host.Instantiate(ctl.BloodStickman!, Transform.Position, ctl.BloodStickman!.Transform.Angle, Transform), 1f);
@@ -214,7 +214,7 @@ public partial class StickManPart : GroundCheck
         {
             if (_SoundBoneBreak.IsAlive() && doll.BreakDmg > 0) _SoundBoneBreak!.Play(doll._SoundBoneBreak, dmg * 0.4f / doll.BreakDmg);
             doll._TotalBoneBreak++;
-            MissionCounters.Add(Host, MissionCounters.CurrentBreakBone, 1);
+            doll.CountMission(boneBreak: true);
             if (Array.IndexOf(doll.BonesToSlowmo, _desc) >= 0) AskForSlowMotion(0.5f);
             int q = DmgMultiplier > 0f ? (int)(dmg / DmgMultiplier) : dmg;
             int m = (int)(DmgMultiplier + 1f);

@@ -90,6 +90,10 @@ public class DollFlightTests
         }
         var flips = f.Track(ScoreEnum.Flip, 3f, () => doll._FlipCount >= 2f);
         Assert.Equal([50, 100], flips.Select(x => x.Amount));
+        // The mission counter is written once the doll rests or goes, not in mid-air.
+        Assert.Equal(0, f.Host.Store.GetInt("CurrentFlip"));
+        doll.GameObject.Destroy();
+        f.Frames(1);
         Assert.Equal(2, f.Host.Store.GetInt("CurrentFlip"));
     }
 
