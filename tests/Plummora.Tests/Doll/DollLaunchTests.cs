@@ -42,6 +42,62 @@ public class DollLaunchTests
         Assert.All(doll._AllPart, p => Assert.False(p._rigi!.IsKinematic));
     }
 
+    public static TheoryData<string> Poses => new(Plummora.Game.Content.Dolls.DollPoses.Names);
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void InEveryPoseTheArrowHeadTouchesOnlyTheHipAtItsCentre(string pose)
+    {
+        using var f = new DollFixture();
+        var doll = f.Spawn(at: new Vector3(0f, 10f, 0f));
+        doll.SetPose(pose);
+        f.Frames(3);
+        f.World.SyncTransforms();
+        var hits = f.World.OverlapSphere(doll._ArrowEnd!.Transform.Position, 0.1f);
+        Assert.Equal(["Hip"], hits.Select(h => h.GameObject.Name));
+        DollFixture.Release(doll);
+        Assert.InRange(Vector3.Distance(doll.Hip!._rigi!.WorldCenterOfMass, doll._ArrowEnd.Transform.Position), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void ASeatedDollHeldStiffRidesItsCartWithoutSpinningUp()
+    {
+        using var f = new DollFixture();
+        f.Ground(0f);
+        // A flat cart under the feet and a seat block just under the hip of a doll seated at the origin.
+        var cart = f.Body(new Vector3(0.3f, 0.2f, 0f), new Vector2(2.4f, 0.4f), 40f, layer: GameLayers.Vehicle, name: "Cart");
+        var seat = new Plummora.Engine.Scene.GameObject("Seat", f.Host) { Layer = GameLayers.Vehicle };
+        seat.Transform.SetParent(cart.Transform, worldPositionStays: false);
+        seat.Transform.LocalPosition = new Vector3(-0.3f, 0.42f, 0f);
+        seat.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.45f, 1f);
+        cart.AddComponent<VehiclePart>();
+        f.Frames(30);
+        var doll = f.Spawn(at: new Vector3(0f, 0.1f, 0f));
+        doll.SetPose("SitTruck");
+        f.Frames(1);
+        DollFixture.Release(doll);
+        float worst = 0f;
+        string who = "";
+        int seated = 0, spinning = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            if (i < 60) cart.AddForce(new Vector3(500f, 0f, 0f));
+            f.Frames(1);
+            if (doll.state == StickMan.Type.ON_VEHICLE) seated++;
+            if (i >= 15 && doll._AllPart.Any(p => MathF.Abs(p._rigi!.AngularVelocity.Z) > 40f)) spinning++;
+            foreach (var part in doll._AllPart)
+            {
+                float w = MathF.Abs(part._rigi!.AngularVelocity.Z);
+                if (w > worst) (worst, who) = (w, $"{part.Name} at frame {i} in {doll.state}");
+            }
+        }
+        Assert.True(seated > 170, $"seated for {seated} frames");
+        Assert.True(cart.Position.X > 3f);
+        // The stiff hold flicks a limb or two while it takes hold (the first quarter second); then nothing spins.
+        Assert.True(spinning == 0, $"{spinning} frames with a part spinning after taking hold, worst {who} at {worst:0} rad/s");
+        Assert.True(worst < 90f, $"{who} spun at {worst:0} rad/s");
+    }
+
     [Fact]
     public void ThePushActsOnlyOnce()
     {
