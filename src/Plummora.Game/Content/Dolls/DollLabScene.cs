@@ -50,7 +50,7 @@ public static class DollLabScene
     private static IEnumerable<float> BuildFlight(GameHost host)
     {
         if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, GameLayers.Table);
-        var camera = Backdrop(host, new Vector3(-6f, 2f, -10f), 4.5f);
+        var camera = Backdrop(host, new Vector3(-6f, 2f, -10f), 2.4f);
         var ledge = new GameObject("Ledge", host) { Layer = GameLayers.Ground };
         ledge.Transform.Position = new Vector3(-20f, -1f, 0f);
         ledge.AddComponent<BoxCollider>().Size = new Vector3(24f, 2f, 1f);
