@@ -87,7 +87,7 @@ public static class DollSkins
         {
             ID = 10, Name = "Superhero",
             Skin = C("#F2C9A0"), Shirt = C("#2F6FE0"), Sleeve = C("#2F6FE0"), Pants = C("#2F6FE0"),
-            Gloves = Palette.HazardRed, Boots = Palette.HazardRed,
+            Gloves = Palette.HazardRed, Boots = Palette.HazardRed, Eyes = Palette.Doll,
             ChestMark = LimbMark.Star, ChestMarkColor = Palette.HazardYellow, HipMark = LimbMark.Belt, HipMarkColor = Palette.HazardYellow,
             Gear = HeadGear.HeroMask, GearColor = C("#1B2A55"), GearAccent = C("#2A2030"),
             AirScore = 15f, FlipScore = 75f, MinDmg = 8, BreakDmg = 25, SpringForce = 400f,
