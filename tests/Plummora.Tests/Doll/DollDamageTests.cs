@@ -76,6 +76,20 @@ public class DollDamageTests
     }
 
     [Fact]
+    public void AHardHitOnTheGroundLayerRaisesDustForASecond()
+    {
+        var (f, doll, head) = FrozenDoll();
+        using var _ = f;
+        doll.MinDmg = 10;
+        Shoot(f, head, 30f, layer: GameLayers.Ground);
+        f.Frames(10);
+        var dust = f.Host.FindObjectsOfType<Plummora.Engine.Effects.ParticleSystem>().Where(p => p.Name.StartsWith("Impact", StringComparison.Ordinal)).ToList();
+        Assert.Single(dust);
+        f.Seconds(1.1f);
+        Assert.DoesNotContain(f.Host.FindObjectsOfType<Plummora.Engine.Effects.ParticleSystem>(), p => p.Name.StartsWith("Impact", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ContactsOnTheNoDamageLayerAreIgnoredEntirely()
     {
         var (f, doll, head) = FrozenDoll();

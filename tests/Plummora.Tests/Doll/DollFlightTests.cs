@@ -139,4 +139,43 @@ public class DollFlightTests
             Assert.Equal(StickMan.Type.RELAX, doll.state);
         }
     }
+
+    [Fact]
+    public void TheDollScreamsOnceInAFlightWithItsPitchFollowingTheTimeScaleAndNotWithSoundOff()
+    {
+        using var f = new DollFixture();
+        var doll = f.Spawn(at: new Vector3(0f, 300f, 0f));
+        DollFixture.Release(doll);
+        f.Seconds(0.6f);
+        Assert.True(doll._IsScreamPlay);
+        Assert.True(doll._AudioScream!.IsPlaying);
+        float pitch = doll._screamPitch;
+        f.Host.Time.TimeScale = 0.5f;
+        f.Frames(1);
+        Assert.Equal(0.5f * pitch, doll._AudioScream.Pitch, 3);
+
+        using var quiet = new DollFixture();
+        Plummora.Game.Profile.Func._instance!.Sound = -1f;
+        var silent = quiet.Spawn(at: new Vector3(0f, 300f, 0f));
+        DollFixture.Release(silent);
+        quiet.Seconds(1.2f);
+        Assert.False(silent._IsScreamPlay);
+        Assert.False(silent._AudioScream!.IsPlaying);
+    }
+
+    [Fact]
+    public void TheSameSeedFliesTheSameFlight()
+    {
+        string Run()
+        {
+            using var f = new DollFixture(seed: 42);
+            f.Ground(0f, -30f, 2f);
+            f.Ground(-20f, 2f, 300f);
+            var doll = f.Spawn();
+            doll._AddArowForce(0.8f);
+            f.Seconds(5f);
+            return string.Join(";", doll._AllPart.Select(p => $"{p._rigi!.Position.X:R},{p._rigi.Position.Y:R},{p._rigi.Rotation:R}")) + "|" + f.Ctl.Score;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }
