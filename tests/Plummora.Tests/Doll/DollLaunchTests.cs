@@ -60,7 +60,7 @@ public class DollLaunchTests
     }
 
     [Fact]
-    public void ASeatedDollHeldStiffRidesItsCartWithoutSpinningUp()
+    public void ASeatedDollRidesItsCartHeldAtItsHoldersWithoutSpinningUp()
     {
         using var f = new DollFixture();
         f.Ground(0f);
@@ -93,7 +93,7 @@ public class DollLaunchTests
         }
         Assert.True(seated > 170, $"seated for {seated} frames");
         Assert.True(cart.Position.X > 3f);
-        // The stiff hold flicks a limb or two while it takes hold (the first quarter second); then nothing spins.
+        // The cart's first jerk on the holder joints flicks a light limb or two (the first quarter second); then nothing spins.
         Assert.True(spinning == 0, $"{spinning} frames with a part spinning after taking hold, worst {who} at {worst:0} rad/s");
         Assert.True(worst < 90f, $"{who} spun at {worst:0} rad/s");
     }
