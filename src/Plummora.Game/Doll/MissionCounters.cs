@@ -4,7 +4,7 @@ namespace Plummora.Game.Doll;
 
 /// <summary>
 /// The lifetime-mission counters the doll feeds, as plain store keys until the missions arrive. Each add is one
-/// durable write, so per-step amounts (seconds in the air) are gathered by the caller and added in one go.
+/// durable write, so the doll gathers its counts while it moves and adds them in one go when it rests.
 /// </summary>
 public static class MissionCounters
 {

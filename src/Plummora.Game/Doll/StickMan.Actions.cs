@@ -39,6 +39,8 @@ public partial class StickMan
     {
         _IsStart = true;
         if (_Animator.IsAlive()) _Animator!.Enabled = false;
+        // The pose leaves its own motion on the kinematic parts (how fast they moved into it); the doll starts still.
+        StopParts();
         SetPartKinematic(false);
         var world = Host.GetSystem<PhysicsWorld>();
         if (world is null) return;
@@ -147,6 +149,17 @@ public partial class StickMan
         {
             if (!part.IsAlive() || !part._rigi.IsAlive()) continue;
             part._rigi!.Velocity = Vector3.Zero;
+        }
+    }
+
+    private void StopParts()
+    {
+        foreach (var part in _AllPart)
+        {
+            var body = !part.IsAlive() ? null : part._rigi.IsAlive() ? part._rigi : part.GetComponent<Rigidbody>();
+            if (body is null) continue;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
     }
 }

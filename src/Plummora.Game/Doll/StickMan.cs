@@ -119,6 +119,7 @@ public partial class StickMan : Component
     [NotCopied] private StickManPart? _hip;
     [NotCopied] private StickManPart? _head;
     [NotCopied] private float _flyUnsaved;
+    [NotCopied] private int _flipsUnsaved, _crashesUnsaved, _breaksUnsaved;
 
     /// <summary>True while at least one holder joint still exists.</summary>
     public bool _IsHolderVehicle
@@ -165,9 +166,11 @@ public partial class StickMan : Component
 
     protected override void Start() => state = Type.RELAX;
 
+    protected override void OnApplicationQuit() => SaveMissionCounts();
+
     protected override void OnDestroy()
     {
-        FlushFlyTime();
+        SaveMissionCounts();
         foreach (var part in _AllPart)
         {
             part._Hit -= PartOnHit;
@@ -175,7 +178,10 @@ public partial class StickMan : Component
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => PhysicsStep();
+
+    /// <summary>One physics step of the doll: rest, air and flips, the stage check (the benchmark calls it directly).</summary>
+    internal void PhysicsStep()
     {
         if (!_IsStart || !_hip.IsAlive()) return;
         var hipBody = _hip!._rigi;
@@ -191,7 +197,6 @@ public partial class StickMan : Component
             if (!_IsSleep)
             {
                 _IsSleep = true;
-                FlushFlyTime();
                 ctl?._End();
             }
         }
@@ -203,6 +208,7 @@ public partial class StickMan : Component
 
         ScoreAirAndFlips(hipBody, ctl);
         CheckStage(hipBody, velocity, speed, ctl, showcase);
+        if (_IsSleep) SaveMissionCounts();
     }
 
     private void ScoreAirAndFlips(Rigidbody hipBody, GamePlayCTL? ctl)
@@ -219,7 +225,6 @@ public partial class StickMan : Component
         if (_IsGround)
         {
             _IsScreamPlay = false;
-            if (wasGrounded != _IsGround) FlushFlyTime();
         }
         else
         {
@@ -246,7 +251,7 @@ public partial class StickMan : Component
             float flip = _FlipScore * (_FlipCount + 1f);
             ctl?.AddScore((int)MathF.Round(flip, MidpointRounding.ToEven), ScoreEnum.Flip);
             _FlipCount += 1f;
-            MissionCounters.Add(Host, MissionCounters.CurrentFlip, 1);
+            _flipsUnsaved++;
         }
     }
 
@@ -357,11 +362,24 @@ public partial class StickMan : Component
     public StickManPart? getPart(string partName) =>
         _AllStickPart.TryGetValue(partName, out var part) && part.IsAlive() ? part : null;
 
-    private void FlushFlyTime()
+    /// <summary>Counts a counted hit above the minimum (crash) or a bone break toward the lifetime missions.</summary>
+    internal void CountMission(bool boneBreak)
     {
-        if (_flyUnsaved == 0f) return;
+        if (boneBreak) _breaksUnsaved++;
+        else _crashesUnsaved++;
+    }
+
+    // The mission counters are durable store writes; a moving doll gathers them and writes them once it rests
+    // (or goes), so its physics step never waits on the disk.
+    private void SaveMissionCounts()
+    {
+        if (_flyUnsaved == 0f && _flipsUnsaved == 0 && _crashesUnsaved == 0 && _breaksUnsaved == 0) return;
         MissionCounters.AddSeconds(Host, MissionCounters.CurrentFly, _flyUnsaved);
+        MissionCounters.Add(Host, MissionCounters.CurrentFlip, _flipsUnsaved);
+        MissionCounters.Add(Host, MissionCounters.CurrentCrash, _crashesUnsaved);
+        MissionCounters.Add(Host, MissionCounters.CurrentBreakBone, _breaksUnsaved);
         _flyUnsaved = 0f;
+        _flipsUnsaved = _crashesUnsaved = _breaksUnsaved = 0;
     }
 
     private static bool SoundOff

@@ -5,6 +5,7 @@ using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.Timing;
+using Plummora.Game.Content;
 using Plummora.Game.Hazards;
 using Plummora.Game.Play;
 
@@ -131,13 +132,13 @@ public partial class StickManPart : GroundCheck
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (other.Layer == GameLayersNoDamage) return;
+        if (other.Layer == GameLayers.NoDamage) return;
         GroundContact(collision);
         if (!_stickMan.IsAlive()) return;
         int dmg = (int)(collision.RelativeVelocity.Length() * DmgMultiplier);
         if (other.CompareTag("Ball")) return;
         _TakeDamage(dmg, 0f);
-        if (other.Layer == Content.GameLayers.Ground && !_IsTeared && dmg >= _stickMan!.MinDmg + 10 && _stickMan.Impact.IsAlive() && collision.ContactCount > 0)
+        if (other.Layer == GameLayers.Ground && !_IsTeared && dmg >= _stickMan!.MinDmg + 10 && _stickMan.Impact.IsAlive() && collision.ContactCount > 0)
         {
             var impact = _stickMan.Impact!;
             var at = collision.GetContact(0).Point;
@@ -159,8 +160,6 @@ public partial class StickManPart : GroundCheck
             }
         }
     }
-
-    private const int GameLayersNoDamage = Content.GameLayers.NoDamage;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -184,7 +183,7 @@ public partial class StickManPart : GroundCheck
             doll.LastHitTime = LastHitTime;
             if (dmg > doll.MinDmg)
             {
-                MissionCounters.Add(Host, MissionCounters.CurrentCrash, 1);
+                doll.CountMission(boneBreak: false);
                 var ctl = Ctl;
                 if (ctl is not null && ctl.BloodStickman.IsAlive())
                     Host.Destroy(Host.Instantiate(ctl.BloodStickman!, Transform.Position, ctl.BloodStickman!.Transform.Angle, Transform), 1f);
@@ -214,7 +213,7 @@ public partial class StickManPart : GroundCheck
         {
             if (_SoundBoneBreak.IsAlive() && doll.BreakDmg > 0) _SoundBoneBreak!.Play(doll._SoundBoneBreak, dmg * 0.4f / doll.BreakDmg);
             doll._TotalBoneBreak++;
-            MissionCounters.Add(Host, MissionCounters.CurrentBreakBone, 1);
+            doll.CountMission(boneBreak: true);
             if (Array.IndexOf(doll.BonesToSlowmo, _desc) >= 0) AskForSlowMotion(0.5f);
             int q = DmgMultiplier > 0f ? (int)(dmg / DmgMultiplier) : dmg;
             int m = (int)(DmgMultiplier + 1f);

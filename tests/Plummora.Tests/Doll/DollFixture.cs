@@ -6,7 +6,7 @@ using Plummora.Game.Content.Dolls;
 using Plummora.Game.Doll;
 using Plummora.Game.Hazards;
 using Plummora.Game.Play;
-using Plummora.Tests.Play;
+using Plummora.Game.Profile;
 
 namespace Plummora.Tests.Doll;
 
@@ -16,26 +16,31 @@ namespace Plummora.Tests.Doll;
 /// </summary>
 public sealed class DollFixture : IDisposable
 {
-    private readonly PlayFixture _play;
+    private readonly TestHost _test;
 
-    public DollFixture(TypeGameplayMode mode = TypeGameplayMode.Falling)
+    public DollFixture(TypeGameplayMode mode = TypeGameplayMode.Falling, int seed = 1)
     {
-        _play = new PlayFixture(mode);
+        _test = new TestHost(seed);
+        SystemLocale.Environment = name => name == "LANG" ? "en_US.UTF-8" : null;
         World = PhysicsWorld.AddTo(Host, GameLayers.Table);
         DollTemplates.Register(Host);
+        GamePlaySceneBuilder.Register(Host);
+        Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
+        Host.RunFrame();
+        Ctl = GamePlayCTL._instance ?? throw new InvalidOperationException("The play controller did not start.");
+        Ctl.Type = mode;
     }
 
-    public GameHost Host => _play.Host;
-    public GamePlayCTL Ctl => _play.Ctl;
+    public GameHost Host => _test.Host;
+    public GamePlayCTL Ctl { get; }
     public PhysicsWorld World { get; }
-    public PlayFixture Play => _play;
 
     /// <summary>A copy of the skin's template under the play parent, the controller's current doll.</summary>
-    public StickMan Spawn(int skin = 1, Vector3? at = null, Action<StickMan>? tune = null)
+    public StickMan Spawn(int skin = 1, Vector3? at = null, Action<StickMan>? tune = null, float angle = 0f)
     {
         var template = Host.Templates.Get(DollTemplates.PathOf(skin)) ?? throw new InvalidOperationException("no doll template " + skin);
         if (tune is not null) tune(template.GetComponent<StickMan>()!);
-        var go = Host.Instantiate(template, at ?? new Vector3(-10f, 0f, 0f), 0f, Ctl._ParentInstantiate);
+        var go = Host.Instantiate(template, at ?? new Vector3(-10f, 0f, 0f), angle, Ctl._ParentInstantiate);
         var doll = go.GetComponent<StickMan>()!;
         Ctl._StickManCurrent = doll;
         Host.RunFrame();
@@ -75,5 +80,29 @@ public sealed class DollFixture : IDisposable
 
     public int Score(ScoreEnum category) => Ctl.AllScores.GetValueOrDefault(category);
 
-    public void Dispose() => _play.Dispose();
+    /// <summary>Increments of a score category, one entry per frame in which it grew, with the game time.</summary>
+    public List<(double Time, int Amount)> Track(ScoreEnum category, float seconds, Func<bool>? until = null)
+    {
+        var list = new List<(double, int)>();
+        int last = Score(category);
+        int frames = (int)MathF.Round(seconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+            int now = Score(category);
+            if (now != last) list.Add((Host.Time.Seconds, now - last));
+            last = now;
+            if (until is not null && until()) break;
+        }
+        return list;
+    }
+
+    /// <summary>Launches without the arrow's push: the doll is simply let go.</summary>
+    public static void Release(StickMan doll)
+    {
+        doll._ArrowEnd!.SetActive(false);
+        doll._AddArowForce(0f);
+    }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -30,26 +30,30 @@ public static class DollBuilder
     private enum Shape { Capsule, Circle, Foot }
 
     // name, parent, joint (local to parent), drawn from/to (local), width, collider, mass, limits, order, desc, region
-    private sealed record PartSpec(
+    private sealed record PartPlan(
         string Name, string? Parent, Vector2 Joint, Vector2 From, Vector2 To, float Width, Shape Collider,
-        float Mass, float Min, float Max, int Order, string Desc, Region Region);
+        float Mass, float Min, float Max, int Order, string Desc, Region Region)
+    {
+        /// <summary>Where the collider starts, when not where the drawing does (kept clear of the hip's centre).</summary>
+        public Vector2? ColliderFrom { get; init; }
+    }
 
-    private static readonly PartSpec[] Parts =
+    private static readonly PartPlan[] Parts =
     [
-        new("Hip", null, new(0f, 0.95f), new(0f, -0.03f), new(0f, 0.1f), 0.29f, Shape.Capsule, 4f, 0f, 0f, 12, "Hip", Region.Pants),
-        new("Spine", "Hip", new(0f, 0.1f), new(0f, 0.02f), new(0f, 0.3f), 0.27f, Shape.Capsule, 3f, -40f, 30f, 14, "Spine", Region.Shirt),
-        new("Chest", "Spine", new(0f, 0.32f), new(0f, 0.06f), new(0f, 0.36f), 0.34f, Shape.Capsule, 4f, -35f, 25f, 16, "Chest", Region.Shirt),
-        new("Head", "Chest", new(0f, 0.42f), default, default, 0.44f, Shape.Circle, 2f, -45f, 40f, 18, "Head", Region.Skin),
-        new("RightArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.2f, -80f, 170f, 24, "Arm", Region.Shirt),
-        new("RightHand", "RightArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 1f, 0f, 150f, 26, "Arm", Region.Sleeve),
-        new("LeftArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.2f, -80f, 170f, 2, "Arm", Region.Shirt),
-        new("LeftHand", "LeftArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 1f, 0f, 150f, 4, "Arm", Region.Sleeve),
-        new("RightLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.5f, -35f, 125f, 20, "Leg", Region.Pants),
-        new("RightKnee", "RightLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.8f, -145f, 0f, 21, "Leg", Region.Pants),
-        new("LeftLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.5f, -35f, 125f, 6, "Leg", Region.Pants),
-        new("LeftKnee", "LeftLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.8f, -145f, 0f, 7, "Leg", Region.Pants),
-        new("LeftFoot", "LeftKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.6f, -35f, 35f, 8, "Foot", Region.Boots),
-        new("RightFoot", "RightKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.6f, -35f, 35f, 22, "Foot", Region.Boots),
+        new("Hip", null, new(0f, 0.95f), new(0f, -0.03f), new(0f, 0.1f), 0.29f, Shape.Capsule, 8f, 0f, 0f, 12, "Hip", Region.Pants),
+        new("Spine", "Hip", new(0f, 0.1f), new(0f, 0.02f), new(0f, 0.3f), 0.27f, Shape.Capsule, 2.5f, -40f, 30f, 14, "Spine", Region.Shirt) { ColliderFrom = new(0f, 0.19f) },
+        new("Chest", "Spine", new(0f, 0.32f), new(0f, 0.06f), new(0f, 0.36f), 0.34f, Shape.Capsule, 3.2f, -35f, 25f, 16, "Chest", Region.Shirt),
+        new("Head", "Chest", new(0f, 0.42f), default, default, 0.44f, Shape.Circle, 1.8f, -45f, 40f, 18, "Head", Region.Skin),
+        new("RightArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.0f, -80f, 170f, 24, "Arm", Region.Shirt),
+        new("RightHand", "RightArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 0.8f, 0f, 150f, 26, "Arm", Region.Sleeve),
+        new("LeftArm", "Chest", new(0f, 0.34f), new(0f, -0.02f), new(0f, -0.3f), 0.13f, Shape.Capsule, 1.0f, -80f, 170f, 2, "Arm", Region.Shirt),
+        new("LeftHand", "LeftArm", new(0f, -0.32f), new(0f, -0.02f), new(0f, -0.34f), 0.12f, Shape.Capsule, 0.8f, 0f, 150f, 4, "Arm", Region.Sleeve),
+        new("RightLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.2f, -35f, 125f, 20, "Leg", Region.Pants) { ColliderFrom = new(0f, -0.26f) },
+        new("RightKnee", "RightLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.5f, -145f, 0f, 21, "Leg", Region.Pants),
+        new("LeftLeg", "Hip", new(0f, -0.04f), new(0f, -0.02f), new(0f, -0.42f), 0.16f, Shape.Capsule, 2.2f, -35f, 125f, 6, "Leg", Region.Pants) { ColliderFrom = new(0f, -0.26f) },
+        new("LeftKnee", "LeftLeg", new(0f, -0.44f), new(0f, -0.02f), new(0f, -0.39f), 0.14f, Shape.Capsule, 1.5f, -145f, 0f, 7, "Leg", Region.Pants),
+        new("LeftFoot", "LeftKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.8f, -35f, 35f, 8, "Foot", Region.Boots),
+        new("RightFoot", "RightKnee", new(0f, -0.41f), new(-0.02f, -0.025f), new(0.16f, -0.025f), 0.09f, Shape.Foot, 0.8f, -35f, 35f, 22, "Foot", Region.Boots),
     ];
 
     /// <summary>Builds the template of <paramref name="skin"/>; <paramref name="edit"/> may change it before the check.</summary>
@@ -84,10 +88,10 @@ public static class DollBuilder
         doll.Impact = DollEffects.Impact(host);
 
         var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var spec in Parts)
+        foreach (var plan in Parts)
         {
-            var parent = spec.Parent is null ? root : made[spec.Parent];
-            made[spec.Name] = Part(host, spec, parent, skin);
+            var parent = plan.Parent is null ? root : made[plan.Parent];
+            made[plan.Name] = Part(host, plan, parent, skin);
         }
 
         var hip = made["Hip"];
@@ -98,8 +102,9 @@ public static class DollBuilder
         doll._Holder.Add(Holder(made["LeftFoot"], new(0.06f, -0.05f)));
         doll._Holder.Add(Holder(hip, new(0f, -0.1f), "Seat"));
 
-        // The arrow points up and forward at 45 degrees and ends at the hip's centre.
-        var head = HipOffset + new Vector3(0f, 0.02f, 0f);
+        // The arrow points up and forward at 45 degrees and ends at the hip's centre of mass, clear of the other
+        // parts' colliders: pushed anywhere else the parts it touches would be set spinning.
+        var head = HipOffset + new Vector3(0f, 0.035f, 0f);
         doll._ArrowEnd = Marker(root, "ArrowEnd", head);
         doll._ArrowStart = Marker(root, "ArrowStart", head - new Vector3(1.05f, 1.05f, 0f));
 
@@ -114,27 +119,28 @@ public static class DollBuilder
         return root;
     }
 
-    private static GameObject Part(GameHost host, PartSpec spec, GameObject parent, DollSkin skin)
+    private static GameObject Part(GameHost host, PartPlan plan, GameObject parent, DollSkin skin)
     {
-        var go = new GameObject(spec.Name, host) { Layer = GameLayers.StickMan };
+        var go = new GameObject(plan.Name, host) { Layer = GameLayers.StickMan };
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        go.Transform.LocalPosition = new Vector3(spec.Joint, 0f);
+        go.Transform.LocalPosition = new Vector3(plan.Joint, 0f);
 
-        switch (spec.Collider)
+        switch (plan.Collider)
         {
             case Shape.Circle:
                 var sphere = go.AddComponent<SphereCollider>();
-                sphere.Radius = spec.Width / 2f;
+                sphere.Radius = plan.Width / 2f;
                 sphere.Center = new Vector3(0f, 0.24f, 0f);
                 break;
             default:
                 var capsule = go.AddComponent<CapsuleCollider>();
-                var axis = spec.To - spec.From;
+                var from = plan.ColliderFrom ?? plan.From;
+                var axis = plan.To - from;
                 bool along = MathF.Abs(axis.X) > MathF.Abs(axis.Y);
                 capsule.Direction = along ? 0 : 1;
-                capsule.Radius = spec.Width / 2f;
-                capsule.Height = axis.Length() + spec.Width;
-                capsule.Center = new Vector3((spec.From + spec.To) / 2f, 0f);
+                capsule.Radius = plan.Width / 2f;
+                capsule.Height = axis.Length() + plan.Width;
+                capsule.Center = new Vector3((from + plan.To) / 2f, 0f);
                 break;
         }
         foreach (var collider in go.GetComponents<Collider>())
@@ -144,24 +150,24 @@ public static class DollBuilder
         }
 
         var body = go.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass * skin.MassScale;
+        body.Mass = plan.Mass * skin.MassScale;
         body.IsKinematic = true;
         body.AngularDrag = 0.4f;
         body.Drag = 0.02f;
 
-        if (spec.Parent is not null)
+        if (plan.Parent is not null)
         {
             var hinge = go.AddComponent<HingeJoint>();
             hinge.ConnectedBody = parent.GetComponent<Rigidbody>();
-            hinge.Limits = new JointLimits(spec.Min, spec.Max);
+            hinge.Limits = new JointLimits(plan.Min, plan.Max);
             hinge.UseLimits = true;
             hinge.Spring = new JointSpring(60f, 4f, 0f);
             hinge.UseSpring = true;
         }
 
         var part = go.AddComponent<StickManPart>();
-        part._desc = spec.Desc;
-        part.DmgMultiplier = spec.Desc switch
+        part._desc = plan.Desc;
+        part.DmgMultiplier = plan.Desc switch
         {
             "Head" => skin.HeadMultiplier,
             "Spine" or "Chest" => skin.TorsoMultiplier,
@@ -169,11 +175,11 @@ public static class DollBuilder
         };
         go.AddComponent<DontGoThroughThings>();
 
-        bool back = spec.Name.StartsWith("Left", StringComparison.Ordinal);
-        var fill = Fill(skin, spec.Region);
+        bool back = plan.Name.StartsWith("Left", StringComparison.Ordinal);
+        var fill = Fill(skin, plan.Region);
         if (back) fill = fill.Shade(-0.14f);
         part._ColorDefault = fill;
-        Look(go, spec, skin, fill, back);
+        Look(go, plan, skin, fill, back);
 
         var flash = go.AddComponent<TweenColor>();
         flash.From = fill;
@@ -181,7 +187,7 @@ public static class DollBuilder
         flash.Enabled = false;
         part._ListTweenColor.Add(flash);
 
-        part._bone = Bone(host, go, spec, skin);
+        part._bone = Bone(host, go, plan, skin);
 
         go.AddComponent<AudioSource>();
         part._SoundBodyHit = go.AddComponent<RandomAudio>();
@@ -198,28 +204,28 @@ public static class DollBuilder
         _ => skin.Pants,
     };
 
-    private static void Look(GameObject go, PartSpec spec, DollSkin skin, Color fill, bool back)
+    private static void Look(GameObject go, PartPlan plan, DollSkin skin, Color fill, bool back)
     {
-        if (spec.Collider == Shape.Circle)
+        if (plan.Collider == Shape.Circle)
         {
             var head = go.AddComponent<HeadRenderer>();
             head.Color = fill;
-            head.Radius = spec.Width / 2f;
+            head.Radius = plan.Width / 2f;
             head.Gear = skin.Gear;
             head.GearColor = skin.GearColor;
             head.GearAccent = skin.GearAccent;
             head.EyeColor = skin.Eyes;
-            Style(head, spec, skin);
+            Style(head, plan, skin);
             return;
         }
         var limb = go.AddComponent<LimbRenderer>();
         limb.Color = fill;
-        limb.From = spec.From;
-        limb.To = spec.To;
-        limb.Width = spec.Width;
-        Style(limb, spec, skin);
+        limb.From = plan.From;
+        limb.To = plan.To;
+        limb.Width = plan.Width;
+        Style(limb, plan, skin);
         var shade = back ? -0.14f : 0f;
-        switch (spec.Name)
+        switch (plan.Name)
         {
             case "RightHand" or "LeftHand" when skin.Gloves.A > 0:
                 limb.TipColor = skin.Gloves.Shade(shade);
@@ -240,46 +246,46 @@ public static class DollBuilder
                 limb.MarkAt = 0.5f;
                 break;
         }
-        if (spec.Region == Region.Shirt && spec.Desc != "Arm" && skin.ShirtBandCount > 0)
+        if (plan.Region == Region.Shirt && plan.Desc != "Arm" && skin.ShirtBandCount > 0)
         {
             limb.BandColor = skin.ShirtBands;
-            limb.BandCount = spec.Name == "Chest" ? skin.ShirtBandCount : 1;
+            limb.BandCount = plan.Name == "Chest" ? skin.ShirtBandCount : 1;
         }
-        else if (spec.Desc is "Arm" or "Leg" && skin.LimbBandCount > 0)
+        else if (plan.Desc is "Arm" or "Leg" && skin.LimbBandCount > 0)
         {
             limb.BandColor = skin.LimbBands.Shade(shade);
             limb.BandCount = skin.LimbBandCount;
         }
     }
 
-    private static void Style(ShapeRenderer renderer, PartSpec spec, DollSkin skin)
+    private static void Style(ShapeRenderer renderer, PartPlan plan, DollSkin skin)
     {
         renderer.OutlineColor = skin.Outline;
         renderer.OutlineWidth = skin.OutlineWidth;
         renderer.SortingLayer = SortingLayer;
-        renderer.Order = spec.Order;
+        renderer.Order = plan.Order;
     }
 
-    private static BoneRenderer Bone(GameHost host, GameObject part, PartSpec spec, DollSkin skin)
+    private static BoneRenderer Bone(GameHost host, GameObject part, PartPlan plan, DollSkin skin)
     {
         var go = new GameObject("Bone", host) { Layer = GameLayers.StickMan };
         go.Transform.SetParent(part.Transform, worldPositionStays: false);
         var bone = go.AddComponent<BoneRenderer>();
-        if (spec.Collider == Shape.Circle)
+        if (plan.Collider == Shape.Circle)
         {
             bone.From = new Vector2(-0.08f, 0.2f);
             bone.To = new Vector2(0.1f, 0.28f);
         }
         else
         {
-            bone.From = Vector2.Lerp(spec.From, spec.To, 0.1f);
-            bone.To = Vector2.Lerp(spec.From, spec.To, 0.9f);
+            bone.From = Vector2.Lerp(plan.From, plan.To, 0.1f);
+            bone.To = Vector2.Lerp(plan.From, plan.To, 0.9f);
         }
-        bone.Width = MathF.Min(0.06f, spec.Width * 0.35f);
+        bone.Width = MathF.Min(0.06f, plan.Width * 0.35f);
         bone.Color = skin.Bone;
         bone.OutlineColor = Palette.Outline;
         bone.SortingLayer = SortingLayer;
-        bone.Order = spec.Order + 1;
+        bone.Order = plan.Order + 1;
         bone.Enabled = false;
         var fade = go.AddComponent<TweenAlpha>();
         fade.From = 1f;

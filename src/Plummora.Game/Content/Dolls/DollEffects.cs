@@ -21,10 +21,10 @@ public static class DollEffects
     {
         var go = new GameObject("TearBlood", h);
         var p = go.AddComponent<ParticleSystem>();
-        p.BurstCount = 26;
-        p.StartLifetime = 0.9f;
-        p.StartSpeed = 5f;
-        p.StartSize = 0.16f;
+        p.BurstCount = 16;
+        p.StartLifetime = 0.8f;
+        p.StartSpeed = 4f;
+        p.StartSize = 0.13f;
         p.SpreadAngle = 70f;
         p.StartColor = BloodRed;
         p.StartColorAlt = BloodDark;

@@ -9,18 +9,46 @@ using Plummora.Game.Hazards;
 namespace Plummora.Game.Content.Dolls;
 
 /// <summary>
-/// Two scenes to look at the doll: "DollLab", every skin standing in a row with its name; "DollLabFlight", a doll
-/// launched off a ledge that breaks a bone and loses a hand in mid-flight, followed by the camera.
+/// Scenes to look at the doll: "DollLab", every skin standing in a row with its name; "DollLabPoses", the classic
+/// doll in every pre-launch pose; "DollLabFlight", a doll launched across the field that breaks a bone and loses a
+/// hand in mid-flight, lands and lies still, followed by the camera.
 /// </summary>
 public static class DollLabScene
 {
     public const string Name = "DollLab";
     public const string FlightName = "DollLabFlight";
+    public const string PosesName = "DollLabPoses";
 
     public static void Register(GameHost host)
     {
         host.Scenes.Register(Name, BuildLineup);
         host.Scenes.Register(FlightName, BuildFlight);
+        host.Scenes.Register(PosesName, BuildPoses);
+    }
+
+    private static IEnumerable<float> BuildPoses(GameHost host)
+    {
+        if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, GameLayers.Table);
+        Backdrop(host, new Vector3(0f, 2.6f, -10f), 5.4f);
+        yield return 0.3f;
+        var template = host.Templates.Get(DollTemplates.PathOf(1));
+        if (template is null) yield break;
+        var names = DollPoses.Names.ToList();
+        const int perRow = 8;
+        for (int i = 0; i < names.Count; i++)
+        {
+            float x = (i % perRow - (perRow - 1) / 2f) * 2.3f;
+            float y = i < perRow ? 3.4f : 0f;
+            var doll = host.Instantiate(template, new Vector3(x, y, 0f), 0f).GetComponent<StickMan>()!;
+            doll.SetPose(names[i]);
+            var label = new GameObject("Label " + names[i], host);
+            label.Transform.Position = new Vector3(x, y - 0.35f, 0f);
+            var text = label.AddComponent<TextRenderer>();
+            text.Text = names[i];
+            text.Size = 0.22f;
+            text.SortingLayer = DollBuilder.SortingLayer + 5;
+        }
+        yield return 1f;
     }
 
     private static IEnumerable<float> BuildLineup(GameHost host)
@@ -50,11 +78,11 @@ public static class DollLabScene
     private static IEnumerable<float> BuildFlight(GameHost host)
     {
         if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, GameLayers.Table);
-        var camera = Backdrop(host, new Vector3(-6f, 2f, -10f), 4.5f);
-        var ledge = new GameObject("Ledge", host) { Layer = GameLayers.Ground };
-        ledge.Transform.Position = new Vector3(-20f, -1f, 0f);
-        ledge.AddComponent<BoxCollider>().Size = new Vector3(24f, 2f, 1f);
-        ledge.AddComponent<Ground>();
+        var camera = Backdrop(host, new Vector3(-8.5f, 2f, -10f), 2.4f);
+        var field = new GameObject("Field", host) { Layer = GameLayers.Ground };
+        field.Transform.Position = new Vector3(60f, -1f, 0f);
+        field.AddComponent<BoxCollider>().Size = new Vector3(200f, 2f, 1f);
+        field.AddComponent<Ground>();
         yield return 0.4f;
         var template = host.Templates.Get(DollTemplates.PathOf(10));
         if (template is null) yield break;

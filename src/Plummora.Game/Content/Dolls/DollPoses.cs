@@ -20,7 +20,7 @@ public static class DollPoses
     // right leg, right knee, left leg, left knee, right foot, left foot.
     private static readonly (string Name, float[] Angles)[] Poses =
     [
-        (Stand, [0f, 0f, 0f, 14f, 8f, -12f, 10f, 7f, -3f, -7f, -3f, 0f, 0f]),
+        (Stand, [0f, 0f, 0f, 14f, 8f, -22f, 10f, 7f, -3f, -7f, -3f, 0f, 0f]),
         ("SitBicycle", [-12f, -6f, 8f, 62f, 28f, 55f, 32f, 78f, -82f, 58f, -100f, 10f, 12f]),
         ("SitBicycleLean", [-26f, -14f, 18f, 80f, 18f, 74f, 22f, 88f, -90f, 66f, -108f, 10f, 12f]),
         ("SitCart", [-6f, 4f, 0f, 40f, 62f, 34f, 70f, 100f, -118f, 96f, -122f, 0f, 0f]),

@@ -38,8 +38,8 @@ public sealed record DollSkin
     // Tuning.
     public float AirScore { get; init; } = 10f;
     public float FlipScore { get; init; } = 50f;
-    public int MinDmg { get; init; } = 10;
-    public int BreakDmg { get; init; } = 30;
+    public int MinDmg { get; init; } = 8;
+    public int BreakDmg { get; init; } = 25;
     public float HeadMultiplier { get; init; } = 1.5f;
     public float TorsoMultiplier { get; init; } = 1.2f;
     public float LimbMultiplier { get; init; } = 1f;

@@ -27,7 +27,7 @@ public static class DollSkins
             Gloves = Palette.Doll, Boots = Palette.HazardRed,
             ShirtBands = Palette.HazardRed, ShirtBandCount = 2, ChestMark = LimbMark.Buttons, ChestMarkColor = Palette.HazardRed,
             Gear = HeadGear.ClownHair, GearColor = Palette.Accent,
-            FlipScore = 55f, MinDmg = 9,
+            FlipScore = 55f, MinDmg = 8,
         },
         new DollSkin
         {
@@ -36,7 +36,7 @@ public static class DollSkins
             Gloves = Palette.MetalDark, Boots = Palette.MetalDark,
             ChestMark = LimbMark.Panel, ChestMarkColor = Palette.Electric, LimbBands = Palette.Accent, LimbBandCount = 1,
             Gear = HeadGear.SpaceHelmet, GearColor = Palette.Electric, GearAccent = Palette.Metal,
-            AirScore = 14f, MassScale = 1.1f, MinDmg = 11, BreakDmg = 33,
+            AirScore = 14f, MassScale = 1.1f, MinDmg = 8, BreakDmg = 26,
         },
         new DollSkin
         {
@@ -45,7 +45,7 @@ public static class DollSkins
             Boots = C("#4A3A2A"), Eyes = C("#2A2A1A"),
             ChestMark = LimbMark.Stitches, ChestMarkColor = Palette.Outline, LimbBands = C("#6E8F4C"), LimbBandCount = 1,
             Gear = HeadGear.ZombieHair, GearColor = C("#3E4A2E"),
-            MinDmg = 9, BreakDmg = 27, BreakForce = 27000f,
+            MinDmg = 7, BreakDmg = 24, BreakForce = 27000f,
         },
         new DollSkin
         {
@@ -54,7 +54,7 @@ public static class DollSkins
             Gloves = Palette.MetalDark, Boots = Palette.MetalDark, Outline = C("#23262E"),
             ChestMark = LimbMark.Cross, ChestMarkColor = Palette.HazardRed, Eyes = Palette.HazardYellow,
             Gear = HeadGear.KnightHelmet, GearColor = Palette.HazardRed,
-            MassScale = 1.25f, MinDmg = 12, BreakDmg = 36, BreakForce = 36000f, SpringForce = 300f,
+            MassScale = 1.25f, MinDmg = 8, BreakDmg = 26, BreakForce = 36000f, SpringForce = 300f,
         },
         new DollSkin
         {
@@ -64,7 +64,7 @@ public static class DollSkins
             Eyes = Palette.Electric, ChestMark = LimbMark.Panel, ChestMarkColor = Palette.Electric,
             LimbBands = Palette.MetalDark, LimbBandCount = 2,
             Gear = HeadGear.RobotHead, GearColor = Palette.HazardRed,
-            FlipScore = 65f, MassScale = 1.2f, MinDmg = 12, BreakDmg = 34, SpringForce = 450f,
+            FlipScore = 65f, MassScale = 1.2f, MinDmg = 8, BreakDmg = 26, SpringForce = 450f,
         },
         new DollSkin
         {
@@ -81,16 +81,16 @@ public static class DollSkins
             Skin = C("#E9DDBE"), Shirt = C("#E9DDBE"), Sleeve = C("#E9DDBE"), Pants = C("#E9DDBE"),
             Eyes = Palette.HazardYellow, ShirtBands = C("#B9A67E"), ShirtBandCount = 3, LimbBands = C("#B9A67E"), LimbBandCount = 3,
             Gear = HeadGear.MummyWrap, GearColor = C("#B9A67E"),
-            MassScale = 0.85f, MinDmg = 8, BreakDmg = 26, BreakForce = 26000f, TorsoMultiplier = 1.3f,
+            MassScale = 0.85f, MinDmg = 8, BreakDmg = 27, BreakForce = 26000f,
         },
         new DollSkin
         {
             ID = 10, Name = "Superhero",
             Skin = C("#F2C9A0"), Shirt = C("#2F6FE0"), Sleeve = C("#2F6FE0"), Pants = C("#2F6FE0"),
-            Gloves = Palette.HazardRed, Boots = Palette.HazardRed,
+            Gloves = Palette.HazardRed, Boots = Palette.HazardRed, Eyes = Palette.Doll,
             ChestMark = LimbMark.Star, ChestMarkColor = Palette.HazardYellow, HipMark = LimbMark.Belt, HipMarkColor = Palette.HazardYellow,
             Gear = HeadGear.HeroMask, GearColor = C("#1B2A55"), GearAccent = C("#2A2030"),
-            AirScore = 15f, FlipScore = 75f, MinDmg = 11, BreakDmg = 32, SpringForce = 400f,
+            AirScore = 15f, FlipScore = 75f, MinDmg = 8, BreakDmg = 25, SpringForce = 400f,
         },
     ];
 
