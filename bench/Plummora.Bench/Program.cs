@@ -12,6 +12,7 @@ public static class Program
     [
         new FrameBenchmark(),
         new PhysicsBenchmark(),
+        new PresentationBenchmark(),
     ];
 
     public static int Main(string[] args)
