@@ -13,6 +13,7 @@ public static class Program
         new FrameBenchmark(),
         new PhysicsBenchmark(),
         new PresentationBenchmark(),
+        new SoundsBenchmark(),
     ];
 
     public static int Main(string[] args)
