@@ -112,7 +112,7 @@ public static class GalleryInterface
         bar.RaycastTarget = false;
         controls.BarHorizontal = bar;
 
-        var gauge = Place<Image>("GaugeTrack", t, TopLeft, new Vector2(384f, -124f), new Vector2(44f, 104f), TopLeft);
+        var gauge = Place<Image>("GaugeTrack", t, TopLeft, new Vector2(384f, -124f), new Vector2(44f, 84f), TopLeft);
         Track(gauge, 14f);
         var fill = Place<Image>("BarVertical", gauge.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.Stretch(5f);
