@@ -14,6 +14,8 @@ public static class Program
         new PhysicsBenchmark(),
         new RunBenchmark(),
         new DollBenchmark(),
+        new PresentationBenchmark(),
+        new SoundsBenchmark(),
     ];
 
     public static int Main(string[] args)

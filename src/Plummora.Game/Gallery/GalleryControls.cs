@@ -31,7 +31,7 @@ public sealed class GalleryControls : Component
     public SkeletonAnimator? Title;
     public Label? NameEcho;
 
-    [NotCopied] private readonly Dictionary<string, AudioSource> _loops = new(StringComparer.Ordinal);
+    [NotCopied] private Dictionary<string, AudioSource>? _loops;
     [NotCopied] private float _timeScaleBeforePause = 1f;
 
     /// <summary>Shows the power value on the fills and in its label.</summary>
@@ -85,13 +85,14 @@ public sealed class GalleryControls : Component
         var audio = AudioSystem.Of(Host);
         if (SoundBank.LoopingNames.Contains(name))
         {
-            if (!_loops.TryGetValue(name, out var source) || !source.IsAlive())
+            var loops = _loops ??= new Dictionary<string, AudioSource>(StringComparer.Ordinal);
+            if (!loops.TryGetValue(name, out var source) || !source.IsAlive())
             {
                 source = GameObject.AddComponent<AudioSource>();
                 source.Clip = audio.Bank.Get(name);
                 source.Loop = true;
                 source.Volume = name == SoundBank.MenuMusic ? 0.6f : 0.8f;
-                _loops[name] = source;
+                loops[name] = source;
             }
             bool on = !source.IsPlaying;
             if (on) source.Play();

@@ -76,9 +76,10 @@ public static class GalleryInterface
             .Rotate(0f, -7f, Ease.Linear).Rotate(0.6f, 0f, Ease.OutBack)
             .Tint(0f, Palette.Accent, Ease.Linear).Tint(0.9f, Card, Ease.Linear);
         drop.Event(0.9f, "end_anim");
+        // The idle sway moves the card, not its size: scaling text would lay it out anew every frame.
         set.Create("idle", 2.4f).Part("Title")
             .Rotate(0f, 0f).Rotate(0.6f, 1.2f).Rotate(1.8f, -1.2f).Rotate(2.4f, 0f)
-            .Scale(0f, 1f).Scale(1.2f, 1.025f).Scale(2.4f, 1f);
+            .Offset(0f, 0f, 0f).Offset(1.2f, 0f, -6f).Offset(2.4f, 0f, 0f);
         var animator = holder.AddComponent<SkeletonAnimator>();
         animator.Animations = set;
         controls.Title = animator;
@@ -111,7 +112,7 @@ public static class GalleryInterface
         bar.RaycastTarget = false;
         controls.BarHorizontal = bar;
 
-        var gauge = Place<Image>("GaugeTrack", t, TopLeft, new Vector2(384f, -124f), new Vector2(44f, 104f), TopLeft);
+        var gauge = Place<Image>("GaugeTrack", t, TopLeft, new Vector2(384f, -124f), new Vector2(44f, 84f), TopLeft);
         Track(gauge, 14f);
         var fill = Place<Image>("BarVertical", gauge.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.Stretch(5f);

@@ -137,7 +137,7 @@ public static class GalleryScene
         ps.Transform.Position = at;
         ps.Style = ParticleStyle.Debris;
         ps.SpreadAngle = 150f;
-        ps.StartSpeed = 7f;
+        ps.StartSpeed = 5.5f;
         ps.StartSize = 0.32f;
         ps.StartLifetime = 1.6f;
         ps.EndSizeFactor = 0.7f;

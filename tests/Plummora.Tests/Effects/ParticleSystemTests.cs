@@ -124,13 +124,13 @@ public class ParticleSystemTests
         t.Host.AddSystem(new RenderSystem(canvas));
         var cam = t.Create("Camera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        ps.StartSpeed = 0f;
+        ps.StartSpeed = 1f;
         ps.Gravity = Vector2.Zero;
         ps.Clear();
         t.Host.RunFrame(Frame);
         var empty = canvas.Calls.GroupBy(c => c.Kind).ToDictionary(g => g.Key, g => g.Count());
-        // A soft dot is a halo and a core, a streak one line, a chip an outline and a face.
-        foreach (var (style, kind, each) in new[] { (ParticleStyle.SoftDot, "FillCircle", 2), (ParticleStyle.Streak, "DrawLine", 1), (ParticleStyle.Debris, "FillRectangle", 2) })
+        // A soft dot is one textured quad, a streak one polygon, a chip an outline and a face.
+        foreach (var (style, kind, each) in new[] { (ParticleStyle.SoftDot, "DrawPicture", 1), (ParticleStyle.Streak, "FillPolygon", 1), (ParticleStyle.Debris, "FillRectangle", 2) })
         {
             ps.Style = style;
             ps.Clear();

@@ -111,6 +111,28 @@ public class WidgetTests
     }
 
     [Fact]
+    public void InATallerWindowAnchorsHugItsEdgesAndClicksStillLand()
+    {
+        using var f = new UiFixture();
+        f.Host.AddSystem(new RenderSystem(new HeadlessCanvas(1280, 800)));
+        // 1280 × 800 shows the reference width whole and 60 reference pixels more above and below.
+        var corner = f.Add<Button>("Corner", 0, 0, 200, 100);
+        corner.AnchorAt(new Vector2(0f, 1f));
+        corner.Transform.LocalPosition = new Vector3(40f, -36f, 0f);
+        int clicks = 0;
+        corner.Clicked += () => clicks++;
+        f.Host.RunFrame();
+        Assert.Equal(new Rect(40f, -60f + 36f, 200f, 100f), corner.ScreenRect);
+        Assert.True(f.Ui.Click("Corner"));
+
+        f.Root.FitToWindow = false;
+        f.Root.Layout();
+        Assert.Equal(new Rect(40f, 36f, 200f, 100f), corner.ScreenRect);
+        Assert.True(f.Ui.Click("Corner"));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void ASliderFollowsPressAndDragAndItsColliderCanBeSwitchedOff()
     {
         using var f = new UiFixture();
