@@ -54,6 +54,7 @@ public static class GamePlaySceneBuilder
         controller._ParticleMng = effects;
         controller._AudioSourceGameNen = music;
         ui.Wire(controller);
+        Content.Effects.EffectTemplates.Wire(host, controller, effects);
         yield return 1f;
     }
 
