@@ -19,5 +19,9 @@ public static class GameSetup
         (options ?? new LaunchOptions()).MakeCurrent();
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
+        Content.Effects.EffectTemplates.Register(host);
+        Content.Hazards.HazardTemplates.Register(host);
+        // Level files name prop templates, so the levels come after every prop registration.
+        Content.Levels.LevelTemplates.Register(host);
     }
 }
