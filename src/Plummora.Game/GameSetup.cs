@@ -23,5 +23,6 @@ public static class GameSetup
         Content.Hazards.HazardTemplates.Register(host);
         // Level files name prop templates, so the levels come after every prop registration.
         Content.Levels.LevelTemplates.Register(host);
+        Content.Levels.LevelPreviewScene.Register(host);
     }
 }

@@ -83,22 +83,26 @@ public static class LevelBuilder
         if (sky == "night") clouds.Color = Color.White.WithAlpha(0.35f);
 
         var (farColour, nearColour) = LevelLooks.Hills(sky);
-        var far = Child(root, "Far hills", new Vector3(-4f, -4f, 0f)).AddComponent<LevelHills>();
-        far.SortingLayer = LevelDrawing.FarHills;
-        far.Color = farColour;
-        far.Factor = 0.65f;
-        far.FactorY = 0.5f;
-        far.TileWidth = 26f;
-        far.Height = 5f;
-        far.Radius = 9f;
-        var near = Child(root, "Near hills", new Vector3(0f, -7f, 0f)).AddComponent<LevelHills>();
-        near.SortingLayer = LevelDrawing.NearHills;
-        near.Color = nearColour;
-        near.Factor = 0.4f;
-        near.FactorY = 0.3f;
-        near.TileWidth = 20f;
-        near.Height = 3f;
-        near.Radius = 7f;
+        Hills(root, "Far hills", farColour, LevelDrawing.FarHills, new Vector3(-4f, -12f, 0f), factor: 0.7f, tile: 19f, height: 3.2f, radius: 5.5f);
+        Hills(root, "Near hills", nearColour, LevelDrawing.NearHills, new Vector3(3f, -18f, 0f), factor: 0.45f, tile: 15f, height: 1.6f, radius: 4.5f);
+    }
+
+    private static void Hills(GameObject root, string name, Color colour, int band, Vector3 at, float factor, float tile, float height, float radius)
+    {
+        var go = Child(root, name, at);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var hills = go.AddComponent<LevelHills>();
+            hills.OutlinePass = pass == 0;
+            hills.Order = pass;
+            hills.SortingLayer = band;
+            hills.Color = colour;
+            hills.Factor = factor;
+            hills.FactorY = factor * 0.8f;
+            hills.TileWidth = tile;
+            hills.Height = height;
+            hills.Radius = radius;
+        }
     }
 
     private static void Terrain(GameObject root, LevelDefinition.GroundPiece g)
@@ -107,9 +111,9 @@ public static class LevelBuilder
         go.Layer = g.Layer ?? GameLayers.Ground;
         if (g.Tag is not null) go.Tag = g.Tag;
         var outline = new Vector2[g.Surface.Length + 2];
-        outline[0] = new Vector2(g.Surface[0].X, g.Bottom);
-        outline[^1] = new Vector2(g.Surface[^1].X, g.Bottom);
-        for (int i = 0; i < g.Surface.Length; i++) outline[g.Surface.Length - i] = g.Surface[i];
+        g.Surface.CopyTo(outline, 0);
+        outline[^2] = new Vector2(g.Surface[^1].X, g.Bottom);
+        outline[^1] = new Vector2(g.Surface[0].X, g.Bottom);
         var collider = go.AddComponent<PolygonCollider>();
         collider.Points = outline;
         collider.Friction = g.Friction;

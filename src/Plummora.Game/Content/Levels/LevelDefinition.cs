@@ -26,6 +26,9 @@ public sealed class LevelDefinition
     public List<Vector3> Tnt { get; } = new();
     public Vector3? GiftBox { get; set; }
 
+    /// <summary>A way to win a Puzzle level with the props at hand: what to place on which slot, and its price.</summary>
+    public List<Move> Solution { get; } = new();
+
     /// <summary>Where the level's data says a piece sits, and what it is tagged with.</summary>
     public abstract class Placed
     {
@@ -74,6 +77,14 @@ public sealed class LevelDefinition
         public int ID { get; init; }
         public int PriceBudget { get; init; }
         public int Slot { get; init; }
+    }
+
+    public sealed class Move
+    {
+        public int Slot { get; init; }
+        public required string Template { get; init; }
+        public float Angle { get; init; }
+        public int Price { get; init; }
     }
 
     public sealed class Flag : Placed

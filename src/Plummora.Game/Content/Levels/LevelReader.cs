@@ -25,7 +25,7 @@ public static class LevelReader
     public static readonly string[] MapFieldNames =
         ["ID", "CenterMap", "PropPos", "CameraOrthorSizeBegin", "CameraOrthorSizeProp", "Budget", "TNTIngame", "haveGiftBox", "IDgamemode", "Coinmax", "IDSmoke"];
 
-    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox"];
+    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution"];
     private static readonly string[] PlacedKeys = ["name", "position", "angle", "tag", "layer"];
 
     /// <summary>Reads <paramref name="text"/>; <paramref name="templateExists"/> says whether a prop template path is registered.</summary>
@@ -77,6 +77,20 @@ public static class LevelReader
             if (level.Flags[i].Next == i) throw flags[i]["next"].Fail("a flag cannot follow itself");
         foreach (var t in top["tnt"].Items()) level.Tnt.Add(t.Vector());
         if (top["giftBox"].Exists) level.GiftBox = top["giftBox"].Vector();
+        foreach (var s in top["solution"].Items())
+        {
+            s.OnlyKeys("slot", "template", "angle", "price");
+            var name = s["template"].Text(maxLength: 64);
+            if (!templateExists("Prop/" + name)) throw s["template"].Fail("unknown template '" + name + "'");
+            if (level.Slots.Count == 0) throw s["slot"].Fail("the level has no slots");
+            level.Solution.Add(new LevelDefinition.Move
+            {
+                Slot = s["slot"].Int(min: 0, max: level.Slots.Count - 1),
+                Template = "Prop/" + name,
+                Angle = s["angle"].Float(0f, -360f, 360f),
+                Price = s["price"].Int(0, 0, 1_000_000),
+            });
+        }
         return level;
     }
 
