@@ -1,3 +1,4 @@
+using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game.Content;
@@ -19,8 +20,9 @@ public sealed class LevelFixture : IDisposable
 {
     private readonly ProfileHost _profileHost = new();
 
-    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle)
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null)
     {
+        if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);
         HazardTemplates.Register(Host);
