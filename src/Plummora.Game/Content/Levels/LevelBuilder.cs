@@ -192,20 +192,7 @@ public static class LevelBuilder
         Vector3 at = p.Position;
         if (p.Placed is { } placed)
         {
-            var slot = slots[placed.Slot];
-            var holder = Child(root, "Component " + (ChooseComponent.Type)placed.Type, p.Position);
-            holder.Layer = GameLayers.EditorHelper;
-            var component = holder.AddComponent<ChooseComponent>();
-            component.type = (ChooseComponent.Type)placed.Type;
-            component.ID = placed.ID;
-            component.PriceBudget = placed.PriceBudget;
-            component.IDchooseProp = placed.Slot;
-            component.ChooseProp = slot.GetComponent<ChooseProp>();
-            var selection = holder.AddComponent<BoxCollider>();
-            selection.Size = new Vector3(2f, 2f, 1f);
-            selection.IsTrigger = true;
-            component.ChooseProp!.CurrentProp = holder;
-            slot.SetActive(false);
+            var holder = Holder(root.Transform, slots[placed.Slot], placed.Slot, p.Position, (ChooseComponent.Type)placed.Type, placed.ID, placed.PriceBudget);
             parent = holder.Transform;
         }
         var copy = host.Instantiate(template, at, p.Angle, parent);
@@ -227,6 +214,40 @@ public static class LevelBuilder
                 converted = AudioSystem.Of(host).Bank.Get(sound.Name) ?? throw new LevelFormatException(level.File, fieldPath, "unknown sound '" + sound.Name + "'");
             type.GetField(fieldName, BindingFlags.Public | BindingFlags.Instance)!.SetValue(target, converted);
         }
+    }
+
+    /// <summary>
+    /// Puts a copy of <paramref name="template"/> on slot <paramref name="slot"/> of a live level as a placed
+    /// component under <paramref name="parent"/> (the play parent), the way the placement screen does.
+    /// </summary>
+    public static ChooseComponent PlaceOnSlot(GameHost host, Map map, int slot, string template, float angle, ChooseComponent.Type type, int price, Transform parent)
+    {
+        var source = host.Templates.Get(template) ?? throw new ArgumentException("No template " + template, nameof(template));
+        var slotObject = map.Prop[slot];
+        var holder = Holder(parent, slotObject, slot, slotObject.Transform.Position, type, (int)type, price);
+        var copy = host.Instantiate(source, slotObject.Transform.Position, angle, holder.Transform);
+        copy.SetActive(true);
+        return holder.GetComponent<ChooseComponent>()!;
+    }
+
+    // The placed component: a selection box on the editor layer (it never touches the doll) with the prop as its child.
+    private static GameObject Holder(Transform parent, GameObject slot, int slotIndex, Vector3 at, ChooseComponent.Type type, int id, int price)
+    {
+        var holder = new GameObject("Component " + type, parent.GameObject.Host) { Layer = GameLayers.EditorHelper };
+        holder.Transform.SetParent(parent, worldPositionStays: false);
+        holder.Transform.Position = at;
+        var selection = holder.AddComponent<BoxCollider>();
+        selection.Size = new Vector3(2f, 2f, 1f);
+        selection.IsTrigger = true;
+        var component = holder.AddComponent<ChooseComponent>();
+        component.type = type;
+        component.ID = id;
+        component.PriceBudget = price;
+        component.IDchooseProp = slotIndex;
+        component.ChooseProp = slot.GetComponent<ChooseProp>();
+        component.ChooseProp!.CurrentProp = holder;
+        slot.SetActive(false);
+        return holder;
     }
 
     private static FlagFinish Flag(GameHost host, GameObject root, LevelDefinition level, LevelDefinition.Flag f)
