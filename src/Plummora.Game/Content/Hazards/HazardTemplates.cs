@@ -105,7 +105,7 @@ public static class HazardTemplates
         var set = new AnimationSet("Electric");
         set.Create("idle", 0.5f).Part("Bolt")
             .Scale(0f, 1f, 0.6f).Scale(0.12f, 1.05f, 1.2f).Scale(0.25f, 0.9f, 0.5f).Scale(0.38f, 1f, 1.1f).Scale(0.5f, 1f, 0.6f)
-            .Tint(0f, Palette.Electric).Tint(0.12f, Color.White).Tint(0.25f, Palette.Electric).Tint(0.5f, Palette.Electric);
+            .Tint(0f, Palette.Electric).Tint(0.1f, Color.White).Tint(0.18f, Palette.Electric).Tint(0.5f, Palette.Electric);
         var anim = root.AddComponent<SkeletonAnimator>();
         anim.Animations = set;
         root.AddComponent<AutoPlay>().Animation = "idle";
@@ -259,12 +259,17 @@ public static class HazardTemplates
         gong._AudioClip = AudioSystem.Of(host).Bank.Variants(SoundBank.HardHit).ToList();
         var disc = root.AddComponent<CircleRenderer>();
         disc.Radius = 1f;
-        disc.Color = Palette.Coin;
+        disc.Color = Color.FromHex("#D99A3E")!.Value;
         disc.SortingLayer = LevelDrawing.Props;
+        var boss = Child(root, "Boss", Vector3.Zero).AddComponent<CircleRenderer>();
+        boss.Radius = 0.28f;
+        boss.Color = Color.FromHex("#B8742A")!.Value;
+        boss.SortingLayer = LevelDrawing.Props;
+        boss.Order = 2;
         var ring = Child(root, "Ring", Vector3.Zero).AddComponent<CircleRenderer>();
         ring.Radius = 0.62f;
         ring.RingThickness = 0.1f;
-        ring.Color = Palette.Accent;
+        ring.Color = Color.FromHex("#8F5420")!.Value;
         ring.SortingLayer = LevelDrawing.Props;
         ring.Order = 1;
         return root;
