@@ -35,7 +35,10 @@ public sealed class SawBladeRenderer : ShapeRenderer
             float a = baseAngle + i * MathF.Tau / 3f;
             canvas.DrawLine(c + Dir(a) * r * 0.28f, c + Dir(a) * r * 0.55f, MathF.Max(2f, r * 0.09f), Palette.MetalDark);
         }
-        canvas.OutlinedCircle(c, r * 0.2f, Palette.HazardBlack, OutlineColor, outline, highlight: false);
+        // A saw that ends the run wears a red hub and rim, so a player reads it as a trap at a glance.
+        bool trap = CompareTag("Trap");
+        if (trap) canvas.DrawRing(c, r * 0.74f, r * 0.84f, Palette.HazardRed);
+        canvas.OutlinedCircle(c, r * 0.2f, trap ? Palette.HazardRed : Palette.HazardBlack, OutlineColor, outline, highlight: false);
     }
 
     private static Vector2 Dir(float a) => new(MathF.Cos(a), MathF.Sin(a));
