@@ -12,6 +12,8 @@ public static class Program
     [
         new FrameBenchmark(),
         new PhysicsBenchmark(),
+        new RunBenchmark(),
+        new DollBenchmark(),
     ];
 
     public static int Main(string[] args)

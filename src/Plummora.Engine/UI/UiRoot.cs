@@ -244,7 +244,7 @@ public sealed class UiRoot : Component
         {
             var hit = HitTest(position, out _);
             bool over = hit is not null && IsSelfOrAncestor(pressed!, hit);
-            bool click = over && pressed!.IsActiveAndEnabled && !(wasDragging && pressed.HandlesDrag && !pressed.DragsAtOnce);
+            bool click = over && pressed!.IsActiveAndEnabled && pressed.AcceptsClick && !(wasDragging && pressed.HandlesDrag && !pressed.DragsAtOnce);
             if (click) LastClicked = pressed;
             if (click) Raise(pressed!, static (w, e) => w.OnRelease(e, true), EventFor(pressed!, position, delta));
             else Raise(pressed!, static (w, e) => w.OnRelease(e, false), EventFor(pressed!, position, delta));

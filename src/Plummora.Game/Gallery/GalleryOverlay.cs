@@ -6,7 +6,7 @@ using Plummora.Game.Content;
 
 namespace Plummora.Game.Gallery;
 
-/// <summary>The gallery's screen layer on the reference screen: a title card, text in three languages with markup, sizes and alignments, and a pointer read-out.</summary>
+/// <summary>The gallery's drawn screen layer under the widgets: text in three languages with markup, sizes and alignments, and a pointer read-out.</summary>
 public sealed class GalleryOverlay : Component, IOverlayDrawer
 {
     public static readonly string[] Samples =
@@ -32,18 +32,10 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
         float outline = CanvasArt.OutlineAt1080 * k;
         var shadow = Palette.Shadow;
 
-        // Cards hug the window's corners and the bar its bottom edge, whatever the aspect ratio.
+        // The language card hugs the window's top-right corner and the bar its bottom edge, whatever the aspect ratio.
         var area = screen.VisibleArea;
-        var title = screen.ToScreen(new Rect(area.X + 40f, area.Y + 36f, 560f, 150f));
-        canvas.SoftShadow(title, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
-        canvas.OutlinedRectangle(title, Palette.Panel, Palette.Outline, outline, 26f * k, highlight: false);
-        TextDrawing.Draw(canvas, "[b]PLUMMORA", title.Position + new Vector2(32f, 18f) * k,
-            new TextOptions { Size = 72f * k, Color = Palette.Coin, OutlineWidth = 4f * k, OutlineColor = Palette.Outline, ShadowOffset = new Vector2(0, 5f * k) });
-        TextDrawing.Draw(canvas, "Gallery: shapes, text, sky and input", title.Position + new Vector2(34f, 102f) * k,
-            new TextOptions { Size = 28f * k, Color = Palette.TextMuted });
-
         // Language card on the right.
-        var card = screen.ToScreen(new Rect(area.Right - 700f, area.Y + 36f, 660f, 470f));
+        var card = screen.ToScreen(new Rect(area.Right - 700f, area.Y + 36f, 660f, 440f));
         canvas.SoftShadow(card, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
         canvas.OutlinedRectangle(card, Palette.Panel.WithAlpha(0.94f), Palette.Outline, outline, 26f * k, highlight: false);
         var y = card.Y + 26f * k;

@@ -14,13 +14,14 @@ public class Banana : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (!DollBody.IsPart(go) && !DollBody.IsPart(go.Transform.Parent?.GameObject)) return;
+        var parent = go.Transform.Parent;
+        if (!DollBody.IsPart(go) && !(parent is not null && DollBody.IsPart(parent.GameObject))) return;
         var play = GamePlayCTL._instance.OrNull();
         if (play is null || !play._StickManCurrent.IsAlive()) return;
         var doll = play._StickManCurrent!;
-        DollShock.PushForce(doll);
-        if (DollShock.Slipped(doll)) return;
-        DollShock.SetSlipped(doll);
+        doll.PushForce();
+        if (doll.truotchuoi) return;
+        doll.truotchuoi = true;
         if (anim.IsAlive())
         {
             anim!.SetAnimation(0, "impact", false);

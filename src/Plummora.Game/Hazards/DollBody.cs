@@ -6,8 +6,8 @@ namespace Plummora.Game.Hazards;
 /// <summary>How the contact hazards recognise the doll in what touched them.</summary>
 internal static class DollBody
 {
-    /// <summary>The doll that <paramref name="go"/> is a body part of, or null.</summary>
-    public static StickMan? DollOf(GameObject? go) => go.IsAlive() ? go!.GetComponentInParent<StickMan>() : null;
+    /// <summary>The doll body part on <paramref name="go"/>, or null.</summary>
+    public static StickManPart? PartOf(GameObject? go) => go.IsAlive() ? go!.GetComponent<StickManPart>() : null;
 
-    public static bool IsPart(GameObject? go) => DollOf(go) is not null;
+    public static bool IsPart(GameObject? go) => PartOf(go) is not null;
 }

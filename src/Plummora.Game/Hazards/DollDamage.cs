@@ -8,6 +8,9 @@ internal static class DollDamage
     /// <summary>The part on <paramref name="go"/> takes <paramref name="damage"/>; anything that is not a doll part is left alone.</summary>
     public static bool Take(GameObject? go, int damage, float bloodAmount)
     {
-        return DollBody.IsPart(go) && damage >= 0 && bloodAmount >= 0f;
+        var part = DollBody.PartOf(go);
+        if (part is null) return false;
+        part._TakeDamage(damage, bloodAmount);
+        return true;
     }
 }

@@ -26,21 +26,21 @@ public class Electric : Component
     }
 
     /// <summary>Electrocutes the current doll, the first time only.</summary>
-    public void Static()
+    public virtual void Static()
     {
         if (checkStatic) return;
         checkStatic = true;
         var sound = GetComponent<AudioSource>();
         if (sound.IsAlive() && SoundSwitch.IsOn(Host)) sound!.Play();
         var play = GamePlayCTL._instance.OrNull();
-        if (play is not null && play._StickManCurrent.IsAlive()) DollShock.Static(play._StickManCurrent!);
+        if (play is not null && play._StickManCurrent.IsAlive()) play._StickManCurrent!.Static();
         var bone = FindBone();
         if (bone is not null) bone.FollowsAnimation = false;
         ParticlesManager.Get("zap")?.Emit(Transform.Position, 0f, 1.5f);
     }
 
     /// <summary>Re-arms the plate.</summary>
-    public void Reset()
+    public virtual void Reset()
     {
         checkStatic = false;
         var bone = FindBone();

@@ -21,7 +21,7 @@ public class RandomAudio : Component
     }
 
     /// <summary>Unless sound is off, plays one clip of <paramref name="audio"/> once at <paramref name="volumeScale"/>.</summary>
-    public void Play(IReadOnlyList<AudioClip> audio, float volumeScale)
+    public void Play(IReadOnlyList<AudioClip>? audio, float volumeScale)
     {
         if (SoundSwitch.IsOff(Host) || audio is null || audio.Count == 0) return;
         var source = AudioSorce;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plummora.Engine.Animation;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Menus;
@@ -44,6 +45,9 @@ public class ComponentControl : Component
 
     /// <summary>The remove buttons, one per component type.</summary>
     public GameObject[] BtnDestroy = [];
+
+    /// <summary>The sliding prop list: local x −180 is closed, 180 open.</summary>
+    public TweenPosition? TweenChooseProp;
 
     /// <summary>Preview dolls, one per skin, in skin order.</summary>
     public GameObject[] AllAnimStickman = [];

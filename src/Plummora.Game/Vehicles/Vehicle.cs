@@ -7,4 +7,9 @@ public class Vehicle : Component
 {
     /// <summary>Vehicle ID of the vehicle table (0 is on foot).</summary>
     public int ID;
+
+    /// <summary>The launch push with the force bar's fill (0 to 1).</summary>
+    public virtual void AddForce(float amount)
+    {
+    }
 }

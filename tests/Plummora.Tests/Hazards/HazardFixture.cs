@@ -28,7 +28,9 @@ public static class HazardFixture
     {
         var doll = new GameObject("StickMan", f.Host).AddComponent<StickMan>();
         f.Ctl._StickManCurrent = doll;
-        return FreeBody(f.Host, at, parent: doll.Transform);
+        var body = FreeBody(f.Host, at, parent: doll.Transform);
+        body.AddComponent<StickManPart>().Init(doll);
+        return body;
     }
 
     /// <summary>A contact seen from <paramref name="self"/>: the other body, its speed relative to self, one point with a normal toward self.</summary>

@@ -49,6 +49,9 @@ public class WidgetTests
         f.Ui.PointerUp(new Vector2(500, 500));
         Assert.Equal((0, 0), (clicks, behindClicks));
         Assert.Equal(ButtonState.Disabled, button.State);
+        // Clicking it by name (as a script does) does not count as its click either.
+        Assert.False(f.Ui.Click("Locked"));
+        Assert.Equal(0, behindClicks);
 
         button.Interactable = true;
         f.Click(500, 500);

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Plummora.Engine.Input;
+using Plummora.Engine.Physics;
+using Plummora.Engine.Scene;
+using Plummora.Engine.UI;
+using Plummora.Game;
+using Plummora.Game.Content.Levels;
+using Plummora.Game.Play;
+using Plummora.Tests.Profile;
+
+namespace Plummora.Tests.Play;
+
+/// <summary>The game set up as the executable does, started straight into a level from the command line.</summary>
+public sealed class DirectStartFixture : IDisposable
+{
+    private readonly ProfileHost _p = new();
+
+    public DirectStartFixture(LaunchOptions? options = null, VirtualInputSource? input = null)
+    {
+        if (input is not null) Host.AddSystem(new InputSystem(input));
+        GameSetup.Configure(Host, options);
+        // After the set-up, so that the stand-ins take the place of the real doll templates.
+        StandInDoll.RegisterTemplates(Host, 1, 2);
+        Host.Scenes.LoadSceneNow(LaunchOptions.Current.Scene ?? GameSetup.StartScene);
+        Host.RunFrame();
+    }
+
+    public GameHost Host => _p.Host;
+    public GamePlayCTL Ctl => GamePlayCTL._instance!;
+    public StandInDoll Doll => (StandInDoll)Ctl._StickManCurrent!;
+
+    public void Dispose() => _p.Dispose();
+}
+
+public class FirstLevelTests
+{
+    [Fact]
+    public void StartedWithoutASceneTheGameGoesStraightIntoPlayOnTheFirstFallingLevel()
+    {
+        using var f = new DirectStartFixture();
+
+        Assert.Equal(GamePlaySceneBuilder.SceneName, GameSetup.StartScene);
+        Assert.True(f.Host.Log.Contains("Starting level falling:1"));
+        Assert.Equal(1, f.Ctl.MapCurrent!.ID);
+        Assert.Equal(TypeGameplayMode.Falling, f.Ctl.Type);
+        Assert.True(f.Ctl.isPlay);
+        Assert.Equal(GamePlayCTL.SpawnPoint, f.Doll.Transform.Position);
+        Assert.Same(f.Doll._TargetFollowCam, f.Ctl._CameraFl!._Target);
+        Assert.Equal("Best: 0", f.Ctl._TxtBestScore!.Text);
+        Assert.True(PlayFixture.Shown(f.Ctl._forceBar!.BtnForce));
+        Assert.True(PlayFixture.Shown(f.Ctl.GroupScore));
+    }
+
+    [Fact]
+    public void TheGalleryStillOpensByNameAndAnUnknownLevelIsNamedInTheLog()
+    {
+        using (var gallery = new DirectStartFixture(new LaunchOptions { Scene = "Gallery" }))
+        {
+            Assert.Null(LaunchOptions.Current.Level);
+            Assert.Null(GamePlayCTL._instance);
+        }
+        using var f = new DirectStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 9) });
+        Assert.True(f.Host.Log.Contains("Level not found: LevelFalling/Level9"));
+        Assert.Null(f.Ctl.MapCurrent);
+        Assert.Null(f.Ctl._StickManCurrent);
+    }
+
+    [Fact]
+    public void TheStartLedgeHoldsTheSpawnPointAndTheGroundLiesFarBelow()
+    {
+        using var f = new DirectStartFixture();
+        var world = f.Host.GetSystem<PhysicsWorld>()!;
+
+        Assert.True(world.Raycast(new Vector3(-10f, 5f, 0f), new Vector3(0f, -1f, 0f), 20f, out var ledge));
+        // The start ledge of Resources/Levels/LevelFalling/Level1.json.
+        Assert.Equal(-0.05f, ledge.Point.Y, 2);
+        Assert.True(world.Raycast(new Vector3(20f, 5f, 0f), new Vector3(0f, -1f, 0f), 60f, out var below));
+        Assert.True(below.Point.Y < -20f, $"ground at {below.Point.Y}");
+    }
+
+    [Fact]
+    public void ARetryInFlightAndARetryFromTheResultsBothPlayAgainWithOneFreshDoll()
+    {
+        using var f = new DirectStartFixture();
+        var firstLevel = f.Ctl.MapCurrent;
+        var firstDoll = f.Doll;
+        f.Ctl.ClickForce();
+        f.Ctl.UnClick();
+        f.Ctl.UnClick();
+        f.Host.RunSeconds(0.7f);
+
+        Assert.False(firstDoll.IsAlive());
+        Assert.False(firstLevel.IsAlive());
+        Assert.Equal(1, f.Ctl.MapCurrent!.ID);
+        Assert.Single(f.Host.FindObjectsOfType<StandInDoll>());
+        Assert.False(f.Ctl._isClick);
+
+        var second = f.Doll;
+        f.Ctl.UnClick();
+        f.Ctl.AddScore(120, ScoreEnum.Regular);
+        f.Ctl.AddScore(45, ScoreEnum.Flip);
+        second.Rest();
+        f.Host.RunSeconds(3.1f);
+        Assert.True(PlayFixture.Shown(f.Ctl._PnlWinFalling));
+        Assert.True(f.Host.Log.Contains("Results: score 165"));
+        var panel = f.Ctl._PnlWinFalling!;
+        Assert.Equal("120", panel.Transform.Find("Value Hits")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("45", panel.Transform.Find("Value Flips")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("165", panel.Transform.Find("Value Total")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("New best!", panel.Transform.Find("Best")!.GameObject.GetComponent<Label>()!.Text);
+
+        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/BtnRetry"));
+        f.Host.RunSeconds(0.6f);
+        Assert.False(PlayFixture.Shown(f.Ctl._PnlWinFalling));
+        Assert.False(f.Ctl._IsComplete);
+        Assert.True(f.Ctl._StickManCurrent.IsAlive());
+        Assert.NotSame(second, f.Ctl._StickManCurrent);
+        Assert.Single(f.Host.FindObjectsOfType<StandInDoll>());
+        Assert.Equal("Best: 165", f.Ctl._TxtBestScore!.Text);
+    }
+
+    [Fact]
+    public void AFirstTimePlayerIsPointedAtTheLaunchButtonUntilTheFirstLaunch()
+    {
+        using var f = new DirectStartFixture();
+        f.Host.RunSeconds(0.3f);
+        Assert.True(PlayFixture.Shown(f.Ctl.MarkTut));
+        Assert.True(PlayFixture.Shown(f.Ctl.labelTut));
+        Assert.Equal(f.Ctl.TutorialPoint(f.Ctl.Vitrisinhtut2), f.Ctl.MarkTut!.Transform.LocalPosition);
+
+        f.Ctl.ClickForce();
+        f.Ctl.UnClick();
+        Assert.False(PlayFixture.Shown(f.Ctl.MarkTut));
+        Assert.Equal(5, GamePlayCTL.TUT);
+
+        using var again = new DirectStartFixture();
+        Assert.Equal(0, GamePlayCTL.TUT);
+    }
+
+    [Fact]
+    public void APointerPressOnASceneObjectReachesTheObjectOfItsBody()
+    {
+        var input = new VirtualInputSource();
+        using var f = new DirectStartFixture(input: input);
+        var crate = new GameObject("Pressable", f.Host);
+        crate.Transform.Position = new Vector3(40f, 30f, 0f);
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject("Part", f.Host);
+        part.Transform.SetParent(crate.Transform, worldPositionStays: false);
+        part.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 1f);
+        var probe = crate.AddComponent<PressProbe>();
+        var system = f.Host.GetSystem<InputSystem>()!;
+        var camera = f.Ctl._CameraFl!.GetComponent<Plummora.Engine.Rendering.Camera>()!;
+        system.PointerCamera = camera;
+        f.Ctl._CameraFl._Target = null;
+        camera.Transform.Position = new Vector3(40f, 30f, -20f);
+        f.Host.RunFrame();
+
+        input.MovePointer(camera.WorldToScreen(new Vector2(40.5f, 30.5f)));
+        input.PressPointer();
+        f.Host.RunFrame();
+        input.ReleasePointer();
+        f.Host.RunFrame();
+
+        Assert.Equal((1, 1), (probe.Downs, probe.Ups));
+    }
+
+    private sealed class PressProbe : Component
+    {
+        public int Downs, Ups;
+
+        protected internal override void OnPointerDown() => Downs++;
+
+        protected internal override void OnPointerUp() => Ups++;
+    }
+}
