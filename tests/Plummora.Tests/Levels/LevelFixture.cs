@@ -1,7 +1,9 @@
 using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
+using Plummora.Game.Hazards;
 using Plummora.Game.Content;
+using Plummora.Game.Content.Dolls;
 using Plummora.Game.Content.Effects;
 using Plummora.Game.Content.Hazards;
 using Plummora.Game.Content.Levels;
@@ -26,6 +28,7 @@ public sealed class LevelFixture : IDisposable
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);
         HazardTemplates.Register(Host);
+        DollTemplates.Register(Host);
         GamePlaySceneBuilder.Register(Host);
         Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         Menu = new GameObject("MainMenu", Host).AddComponent<StandInMenu>();
@@ -57,6 +60,44 @@ public sealed class LevelFixture : IDisposable
         Host.RunFrame();
         return Ctl.MapCurrent!;
     }
+
+    /// <summary>Builds a built-in Puzzle level from its file, as the game registers it; returns its definition.</summary>
+    public LevelDefinition BuildBuiltIn(int id, string prefix = LevelTemplates.PuzzlePrefix)
+    {
+        var path = prefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var (_, file) = LevelTemplates.Files(Host).Single(x => x.Path == path);
+        var definition = LevelTemplates.Load(Host, path, file) ?? throw new InvalidOperationException(path + " was refused");
+        var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
+        Ctl._CreMap(root.GetComponent<Map>()!, prefix == LevelTemplates.FallingPrefix);
+        Host.RunFrame();
+        return definition;
+    }
+
+    /// <summary>Places a level's solution on its slots, the way the placement screen would.</summary>
+    public void PlaceSolution(LevelDefinition level)
+    {
+        foreach (var move in level.Solution)
+        {
+            var type = Enum.Parse<ChooseComponent.Type>(move.Template["Prop/".Length..]);
+            LevelBuilder.PlaceOnSlot(Host, Ctl.MapCurrent!, move.Slot, move.Template, move.Angle, type, move.Price, Ctl._ParentInstantiate!);
+        }
+    }
+
+    /// <summary>The doll appears, is launched with the bar at <paramref name="fill"/>, and the run goes on until it is complete (or 40 s pass).</summary>
+    public bool LaunchAndFinish(float fill, float maxSeconds = 40f)
+    {
+        Ctl.InstantiateStick();
+        Ctl.isPlay = true;
+        Ctl.StartGame();
+        Host.RunFrames(3);
+        Ctl.ClickForce();
+        Ctl._forceBar!.StopAllSequences();
+        Ctl._forceBar.Value = fill;
+        Ctl.UnClick();
+        return Host.RunUntil(() => Ctl._IsComplete, maxSeconds);
+    }
+
+    public static bool Shown(GameObject? go) => go.IsAlive() && go!.ActiveInHierarchy;
 
     public void RunGameSeconds(double seconds)
     {

@@ -29,6 +29,9 @@ public sealed class LevelDefinition
     /// <summary>A way to win a Puzzle level with the props at hand: what to place on which slot, and its price.</summary>
     public List<Move> Solution { get; } = new();
 
+    /// <summary>The force bar's fill (0..1) that wins with <see cref="Solution"/> placed.</summary>
+    public float? Launch { get; set; }
+
     /// <summary>Where the level's data says a piece sits, and what it is tagged with.</summary>
     public abstract class Placed
     {

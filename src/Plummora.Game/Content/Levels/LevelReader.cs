@@ -25,7 +25,7 @@ public static class LevelReader
     public static readonly string[] MapFieldNames =
         ["ID", "CenterMap", "PropPos", "CameraOrthorSizeBegin", "CameraOrthorSizeProp", "Budget", "TNTIngame", "haveGiftBox", "IDgamemode", "Coinmax", "IDSmoke"];
 
-    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution"];
+    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution", "launch"];
     private static readonly string[] PlacedKeys = ["name", "position", "angle", "tag", "layer"];
 
     /// <summary>Reads <paramref name="text"/>; <paramref name="templateExists"/> says whether a prop template path is registered.</summary>
@@ -77,6 +77,7 @@ public static class LevelReader
             if (level.Flags[i].Next == i) throw flags[i]["next"].Fail("a flag cannot follow itself");
         foreach (var t in top["tnt"].Items()) level.Tnt.Add(t.Vector());
         if (top["giftBox"].Exists) level.GiftBox = top["giftBox"].Vector();
+        if (top["launch"].Exists) level.Launch = top["launch"].Float(min: 0f, max: 1f);
         foreach (var s in top["solution"].Items())
         {
             s.OnlyKeys("slot", "template", "angle", "price");
