@@ -70,7 +70,9 @@ public static class LevelBuilder
 
     private static void Backdrop(GameObject root, string sky)
     {
-        var gradient = Child(root, "Sky", Vector3.Zero).AddComponent<GradientBackdrop>();
+        var skyObject = Child(root, "Sky", Vector3.Zero);
+        skyObject.AddComponent<LevelBackdrop>();
+        var gradient = skyObject.AddComponent<GradientBackdrop>();
         gradient.SortingLayer = LevelDrawing.Sky;
         gradient.Stops = LevelLooks.SkyStops(sky);
 
