@@ -140,6 +140,12 @@ public class Map : Component
                 Show(placement.ButtonStick, true);
                 placement.ChooseCarNoSound();
             }
+            // A first-time player is pointed at the props camera button.
+            if (GamePlayCTL.TUT <= 4 && play.VitriBtnPropCam.IsAlive())
+            {
+                play.ChangevitriTUT(play.TutorialPoint(play.VitriBtnPropCam));
+                if (play.labelTut.IsAlive()) play.labelTut!.GameObject.SetActive(true);
+            }
             IAnalytics.Send(Host, "Playing_Level_" + ID.ToString(CultureInfo.InvariantCulture));
         }
         else if (placement is not null)
