@@ -6,7 +6,7 @@ namespace Plummora.Game.Content.Levels;
 /// <summary>An empty placement slot: a breathing dashed ring with a plus, so the player sees where props go.</summary>
 public sealed class SlotMarker : Renderer
 {
-    public float Radius = 1f;
+    public float Radius = 0.85f;
 
     protected override void Draw(RenderContext context)
     {
