@@ -158,7 +158,7 @@ public static class LevelReader
             Look = look,
             Tag = Tag(g),
             Layer = Layer(g),
-            MinForceToParticle = g["minForceToParticle"].Float(8f, 0f, 1000f),
+            MinForceToParticle = g["minForceToParticle"].Float(12f, 0f, 1000f),
             Friction = g["friction"].Float(0.6f, 0f, 10f),
         };
     }
