@@ -234,7 +234,7 @@ public static class HazardTemplates
     {
         var root = new GameObject("Ground", host) { Layer = GameLayers.Ground };
         root.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.5f, 1f);
-        root.AddComponent<Plummora.Game.Hazards.Ground>().minForceToParticle = 8f;
+        root.AddComponent<Plummora.Game.Hazards.Ground>().minForceToParticle = 12f;
         var plank = root.AddComponent<BoxRenderer>();
         plank.Size = new Vector2(4f, 0.5f);
         plank.Color = Palette.Wood;
