@@ -108,6 +108,7 @@ public class ContactHazardTests
 
         first.OnTriggerEnter(part.GetComponent<Collider>()!);
 
+        Assert.Single(f.Host.FindObjectsOfType<Game.Content.Effects.EffectLifetime>(), e => e.Name == "EfXHeart");
         Assert.True(first.Checkin);
         Assert.False(first.GameObject.ActiveSelf);
         Assert.True(last.GameObject.ActiveSelf);

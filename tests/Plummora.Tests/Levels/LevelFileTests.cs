@@ -60,6 +60,25 @@ public class LevelFileTests
         }
     }
 
+    [Fact]
+    public void TheAnnotatedExampleOfTheFormatNotesIsAFileTheGameLoads()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Plummora.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var notes = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "level-format.md"));
+        int start = notes.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var example = notes[start..notes.IndexOf("```", start, StringComparison.Ordinal)];
+        using var f = new LevelFixture();
+
+        var map = f.Build(example);
+
+        Assert.Equal(1, map.ID);
+        Assert.Equal(2, map.Prop.Length);
+        Assert.NotNull(map.GetComponentInChildren<Plummora.Game.Hazards.Saw>());
+        Assert.Equal(0, f.Host.ErrorCount);
+    }
+
     [Theory]
     [InlineData("{ \"map\": ", "Level/Level2.json: not JSON (line 1)")]
     [InlineData("""{ "ground": [] }""", "Level/Level2.json: map: missing (an object is required)")]
