@@ -68,7 +68,7 @@ public sealed class LevelFixture : IDisposable
         var (_, file) = LevelTemplates.Files(Host).Single(x => x.Path == path);
         var definition = LevelTemplates.Load(Host, path, file) ?? throw new InvalidOperationException(path + " was refused");
         var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
-        Ctl._CreMap(root.GetComponent<Map>()!, prefix == LevelTemplates.FallingPrefix);
+        Ctl._CreMap(root.GetComponent<Map>()!, prefix.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal));
         Host.RunFrame();
         return definition;
     }
