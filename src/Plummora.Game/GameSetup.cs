@@ -28,6 +28,10 @@ public static class GameSetup
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
         Content.Dolls.DollTemplates.Register(host);
-        Content.Levels.FirstFallingLevel.Register(host);
+        Content.Effects.EffectTemplates.Register(host);
+        Content.Hazards.HazardTemplates.Register(host);
+        // Level files name prop templates, so the levels come after every prop registration.
+        Content.Levels.LevelTemplates.Register(host);
+        Content.Levels.LevelPreviewScene.Register(host);
     }
 }

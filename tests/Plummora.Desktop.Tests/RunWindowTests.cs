@@ -49,8 +49,8 @@ public sealed class RunWindowTests : IDisposable
         using var flying = Picture.FromPng(File.ReadAllBytes(flight));
         using var done = Picture.FromPng(File.ReadAllBytes(results));
         Assert.False(flying.IsUniform());
-        // The results card is the panel colour in the middle of the screen.
-        var card = done.GetPixel(640, 600);
+        // The results card is the panel colour in the middle of the screen, between its rows.
+        var card = done.GetPixel(640, 345);
         Assert.True(card.B > card.R && card.R < 90, $"card pixel {card}");
     }
 }

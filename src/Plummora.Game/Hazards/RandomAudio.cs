@@ -1,15 +1,16 @@
 using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
-using Plummora.Game.Profile;
 
 namespace Plummora.Game.Hazards;
 
-/// <summary>Plays one clip picked at random from a list on the sound source of its own object.</summary>
+/// <summary>Plays one clip picked at random from a list, on the sound source of its own object.</summary>
 public class RandomAudio : Component
 {
     public List<AudioClip> _AudioClip = new();
-    [NotCopied] private AudioSource? _audio;
 
+    [NotCopied] public AudioSource? _audio;
+
+    /// <summary>The sound source of this object, fetched on first use.</summary>
     public AudioSource? AudioSorce
     {
         get
@@ -19,14 +20,13 @@ public class RandomAudio : Component
         }
     }
 
-    /// <summary>Plays once a clip chosen uniformly from <paramref name="audio"/> at <paramref name="volumeScale"/>, unless sound is off.</summary>
+    /// <summary>Unless sound is off, plays one clip of <paramref name="audio"/> once at <paramref name="volumeScale"/>.</summary>
     public void Play(IReadOnlyList<AudioClip>? audio, float volumeScale)
     {
-        if (audio is null || audio.Count == 0) return;
-        var profile = Func._instance;
-        if (profile.IsAlive() && profile!.Sound == -1f) return;
+        if (SoundSwitch.IsOff(Host) || audio is null || audio.Count == 0) return;
         var source = AudioSorce;
         if (source is null) return;
-        source.PlayOneShot(audio[Random.Range(0, audio.Count)], Math.Clamp(volumeScale, 0f, 1f));
+        var clip = audio[audio.Count == 1 ? 0 : Random.Range(0, audio.Count)];
+        source.PlayOneShot(clip, volumeScale);
     }
 }

@@ -75,6 +75,7 @@ public static class GamePlaySceneBuilder
         controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
         shake.gc = controller;
         ui.Wire(controller);
+        Content.Effects.EffectTemplates.Wire(host, controller, effects);
         new GameObject("DirectStart", host).AddComponent<DirectStart>();
         yield return 1f;
     }

@@ -18,8 +18,9 @@ public sealed class DirectStartFixture : IDisposable
     public DirectStartFixture(LaunchOptions? options = null, VirtualInputSource? input = null)
     {
         if (input is not null) Host.AddSystem(new InputSystem(input));
-        StandInDoll.RegisterTemplates(Host, 1, 2);
         GameSetup.Configure(Host, options);
+        // After the set-up, so that the stand-ins take the place of the real doll templates.
+        StandInDoll.RegisterTemplates(Host, 1, 2);
         Host.Scenes.LoadSceneNow(LaunchOptions.Current.Scene ?? GameSetup.StartScene);
         Host.RunFrame();
     }
@@ -71,9 +72,10 @@ public class FirstLevelTests
         var world = f.Host.GetSystem<PhysicsWorld>()!;
 
         Assert.True(world.Raycast(new Vector3(-10f, 5f, 0f), new Vector3(0f, -1f, 0f), 20f, out var ledge));
-        Assert.Equal(FirstFallingLevel.LedgeTop, ledge.Point.Y, 2);
+        // The start ledge of Resources/Levels/LevelFalling/Level1.json.
+        Assert.Equal(-0.05f, ledge.Point.Y, 2);
         Assert.True(world.Raycast(new Vector3(20f, 5f, 0f), new Vector3(0f, -1f, 0f), 60f, out var below));
-        Assert.True(below.Point.Y < FirstFallingLevel.GroundLevel + 5f, $"ground at {below.Point.Y}");
+        Assert.True(below.Point.Y < -20f, $"ground at {below.Point.Y}");
     }
 
     [Fact]
