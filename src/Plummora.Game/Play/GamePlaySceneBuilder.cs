@@ -39,7 +39,7 @@ public static class GamePlaySceneBuilder
         var cameraObject = new GameObject("Main Camera", host) { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -20f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 18f;
+        camera.OrthographicSize = 18f * CameraFl.SizeScale;
         camera.BackgroundColor = Palette.SkyMiddle;
         var follow = cameraObject.AddComponent<CameraFl>();
         var glide = cameraObject.AddComponent<TweenPosition>();

@@ -115,15 +115,15 @@ public class FirstLevelTests
         Assert.True(f.Ctl.AllScores[ScoreEnum.Air] > 0);
         Assert.Equal(f.Ctl.Score, f.Ctl.AllScores.Values.Sum());
         foreach (var row in new[] { ("Hits", ScoreEnum.Regular), ("Bone breaks", ScoreEnum.BoneBreak), ("Torn off", ScoreEnum.Dismembered), ("Air time", ScoreEnum.Air), ("Flips", ScoreEnum.Flip) })
-            Assert.Equal(f.Ctl.AllScores[row.Item2].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value " + row.Item1));
-        Assert.Equal(f.Ctl.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value Total"));
+            Assert.Equal(f.Ctl.AllScores[row.Item2].ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value " + row.Item1));
+        Assert.Equal(f.Ctl.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value Total"));
         Assert.Equal("New best!", Text(panel, "Best"));
         Assert.Equal(f.Ctl.Score, Game.Profile.Func._instance!.GetBestScore(1));
         foreach (var line in new[] { "Countdown 3", "Countdown 2", "Countdown 1", "Results panel: PnlWinFalling" })
             Assert.True(f.Host.Log.Contains(line), line);
         int best = f.Ctl.Score;
 
-        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/BtnRetry"));
+        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/Card/BtnRetry"));
         f.Host.RunSeconds(0.6f);
         Assert.False(PlayFixture.Shown(panel));
         Assert.False(f.Ctl._IsComplete);
@@ -134,7 +134,7 @@ public class FirstLevelTests
         Assert.Equal("Best: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ctl._TxtBestScore!.Text);
     }
 
-    private static string Text(GameObject panel, string child) => panel.Transform.Find(child)!.GameObject.GetComponent<Label>()!.Text;
+    private static string Text(GameObject panel, string child) => panel.Transform.Find("Card/" + child)!.GameObject.GetComponent<Label>()!.Text;
 
     [Fact]
     public void AFirstTimePlayerIsPointedAtTheLaunchButtonUntilTheFirstLaunch()
