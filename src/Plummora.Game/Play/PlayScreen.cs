@@ -247,7 +247,7 @@ internal sealed class PlayScreen
 
         var summary = shade.AddComponent<RunSummary>();
         var values = new Label?[Enum.GetValues<ScoreEnum>().Length];
-        float y = -184f;
+        float y = -200f;
         foreach (var (category, label) in Breakdown)
         {
             Row(panel.Transform, label, y, 44f, Palette.TextMuted, out var value);

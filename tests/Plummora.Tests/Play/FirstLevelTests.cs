@@ -76,6 +76,9 @@ public class FirstLevelTests
         Assert.Equal(FirstFallingLevel.LedgeTop, ledge.Point.Y, 2);
         Assert.True(world.Raycast(new Vector3(20f, 5f, 0f), new Vector3(0f, -1f, 0f), 60f, out var below, notTheDoll));
         Assert.True(below.Point.Y < FirstFallingLevel.GroundLevel + 5f, $"ground at {below.Point.Y}");
+        // The doll's ground check knows both for ground: a doll lying on them is not in the air.
+        Assert.NotNull(ledge.Collider.GetComponent<Game.Hazards.Ground>());
+        Assert.NotNull(below.Collider.GetComponent<Game.Hazards.Ground>());
     }
 
     [Fact]
@@ -107,7 +110,17 @@ public class FirstLevelTests
         f.Ctl._forceBar!.Value = 0.6f;
         f.Ctl.UnClick();
 
-        Assert.True(f.Host.RunUntil(() => f.Ctl._IsComplete, 60f), "the run did not end within a minute");
+        int airAtRest = -1;
+        bool resting = false;
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            // The air score when the doll last came to rest.
+            if (doll._IsSleep && !resting) airAtRest = f.Ctl.AllScores[ScoreEnum.Air];
+            resting = doll._IsSleep;
+            return f.Ctl._IsComplete;
+        }, 60f), "the run did not end within a minute");
+        // Lying on the level's ground the doll is not flying: the three seconds of rest earn no air score.
+        Assert.Equal(airAtRest, f.Ctl.AllScores[ScoreEnum.Air]);
         var panel = f.Ctl._PnlWinFalling!;
         Assert.True(PlayFixture.Shown(panel));
         Assert.False(PlayFixture.Shown(f.Ctl._ParentInstantiate));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
+using Plummora.Game.Hazards;
 using Plummora.Game.Placement;
 using Plummora.Game.Play;
 
@@ -78,6 +79,13 @@ public static class FirstFallingLevel
         return go;
     }
 
+    // Everything solid in this level is ground to the doll: it rests on the crates and the ledge as on the earth.
+    private static T Solid<T>(GameObject go) where T : Engine.Physics.Collider, new()
+    {
+        go.AddComponent<Ground>();
+        return go.AddComponent<T>();
+    }
+
     // One static piece per stretch of the surface (convex quads), drawn as one earth band with a grass lip on top.
     private static void Ground(GameObject root)
     {
@@ -88,7 +96,7 @@ public static class FirstFallingLevel
             var b = Surface[i];
             var piece = Child(ground, "Piece" + i, Vector2.Zero);
             Vector2[] quad = [new(a.X, Bottom), new(b.X, Bottom), b, a];
-            piece.AddComponent<PolygonCollider>().Points = quad;
+            Solid<PolygonCollider>(piece).Points = quad;
             var fill = piece.AddComponent<PolygonRenderer>();
             fill.Points = quad;
             fill.Color = Palette.Ground;
@@ -117,7 +125,7 @@ public static class FirstFallingLevel
         const float left = -15f, right = -5.5f;
         float height = LedgeTop - GroundLevel;
         var ledge = Child(root, "Ledge", new Vector2((left + right) / 2f, GroundLevel + height / 2f));
-        ledge.AddComponent<BoxCollider>().Size = new Vector3(right - left, height, 1f);
+        Solid<BoxCollider>(ledge).Size = new Vector3(right - left, height, 1f);
         var body = ledge.AddComponent<BoxRenderer>();
         body.Size = new Vector2(right - left, height);
         body.Color = Palette.MetalDark;
@@ -149,7 +157,7 @@ public static class FirstFallingLevel
     {
         var crate = Child(root, "Crate", at, GameLayers.Default);
         crate.Transform.LocalAngle = angle;
-        crate.AddComponent<BoxCollider>().Size = new Vector3(size, size, 1f);
+        Solid<BoxCollider>(crate).Size = new Vector3(size, size, 1f);
         var box = crate.AddComponent<BoxRenderer>();
         box.Size = new Vector2(size);
         box.Color = Palette.Wood;
@@ -167,7 +175,7 @@ public static class FirstFallingLevel
     private static void Pillar(GameObject root, Vector2 foot, float width, float height)
     {
         var pillar = Child(root, "Pillar", foot + new Vector2(0f, height / 2f - 0.5f));
-        pillar.AddComponent<BoxCollider>().Size = new Vector3(width, height + 1f, 1f);
+        Solid<BoxCollider>(pillar).Size = new Vector3(width, height + 1f, 1f);
         var box = pillar.AddComponent<BoxRenderer>();
         box.Size = new Vector2(width, height + 1f);
         box.Color = Palette.Metal;
@@ -179,7 +187,7 @@ public static class FirstFallingLevel
     {
         var wedge = Child(root, "Ramp", foot);
         Vector2[] points = [new(-width / 2f, 0f), new(width / 2f, 0f), new(width / 2f, height)];
-        wedge.AddComponent<PolygonCollider>().Points = points;
+        Solid<PolygonCollider>(wedge).Points = points;
         var shape = wedge.AddComponent<PolygonRenderer>();
         shape.Points = points;
         shape.Color = Palette.Wood;
@@ -189,7 +197,7 @@ public static class FirstFallingLevel
     private static void Block(GameObject root, Vector2 at, Vector2 size)
     {
         var block = Child(root, "Block", at);
-        block.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
+        Solid<BoxCollider>(block).Size = new Vector3(size, 1f);
         var box = block.AddComponent<BoxRenderer>();
         box.Size = size;
         box.Color = Palette.HazardYellow;
