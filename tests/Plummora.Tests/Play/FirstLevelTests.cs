@@ -149,6 +149,28 @@ public class FirstLevelTests
 
     private static string Text(GameObject panel, string child) => panel.Transform.Find("Card/" + child)!.GameObject.GetComponent<Label>()!.Text;
 
+    [Theory]
+    [InlineData(0f, 70f)]
+    [InlineData(1f, 180f)]
+    public void AReleaseAtOncePushesTheDollWithTheMinimumImpulseAndAFullBarWithTheMaximum(float fill, float strength)
+    {
+        using var f = new DirectStartFixture();
+        var doll = f.Doll;
+        var arrow = doll._ArrowEnd!.Transform.Position - doll._ArrowStart!.Transform.Position;
+        f.Ctl._forceBar!.Value = fill;
+        f.Ctl.ClickForce();
+        f.Ctl.UnClick();
+        f.Host.RunFrame();
+
+        Assert.True(doll._IsStart);
+        var momentum = Vector3.Zero;
+        foreach (var part in doll._AllPart) momentum += part._rigi!.Mass * part._rigi.Velocity;
+        // The impulse is strength × 2.2 × the arrow, times a random 0.9 to 1.1, shared by the parts at its head.
+        float along = Vector3.Dot(momentum, Vector3.Normalize(arrow));
+        float full = strength * 2.2f * arrow.Length();
+        Assert.InRange(along, 0.9f * full - 10f, 1.1f * full + 10f);
+    }
+
     [Fact]
     public void AFirstTimePlayerIsPointedAtTheLaunchButtonUntilTheFirstLaunch()
     {
