@@ -5,12 +5,10 @@ using Plummora.Engine.Input;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
-using Plummora.Engine.UI;
 using Plummora.Game.Content;
 using Plummora.Game.Doll;
 using Plummora.Game.Gallery;
 using Plummora.Game.Hazards;
-using Plummora.Game.Localisation;
 using Plummora.Game.Vehicles;
 
 namespace Plummora.Game.Play;

@@ -80,7 +80,7 @@ public static class FirstFallingLevel
     }
 
     // Everything solid in this level is ground to the doll: it rests on the crates and the ledge as on the earth.
-    private static T Solid<T>(GameObject go) where T : Engine.Physics.Collider, new()
+    private static T Solid<T>(GameObject go) where T : Collider, new()
     {
         go.AddComponent<Ground>();
         return go.AddComponent<T>();
