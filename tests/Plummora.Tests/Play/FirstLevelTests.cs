@@ -149,6 +149,22 @@ public class FirstLevelTests
 
     private static string Text(GameObject panel, string child) => panel.Transform.Find("Card/" + child)!.GameObject.GetComponent<Label>()!.Text;
 
+    [Fact]
+    public void TheSameSeedAndFillPlayTheSameRun()
+    {
+        (int, string) Play()
+        {
+            using var f = new DirectStartFixture();
+            f.Ctl._forceBar!.Value = 0.45f;
+            f.Ctl.UnClick();
+            f.Host.RunSeconds(4f);
+            var hip = f.Doll.Hip!.Transform.Position;
+            return (f.Ctl.Score, $"{hip.X:F4},{hip.Y:F4}");
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
     [Theory]
     [InlineData(0f, 70f)]
     [InlineData(1f, 180f)]
