@@ -28,7 +28,7 @@ public sealed class RunWindowTests : IDisposable
             key up Space
             wait 0.9
             screenshot {flight}
-            wait 22
+            wait 16
             screenshot {results}
             quit
             """);
@@ -49,8 +49,8 @@ public sealed class RunWindowTests : IDisposable
         using var flying = Picture.FromPng(File.ReadAllBytes(flight));
         using var done = Picture.FromPng(File.ReadAllBytes(results));
         Assert.False(flying.IsUniform());
-        // The results card is the panel colour in the middle of the screen, between its rows.
-        var card = done.GetPixel(640, 345);
+        // The results card is the panel colour in the middle of the screen.
+        var card = done.GetPixel(420, 600);
         Assert.True(card.B > card.R && card.R < 90, $"card pixel {card}");
     }
 }

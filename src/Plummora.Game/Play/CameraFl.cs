@@ -37,18 +37,25 @@ public class CameraFl : Component
     /// <summary>Largest orthographic size.</summary>
     public float maxZoom = 40f;
 
+    /// <summary>
+    /// The play camera's sizes (18, 19.8, 40, the levels' framings) are in units of a doll about two and a half times
+    /// the height of ours, a 2 m doll in a world of metres. <see cref="OrthoSize"/> speaks those units; the engine
+    /// camera shows this fraction of them, so the doll fills the view as the sizes intend.
+    /// </summary>
+    public const float SizeScale = 0.4f;
+
     [NotCopied] private Camera? _camera;
 
     private Camera? Cam => _camera.IsAlive() ? _camera : _camera = GetComponent<Camera>();
 
-    /// <summary>The main camera's orthographic size (0 without a camera).</summary>
+    /// <summary>The main camera's orthographic size in the play camera's units (0 without a camera); see <see cref="SizeScale"/>.</summary>
     public float OrthoSize
     {
-        get => Cam is { } c ? c.OrthographicSize : 0f;
+        get => Cam is { } c ? c.OrthographicSize / SizeScale : 0f;
         set
         {
             // The camera needs a positive size; a zero aimed at by the clamp is kept just above it.
-            if (Cam is { } c) c.OrthographicSize = MathF.Max(0.01f, value);
+            if (Cam is { } c) c.OrthographicSize = MathF.Max(0.01f, value * SizeScale);
         }
     }
 

@@ -131,7 +131,11 @@ public class ForceBar : Component
             _keyHeld = false;
             if (usable) ctl!.UnClick();
         }
+        // The button darkens while Space holds it, as it does under the pointer.
+        if (BtnForce.IsAlive() && BtnForce!.GetComponent<Button>() is { } face) face.Color = _keyHeld ? HeldTint : Color.White;
     }
+
+    private static readonly Color HeldTint = new(205, 205, 205);
 
     protected override void OnDisable() => _keyHeld = false;
 

@@ -5,12 +5,10 @@ using Plummora.Engine.Input;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
-using Plummora.Engine.UI;
 using Plummora.Game.Content;
 using Plummora.Game.Doll;
 using Plummora.Game.Gallery;
 using Plummora.Game.Hazards;
-using Plummora.Game.Localisation;
 using Plummora.Game.Vehicles;
 
 namespace Plummora.Game.Play;
@@ -39,7 +37,7 @@ public static class GamePlaySceneBuilder
         var cameraObject = new GameObject("Main Camera", host) { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -20f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 18f;
+        camera.OrthographicSize = 18f * CameraFl.SizeScale;
         camera.BackgroundColor = Palette.SkyMiddle;
         var follow = cameraObject.AddComponent<CameraFl>();
         var glide = cameraObject.AddComponent<TweenPosition>();

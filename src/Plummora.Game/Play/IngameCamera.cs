@@ -55,12 +55,13 @@ public sealed class IngameCamera : Component
         set => _time = value;
     }
 
+    /// <summary>The driven camera's orthographic size, in the play camera's units (<see cref="CameraFl.SizeScale"/>).</summary>
     public float OrthoSize
     {
-        get => cam.IsAlive() ? cam!.OrthographicSize : 0f;
+        get => cam.IsAlive() ? cam!.OrthographicSize / CameraFl.SizeScale : 0f;
         set
         {
-            if (cam.IsAlive()) cam!.OrthographicSize = MathF.Max(0.01f, value);
+            if (cam.IsAlive()) cam!.OrthographicSize = MathF.Max(0.01f, value * CameraFl.SizeScale);
         }
     }
 

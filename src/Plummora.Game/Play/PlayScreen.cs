@@ -225,12 +225,18 @@ internal sealed class PlayScreen
     // A plain results card: title band, one row per score category, the total, the best and a retry button.
     private static GameObject ResultsPanel(string name, Transform root, string title, Color band)
     {
-        var panel = Widget<Panel>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 820f));
+        // A shade over the whole screen holds the card: the world behind dims and takes no presses.
+        var shade = Widget<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        shade.Stretch();
+        shade.Shape = PictureShape.Rectangle;
+        shade.Color = Ink.WithAlpha(0.5f);
+        shade.AddComponent<PanelWinLose>();
+        var panel = Widget<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 880f));
         panel.Color = Palette.Panel;
         panel.OutlineWidth = 4f;
         panel.OutlineColor = Ink;
         panel.CornerRadius = 36f;
-        panel.AddComponent<PanelWinLose>();
+        panel.Highlight = false;
         var header = Widget<Panel>("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(800f, 130f), pivot: new Vector2(0.5f, 1f));
         header.Color = band;
         header.OutlineWidth = 4f;
@@ -239,9 +245,9 @@ internal sealed class PlayScreen
         header.ShadowOffset = 0f;
         Caption(header.Transform, title, 76f, Paper, outline: true);
 
-        var summary = panel.AddComponent<RunSummary>();
+        var summary = shade.AddComponent<RunSummary>();
         var values = new Label?[Enum.GetValues<ScoreEnum>().Length];
-        float y = -184f;
+        float y = -200f;
         foreach (var (category, label) in Breakdown)
         {
             Row(panel.Transform, label, y, 44f, Palette.TextMuted, out var value);
@@ -258,14 +264,14 @@ internal sealed class PlayScreen
         var best = Text("Best", panel.Transform, new Vector2(0f, y - 108f), 44f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 1f));
         summary.Best = best;
 
-        var retry = Widget<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
+        var retry = Widget<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
         retry.NormalColor = Palette.Grass;
         retry.HoverColor = Palette.Grass.Shade(0.15f);
         retry.PressedColor = Palette.GrassDark;
         Caption(retry.Transform, "RETRY", 60f, Paper, outline: true);
         retry.Clicked += Retry;
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        shade.GameObject.SetActive(false);
+        return shade.GameObject;
     }
 
     private static void Retry()

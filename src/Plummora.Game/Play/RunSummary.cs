@@ -32,7 +32,7 @@ public sealed class RunSummary : Component
         Log("Results: score " + Number(ctl.Score));
     }
 
-    private static string Number(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static void SetText(Label? label, string text)
     {

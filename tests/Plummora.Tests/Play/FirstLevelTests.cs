@@ -4,7 +4,9 @@ using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game;
+using Plummora.Game.Content;
 using Plummora.Game.Content.Levels;
+using Plummora.Game.Doll;
 using Plummora.Game.Play;
 using Plummora.Tests.Profile;
 
@@ -19,15 +21,13 @@ public sealed class DirectStartFixture : IDisposable
     {
         if (input is not null) Host.AddSystem(new InputSystem(input));
         GameSetup.Configure(Host, options);
-        // After the set-up, so that the stand-ins take the place of the real doll templates.
-        StandInDoll.RegisterTemplates(Host, 1, 2);
         Host.Scenes.LoadSceneNow(LaunchOptions.Current.Scene ?? GameSetup.StartScene);
         Host.RunFrame();
     }
 
     public GameHost Host => _p.Host;
     public GamePlayCTL Ctl => GamePlayCTL._instance!;
-    public StandInDoll Doll => (StandInDoll)Ctl._StickManCurrent!;
+    public StickMan Doll => Ctl._StickManCurrent!;
 
     public void Dispose() => _p.Dispose();
 }
@@ -71,52 +71,121 @@ public class FirstLevelTests
         using var f = new DirectStartFixture();
         var world = f.Host.GetSystem<PhysicsWorld>()!;
 
-        Assert.True(world.Raycast(new Vector3(-10f, 5f, 0f), new Vector3(0f, -1f, 0f), 20f, out var ledge));
+        const int notTheDoll = PhysicsWorld.AllLayers & ~(1 << GameLayers.StickMan);
+        Assert.True(world.Raycast(new Vector3(-10f, 5f, 0f), new Vector3(0f, -1f, 0f), 20f, out var ledge, notTheDoll));
         // The start ledge of Resources/Levels/LevelFalling/Level1.json.
         Assert.Equal(-0.05f, ledge.Point.Y, 2);
-        Assert.True(world.Raycast(new Vector3(20f, 5f, 0f), new Vector3(0f, -1f, 0f), 60f, out var below));
+        Assert.True(world.Raycast(new Vector3(20f, 5f, 0f), new Vector3(0f, -1f, 0f), 60f, out var below, notTheDoll));
         Assert.True(below.Point.Y < -20f, $"ground at {below.Point.Y}");
+        // The doll's ground check knows both for ground: a doll lying on them is not in the air.
+        Assert.NotNull(ledge.Collider.GetComponent<Game.Hazards.Ground>());
+        Assert.NotNull(below.Collider.GetComponent<Game.Hazards.Ground>());
     }
 
     [Fact]
-    public void ARetryInFlightAndARetryFromTheResultsBothPlayAgainWithOneFreshDoll()
+    public void ARetryInFlightPlaysAgainWithOneFreshDoll()
     {
         using var f = new DirectStartFixture();
         var firstLevel = f.Ctl.MapCurrent;
         var firstDoll = f.Doll;
         f.Ctl.ClickForce();
         f.Ctl.UnClick();
+        f.Host.RunSeconds(0.3f);
         f.Ctl.UnClick();
         f.Host.RunSeconds(0.7f);
 
         Assert.False(firstDoll.IsAlive());
         Assert.False(firstLevel.IsAlive());
         Assert.Equal(1, f.Ctl.MapCurrent!.ID);
-        Assert.Single(f.Host.FindObjectsOfType<StandInDoll>());
+        Assert.Single(f.Host.FindObjectsOfType<StickMan>());
         Assert.False(f.Ctl._isClick);
+        Assert.False(f.Doll._IsStart);
+        Assert.Equal(GamePlayCTL.SpawnPoint, f.Doll.Transform.Position);
+    }
 
-        var second = f.Doll;
+    [Fact]
+    public void ALaunchedDollFallsScoresComesToRestAndTheResultsShowTheBreakdownWithARetry()
+    {
+        using var f = new DirectStartFixture();
+        var doll = f.Doll;
+        f.Ctl._forceBar!.Value = 0.6f;
         f.Ctl.UnClick();
-        f.Ctl.AddScore(120, ScoreEnum.Regular);
-        f.Ctl.AddScore(45, ScoreEnum.Flip);
-        second.Rest();
-        f.Host.RunSeconds(3.1f);
-        Assert.True(PlayFixture.Shown(f.Ctl._PnlWinFalling));
-        Assert.True(f.Host.Log.Contains("Results: score 165"));
-        var panel = f.Ctl._PnlWinFalling!;
-        Assert.Equal("120", panel.Transform.Find("Value Hits")!.GameObject.GetComponent<Label>()!.Text);
-        Assert.Equal("45", panel.Transform.Find("Value Flips")!.GameObject.GetComponent<Label>()!.Text);
-        Assert.Equal("165", panel.Transform.Find("Value Total")!.GameObject.GetComponent<Label>()!.Text);
-        Assert.Equal("New best!", panel.Transform.Find("Best")!.GameObject.GetComponent<Label>()!.Text);
 
-        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/BtnRetry"));
+        int airAtRest = -1;
+        bool resting = false;
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            // The air score when the doll last came to rest.
+            if (doll._IsSleep && !resting) airAtRest = f.Ctl.AllScores[ScoreEnum.Air];
+            resting = doll._IsSleep;
+            return f.Ctl._IsComplete;
+        }, 60f), "the run did not end within a minute");
+        // Lying on the level's ground the doll is not flying: the three seconds of rest earn no air score.
+        Assert.Equal(airAtRest, f.Ctl.AllScores[ScoreEnum.Air]);
+        var panel = f.Ctl._PnlWinFalling!;
+        Assert.True(PlayFixture.Shown(panel));
+        Assert.False(PlayFixture.Shown(f.Ctl._ParentInstantiate));
+        Assert.True(f.Ctl.Score > 0, "a 24 m fall scores");
+        Assert.True(f.Ctl.AllScores[ScoreEnum.Air] > 0);
+        Assert.Equal(f.Ctl.Score, f.Ctl.AllScores.Values.Sum());
+        foreach (var row in new[] { ("Hits", ScoreEnum.Regular), ("Bone breaks", ScoreEnum.BoneBreak), ("Torn off", ScoreEnum.Dismembered), ("Air time", ScoreEnum.Air), ("Flips", ScoreEnum.Flip) })
+            Assert.Equal(f.Ctl.AllScores[row.Item2].ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value " + row.Item1));
+        Assert.Equal(f.Ctl.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value Total"));
+        Assert.Equal("New best!", Text(panel, "Best"));
+        Assert.Equal(f.Ctl.Score, Game.Profile.Func._instance!.GetBestScore(1));
+        foreach (var line in new[] { "Countdown 3", "Countdown 2", "Countdown 1", "Results panel: PnlWinFalling" })
+            Assert.True(f.Host.Log.Contains(line), line);
+        int best = f.Ctl.Score;
+
+        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/Card/BtnRetry"));
         f.Host.RunSeconds(0.6f);
-        Assert.False(PlayFixture.Shown(f.Ctl._PnlWinFalling));
+        Assert.False(PlayFixture.Shown(panel));
         Assert.False(f.Ctl._IsComplete);
+        Assert.False(doll.IsAlive());
         Assert.True(f.Ctl._StickManCurrent.IsAlive());
-        Assert.NotSame(second, f.Ctl._StickManCurrent);
-        Assert.Single(f.Host.FindObjectsOfType<StandInDoll>());
-        Assert.Equal("Best: 165", f.Ctl._TxtBestScore!.Text);
+        Assert.Single(f.Host.FindObjectsOfType<StickMan>());
+        Assert.Equal(0, f.Ctl.Score);
+        Assert.Equal("Best: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ctl._TxtBestScore!.Text);
+    }
+
+    private static string Text(GameObject panel, string child) => panel.Transform.Find("Card/" + child)!.GameObject.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void TheSameSeedAndFillPlayTheSameRun()
+    {
+        (int, string) Play()
+        {
+            using var f = new DirectStartFixture();
+            f.Ctl._forceBar!.Value = 0.45f;
+            f.Ctl.UnClick();
+            f.Host.RunSeconds(4f);
+            var hip = f.Doll.Hip!.Transform.Position;
+            return (f.Ctl.Score, $"{hip.X:F4},{hip.Y:F4}");
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
+    [Theory]
+    [InlineData(0f, 70f)]
+    [InlineData(1f, 180f)]
+    public void AReleaseAtOncePushesTheDollWithTheMinimumImpulseAndAFullBarWithTheMaximum(float fill, float strength)
+    {
+        using var f = new DirectStartFixture();
+        var doll = f.Doll;
+        var arrow = doll._ArrowEnd!.Transform.Position - doll._ArrowStart!.Transform.Position;
+        f.Ctl._forceBar!.Value = fill;
+        f.Ctl.ClickForce();
+        f.Ctl.UnClick();
+        f.Host.RunFrame();
+
+        Assert.True(doll._IsStart);
+        var momentum = Vector3.Zero;
+        foreach (var part in doll._AllPart) momentum += part._rigi!.Mass * part._rigi.Velocity;
+        // The impulse is strength × 2.2 × the arrow, times a random 0.9 to 1.1, shared by the parts at its head.
+        float along = Vector3.Dot(momentum, Vector3.Normalize(arrow));
+        float full = strength * 2.2f * arrow.Length();
+        Assert.InRange(along, 0.9f * full - 10f, 1.1f * full + 10f);
     }
 
     [Fact]

@@ -52,7 +52,8 @@ public class FollowCameraTests
 
         if (away != 0f) return;
         f.Host.RunSeconds(1.5f);
-        Assert.Equal(19.8f, MainCamera(f).OrthographicSize, 2);
+        Assert.Equal(19.8f, cam.OrthoSize, 2);
+        Assert.Equal(19.8f * CameraFl.SizeScale, MainCamera(f).OrthographicSize, 2);
     }
 
     [Fact]
@@ -97,7 +98,7 @@ public class FollowCameraTests
             return;
         }
         Assert.Null(cam._Target);
-        Assert.Equal(50f, cam.OrthoSize);
+        Assert.Equal(50f, cam.OrthoSize, 4);
         float fov = f.Ctl._1!.FieldOfView;
         Assert.InRange(fov, 15f, 40f);
         Assert.Equal(fov, f.Ctl._2!.FieldOfView);
@@ -126,7 +127,7 @@ public class FollowCameraTests
         f.Host.RunSeconds(0.8f);
 
         Assert.Equal(level.CenterMap, f.Ctl._CameraFl!.Transform.Position);
-        Assert.Equal(26f, f.Ctl._CameraFl.OrthoSize);
+        Assert.Equal(26f, f.Ctl._CameraFl.OrthoSize, 4);
         Assert.Equal(-180f, list.Transform.LocalPosition.X);
     }
 

@@ -172,6 +172,8 @@ public static class LevelBuilder
                 }
                 break;
         }
+        // A doll lying on an obstacle, spikes included, is not flying: every block counts as ground.
+        go.AddComponent<Ground>().minForceToParticle = 12f;
         if (b.Mass is { } mass) go.AddComponent<Rigidbody>().Mass = mass;
     }
 
