@@ -11,4 +11,9 @@ public class Vehicle : Component
 
     /// <summary>The body that receives the launch push and the speed boosters' pushes, when the vehicle has one.</summary>
     public Rigidbody? _pushBody;
+
+    /// <summary>The launch push with the force bar's fill (0 to 1).</summary>
+    public virtual void AddForce(float amount)
+    {
+    }
 }

@@ -38,7 +38,7 @@ public sealed class ImpulsePropTests
         using var f = new PropsFixture();
         var bouncy = Bouncer(f, trigger: true);
         var part = f.Part("LeftFoot", new Vector3(dx, 1f, 0f));
-        var body = part._rigi!;
+        var body = part.GetComponent<Rigidbody>()!;
         Assert.True(f.Host.RunUntil(() => body.Velocity.Y > 10f, 2f));
         Assert.Equal(side, MathF.Sign(body.Velocity.X));
         Assert.Equal(animation, bouncy.Anim!.GetCurrent(0)!.Name);

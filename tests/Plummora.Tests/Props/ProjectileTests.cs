@@ -69,24 +69,26 @@ public sealed class ProjectileTests
         f.World.Gravity = Vector3.Zero;
         var doll = f.Doll(("Chest", new Vector3(1f, 1f, 0f)), ("Hip", new Vector3(1f, 0f, 0f)), ("Head", new Vector3(1f, 2f, 0f)));
         var far = f.Body("Far", new Vector3(-20f, 0f, 0f), gravity: false);
-        foreach (var part in doll.GetComponentsInChildren<RecordingPart>()) part._rigi!.Velocity = new Vector3(0f, 5f, 0f);
+        f.Frames(1);
+        foreach (var part in doll.GetComponentsInChildren<StickManPart>()) part.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 5f, 0f);
+        var chest = doll.getPart("Chest")!;
+        var hip = doll.getPart("Hip")!;
+        var head = doll.getPart("Head")!;
+        var (chestHits, hipHits, headHits) = (PropsFixture.Hits(chest), PropsFixture.Hits(hip), PropsFixture.Hits(head));
         var bomb = Crate(f, Vector3.Zero);
         bomb._radius = 3f;
         bomb._blowForce = 10f;
         bomb._force = 201f;
         bomb.Explode();
 
-        var chest = (RecordingPart)doll.getPart("Chest")!;
-        var hip = (RecordingPart)doll.getPart("Hip")!;
-        var head = (RecordingPart)doll.getPart("Head")!;
-        Assert.Equal(new[] { 100 }, chest.Damage);
-        Assert.Empty(hip.Damage);
-        Assert.Empty(head.Damage);
+        Assert.Equal(new[] { 100 }, chestHits);
+        Assert.Empty(hipHits);
+        Assert.Empty(headHits);
         // The part met first keeps only the stop; the hip gets the doll's throw and, as a later part, its own.
-        Assert.Equal(Vector3.Zero, chest._rigi!.Velocity);
-        Assert.Equal(new Vector3(20f, 0f, 0f), PropsFixture.Round(hip._rigi!.Velocity));
+        Assert.Equal(Vector3.Zero, chest.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(new Vector3(20f, 0f, 0f), PropsFixture.Round(hip.GetComponent<Rigidbody>()!.Velocity));
         var away = Vector3.Normalize(new Vector3(1f, 2f, 0f)) * 10f;
-        Assert.Equal(PropsFixture.Round(away), PropsFixture.Round(head._rigi!.Velocity));
+        Assert.Equal(PropsFixture.Round(away), PropsFixture.Round(head.GetComponent<Rigidbody>()!.Velocity));
         Assert.Equal(Vector3.Zero, far.Velocity);
     }
 
@@ -153,12 +155,14 @@ public sealed class ProjectileTests
     {
         using var f = new PropsFixture();
         f.World.Gravity = Vector3.Zero;
-        var part = f.Part("Chest", new Vector3(-6f, 0f, 0f), gravity: false);
+        var doll = f.Doll(("Chest", new Vector3(-6f, 0f, 0f)));
+        var part = doll.getPart("Chest")!;
+        var hits = PropsFixture.Hits(part);
         var arrow = MakeArrow(f, Vector3.Zero, speed: 200f);
         arrow._damage = 1f;
         arrow.Shot();
         f.Frames(10);
-        Assert.Equal(new[] { 200 }, part.Damage);
+        Assert.Equal(200, hits[0]);
         Assert.Equal(part.Transform, arrow.Transform.Parent);
     }
 

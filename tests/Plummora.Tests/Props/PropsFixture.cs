@@ -52,8 +52,8 @@ public sealed class PropsFixture : IDisposable
         return rb;
     }
 
-    /// <summary>A doll body part with a body, on the doll's layer, that records the damage it takes.</summary>
-    public RecordingPart Part(string name, Vector3 position, Transform? doll = null, bool gravity = true)
+    /// <summary>A doll body part with a body, on the doll's layer.</summary>
+    public StickManPart Part(string name, Vector3 position, Transform? doll = null, bool gravity = true)
     {
         var go = Create(name, position, doll);
         go.Transform.Position = position;
@@ -61,18 +61,29 @@ public sealed class PropsFixture : IDisposable
         go.AddComponent<SphereCollider>().Radius = 0.25f;
         var rb = go.AddComponent<Rigidbody>();
         rb.UseGravity = gravity;
-        var part = go.AddComponent<RecordingPart>();
-        part._rigi = rb;
-        return part;
+        return go.AddComponent<StickManPart>();
     }
 
-    /// <summary>A stand-in doll of the named parts at the given places.</summary>
+    /// <summary>A doll of the named parts at the given places, gravity off, counting every hit of 1 or more.</summary>
     public StickMan Doll(params (string Name, Vector3 Position)[] parts)
     {
-        var doll = Create("StickMan", Vector3.Zero).AddComponent<StickMan>();
-        foreach (var (name, position) in parts) Part(name, position, doll.Transform, gravity: false).Init(doll);
-        doll._TargetFollowCam = doll.Transform;
+        var root = Create("StickMan", Vector3.Zero);
+        root.SetActive(false);
+        foreach (var (name, position) in parts) Part(name, position, root.Transform, gravity: false);
+        var doll = root.AddComponent<StickMan>();
+        doll.MinDmg = 1;
+        doll.BreakDmg = 100000;
+        doll._TargetFollowCam = root.Transform;
+        root.SetActive(true);
         return doll;
+    }
+
+    /// <summary>The counted hits a part takes from now on.</summary>
+    public static List<int> Hits(StickManPart part)
+    {
+        var hits = new List<int>();
+        part._Hit += (_, damage) => hits.Add(damage);
+        return hits;
     }
 
     public AudioSource Audio(GameObject go)

@@ -22,7 +22,7 @@ internal static class ArrowBuilders
         hit.Enabled = false;
         var body = Kinematic(root);
         body.Mass = 0.1f;
-        var arrow = root.AddComponent<Hazards.Arrow>();
+        var arrow = root.AddComponent<Game.Hazards.Arrow>();
         arrow._collider = hit;
         arrow._Rigi = body;
         arrow._speed = 28f;
@@ -44,7 +44,7 @@ internal static class ArrowBuilders
         Circle(root, "Pivot", Vector2.Zero, 0.2f, Palette.HazardRed, order: 3);
         var rest = Child(root, "ArrowPos", new Vector2(0f, 0.05f));
         var pool = Child(root, "PoolArrow", Vector2.Zero);
-        var turret = root.AddComponent<Hazards.BowTurret>();
+        var turret = root.AddComponent<Game.Hazards.BowTurret>();
         turret._ArrowPrefab = host.Templates.Get(ArrowPath);
         turret._ArrowPos = rest.Transform;
         turret.PoolArrow = pool.Transform;
@@ -64,7 +64,7 @@ internal static class ArrowBuilders
         var target = Child(root, "TargetZone", new Vector2(bombs ? 0f : 7f, bombs ? 7f : 6f));
         var beam = Box(target, new Vector2(bombs ? 5f : 0.6f, bombs ? 0.4f : 3.6f), Palette.MetalDark, 0.12f, order: -2);
         beam.SortingLayer = Back;
-        var zone = root.AddComponent<Hazards.ArrowShotZone>();
+        var zone = root.AddComponent<Game.Hazards.ArrowShotZone>();
         zone._TargetZone = target.Transform;
         zone.ZoneBomb = bombs;
         zone._ArrowCount = bombs ? 4 : 6;

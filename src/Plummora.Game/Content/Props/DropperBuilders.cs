@@ -17,7 +17,7 @@ internal static class DropperBuilders
             var puff = Circle(cloud, "Puff", new Vector2(x, y), r, Palette.MetalDark, order: -4);
             puff.SortingLayer = Back;
         }
-        var shower = root.AddComponent<Hazards.MeteorShower>();
+        var shower = root.AddComponent<Game.Hazards.MeteorShower>();
         shower._Meteor = host.Templates.Get("Prop/Meteor");
         shower.boundLeft = -4f;
         shower.boundRight = 4f;
@@ -41,7 +41,7 @@ internal static class DropperBuilders
         var root = Root(host, "Spawner", GameLayers.IgnoreRaycast);
         Box(root, "Hopper", new Vector2(0f, 0.6f), new Vector2(2.6f, 0.5f), Palette.MetalDark, 0.1f, order: -3).SortingLayer = Back;
         Stripes(root, "Lip", new Vector2(0f, 0.3f), new Vector2(2.6f, 0.2f), order: -2, width: 0.2f).SortingLayer = Back;
-        var spawner = root.AddComponent<Hazards.Spawner>();
+        var spawner = root.AddComponent<Game.Hazards.Spawner>();
         var barrel = host.Templates.Get("Prop/Barrel");
         if (barrel is not null) spawner._SpawnObjects.Add(barrel.GetComponent<Rigidbody>()!);
         spawner._zone = new Vector2(2.4f, 0.2f);
@@ -70,7 +70,7 @@ internal static class DropperBuilders
                 var body = Kinematic(brick);
                 body.Mass = 1.5f;
                 body.UseGravity = true;
-                brick.AddComponent<Hazards.BrickWall>();
+                brick.AddComponent<Game.Hazards.BrickWall>();
             }
         }
         return root;

@@ -37,7 +37,7 @@ internal static class ExplosiveBuilders
         var burst = root.AddComponent<BurstOnEvent>();
         burst.Animator = anim;
         burst.Systems.Add(debris);
-        var bomb = root.AddComponent<Hazards.Bomb>();
+        var bomb = root.AddComponent<Game.Hazards.Bomb>();
         Fill(bomb, shell, solid, body, anim, Sound(root, SoundBank.Explosion));
         bomb._radius = 4f;
         bomb._blowForce = 40f;
@@ -77,7 +77,7 @@ internal static class ExplosiveBuilders
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1.5f;
         body.UseGravity = false;
-        var bomb = root.AddComponent<Hazards.Bomb>();
+        var bomb = root.AddComponent<Game.Hazards.Bomb>();
         Fill(bomb, shell, solid, body, null, Sound(root, SoundBank.Explosion));
         bomb.rocket = true;
         bomb._RocketChild.Add(flame);
@@ -115,7 +115,7 @@ internal static class ExplosiveBuilders
         solid.Radius = 0.32f;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 3f;
-        var bomb = root.AddComponent<Hazards.Bomb>();
+        var bomb = root.AddComponent<Game.Hazards.Bomb>();
         Fill(bomb, shell, solid, body, null, Sound(root, SoundBank.Explosion, 0.8f));
         bomb.Meteor = true;
         bomb._RocketChild.Add(trail.GameObject);
@@ -125,7 +125,7 @@ internal static class ExplosiveBuilders
         return root;
     }
 
-    private static void Fill(Hazards.Bomb bomb, GameObject shell, Collider solid, Rigidbody body, SkeletonAnimator? anim, AudioSource audio)
+    private static void Fill(Game.Hazards.Bomb bomb, GameObject shell, Collider solid, Rigidbody body, SkeletonAnimator? anim, AudioSource audio)
     {
         bomb._BombChild = shell;
         bomb._collider = solid;
@@ -139,13 +139,13 @@ internal static class ExplosiveBuilders
     private static void Blast(GameObject parent, string name, float radius)
     {
         var ball = Circle(parent, name, Vector2.Zero, radius, Palette.HazardYellow, order: 10);
-        ball.SortingLayer = Effects;
+        ball.SortingLayer = Blasts;
         ball.Highlight = false;
         var core = Circle(ball.GameObject, "Core", Vector2.Zero, radius * 0.6f, Palette.Cloud, order: 11);
-        core.SortingLayer = Effects;
+        core.SortingLayer = Blasts;
         core.OutlineWidth = 0f;
         var ring = Circle(ball.GameObject, "Ring", Vector2.Zero, radius * 1.25f, Palette.Cloud, order: 9);
-        ring.SortingLayer = Effects;
+        ring.SortingLayer = Blasts;
         ring.RingThickness = 0.12f;
         ring.OutlineWidth = 0f;
         ball.GameObject.SetActive(false);
@@ -164,7 +164,7 @@ internal static class ExplosiveBuilders
         debris.StartColor = Palette.Wood;
         debris.StartColorAlt = Palette.HazardRed;
         debris.EndColor = Palette.WoodDark;
-        debris.SortingLayer = Effects;
+        debris.SortingLayer = Blasts;
         var smoke = Child(parent, "Smoke", Vector2.Zero).AddComponent<ParticleSystem>();
         smoke.BurstCount = 18;
         smoke.StartSpeed = 2.5f;
@@ -176,7 +176,7 @@ internal static class ExplosiveBuilders
         smoke.Drag = 1.5f;
         smoke.StartColor = Palette.MetalDark.WithAlpha(0.85f);
         smoke.EndColor = Palette.CloudShade.WithAlpha(0f);
-        smoke.SortingLayer = Effects;
+        smoke.SortingLayer = Blasts;
         smoke.Order = -1;
         return debris;
     }
@@ -216,7 +216,7 @@ internal static class ExplosiveBuilders
         sparks.Gravity = new Vector2(0f, -10f);
         sparks.StartColor = color;
         sparks.EndColor = Palette.HazardRed.WithAlpha(0f);
-        sparks.SortingLayer = Effects;
+        sparks.SortingLayer = Blasts;
         sparks.Order = 12;
         return sparks;
     }

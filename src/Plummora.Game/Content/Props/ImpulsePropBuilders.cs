@@ -28,7 +28,7 @@ internal static class ImpulsePropBuilders
         coil.Order = -1;
         var pad = Box(root, "Pad", new Vector2(0f, 1.05f), new Vector2(3.1f, 0.36f), Palette.HazardRed, 0.18f, order: 2);
         Box(pad.GameObject, "Shine", new Vector2(0f, 0.06f), new Vector2(2.5f, 0.08f), Palette.Cloud.WithAlpha(0.55f), 0.04f, order: 3).OutlineWidth = 0f;
-        var bouncy = root.AddComponent<Hazards.Bouncy>();
+        var bouncy = root.AddComponent<Game.Hazards.Bouncy>();
         var anim = root.AddComponent<SkeletonAnimator>();
         anim.Animations = PropAnimations.Bouncer;
         bouncy.Anim = anim;
@@ -65,7 +65,7 @@ internal static class ImpulsePropBuilders
         puffs.EndColor = Palette.CloudShade.WithAlpha(0f);
         puffs.SortingLayer = Front;
 
-        var steam = vent.AddComponent<Hazards.Steam>();
+        var steam = vent.AddComponent<Game.Hazards.Steam>();
         steam.CurrentForce = gauge;
         steam.VectorForce = Vector3.UnitY;
         steam.Steamingame = true;
@@ -91,7 +91,7 @@ internal static class ImpulsePropBuilders
         tween.Duration = 0.45f;
         tween.Curve = Ease.Punch;
         tween.Enabled = false;
-        var lever = plate.AddComponent<Hazards.Lever>();
+        var lever = plate.AddComponent<Game.Hazards.Lever>();
         lever._1 = marker.Transform;
         lever.tweenRotation = tween;
         lever._Force = 1500f;
@@ -116,7 +116,7 @@ internal static class ImpulsePropBuilders
         move.To = points[1].LocalPosition;
         move.Duration = 2.2f;
         move.Curve = Ease.InOutQuad;
-        var boost = root.AddComponent<Hazards.SpeedBost>();
+        var boost = root.AddComponent<Game.Hazards.SpeedBost>();
         boost.transforms = points;
         boost._TransMove = move;
         boost.i = 1;
@@ -133,7 +133,7 @@ internal static class ImpulsePropBuilders
         for (int k = 0; k < 5; k++)
             Poly(root, "Arrow" + k, new Vector2(-1.8f + k * 0.9f, 0f), Palette.HazardYellow, 1,
                 new(-0.18f, -0.12f), new(0.0f, -0.12f), new(0.2f, 0f), new(0.0f, 0.12f), new(-0.18f, 0.12f), new(0.02f, 0f));
-        var belt = root.AddComponent<Hazards.Conveyor>();
+        var belt = root.AddComponent<Game.Hazards.Conveyor>();
         belt._Dir = Vector3.UnitX;
         belt._Force = 360f;
         return root;
@@ -163,7 +163,7 @@ internal static class ImpulsePropBuilders
         {
             axle.UseMotor = true;
             axle.Motor = new JointMotor(-100f, 20000f, false);
-            var fan = blades.AddComponent<Hazards.Fan>();
+            var fan = blades.AddComponent<Game.Hazards.Fan>();
             fan.joint = axle;
             fan._speedMultipli = 1f;
             return root;

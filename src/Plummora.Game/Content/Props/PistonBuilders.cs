@@ -23,12 +23,12 @@ internal static class PistonBuilders
         var rod = Child(root, "Rod", Vector2.Zero);
         Box(rod, "Steel", new Vector2(0f, 1.2f), new Vector2(0.4f, 2.4f), Palette.Metal, 0.05f, order: -2);
         rod.AddComponent<HeadPistonFollow>().target = head.Transform;
-        var piston = cylinder.AddComponent<Hazards.PistonNew>();
+        var piston = cylinder.AddComponent<Game.Hazards.PistonNew>();
         piston.mover = head.GetComponent<Engine.Physics.Rigidbody>();
         piston.amount = Stroke;
         piston.time = 0.35f;
         piston.delay = 0.6f;
-        piston.TypeDir = Hazards.PistonNew.Dir.Up;
+        piston.TypeDir = Game.Hazards.PistonNew.Dir.Up;
         return root;
     }
 
@@ -40,7 +40,7 @@ internal static class PistonBuilders
         var head = Child(root, "Head", Vector2.Zero);
         Head(head);
         Box(head, "Rod", new Vector2(0f, 1.3f), new Vector2(0.4f, 2.6f), Palette.Metal, 0.05f, order: -2);
-        var piston = root.AddComponent<Hazards.PistonVer2>();
+        var piston = root.AddComponent<Game.Hazards.PistonVer2>();
         piston.mover = head.GetComponent<Engine.Physics.Rigidbody>();
         piston.amount = Stroke;
         piston._time = 0.4f;
@@ -73,7 +73,7 @@ internal static class PistonBuilders
         Box(block, "Earth", Vector2.Zero, new Vector2(3f, 1.2f), Palette.Ground, 0.12f);
         Box(block, "Top", new Vector2(0f, 0.48f), new Vector2(3f, 0.26f), Palette.Grass, 0.1f, order: 1);
         Box(root, "Shaft", new Vector2(0f, 0.6f), new Vector2(0.6f, 1.2f), Palette.MetalDark, 0.05f, order: -2);
-        block.AddComponent<Hazards.Piston>();
+        block.AddComponent<Game.Hazards.Piston>();
         var rise = block.AddComponent<TweenPosition>();
         rise.From = new Vector3(0f, 0.6f, 0f);
         rise.To = new Vector3(0f, 3.1f, 0f);
@@ -112,9 +112,9 @@ internal static class PistonBuilders
         coil.Turns = 7;
         coil.HalfWidth = 0.3f;
 
-        var punch = glove.AddComponent<Hazards.Boxing>();
+        var punch = glove.AddComponent<Game.Hazards.Boxing>();
         punch.rig = body;
-        punch.TypeDir = Hazards.Boxing.Dir.Up;
+        punch.TypeDir = Game.Hazards.Boxing.Dir.Up;
         return root;
     }
 }

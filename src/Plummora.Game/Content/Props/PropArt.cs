@@ -10,7 +10,7 @@ namespace Plummora.Game.Content.Props;
 internal static class PropArt
 {
     /// <summary>Drawing layers of the props: behind the doll, with it, and the effects over everything.</summary>
-    public const int Back = -5, Props = 0, Front = 5, Effects = 20;
+    public const int Back = -5, Props = 0, Front = 5, Blasts = 20;
 
     public static GameObject Child(GameObject parent, string name, Vector2 local, float angle = 0f)
     {

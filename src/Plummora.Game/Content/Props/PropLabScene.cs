@@ -70,7 +70,7 @@ public static class PropLabScene
                 text.Text = prop;
                 text.Size = 0.62f;
                 text.Color = Palette.Text;
-                text.SortingLayer = Effects + 5;
+                text.SortingLayer = Blasts + 5;
             }
             yield return 0.3f + 0.2f * row;
         }
