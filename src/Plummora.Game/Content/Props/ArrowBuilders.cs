@@ -42,7 +42,8 @@ internal static class ArrowBuilders
         Line(head, "Limbs", new Vector2(-0.35f, 0f), 0.14f, Palette.Wood, 2, new(0.25f, -0.8f), new(-0.05f, -0.4f), new(-0.12f, 0f), new(-0.05f, 0.4f), new(0.25f, 0.8f));
         Line(head, "String", new Vector2(-0.35f, 0f), 0.04f, Palette.Cloud, 0, new(0.25f, -0.8f), new(0.55f, 0f), new(0.25f, 0.8f)).OutlineWidth = 1.5f;
         Circle(root, "Pivot", Vector2.Zero, 0.2f, Palette.HazardRed, order: 3);
-        var rest = Child(root, "ArrowPos", new Vector2(0f, 0.05f));
+        // The turret aims 20° above the line to its target; the arrow sits 20° below the bow, so it flies at the target.
+        var rest = Child(root, "ArrowPos", new Vector2(0f, 0.05f), -20f);
         var pool = Child(root, "PoolArrow", Vector2.Zero);
         var turret = root.AddComponent<Game.Hazards.BowTurret>();
         turret._ArrowPrefab = host.Templates.Get(ArrowPath);
@@ -69,7 +70,7 @@ internal static class ArrowBuilders
         zone.ZoneBomb = bombs;
         zone._ArrowCount = bombs ? 4 : 6;
         zone.Zone = bombs ? new Vector3(4f, 0f, 0f) : new Vector3(0f, 3f, 0f);
-        zone._ArrowAngle = bombs ? 0f : 14f;
+        zone._ArrowAngle = bombs ? 0f : 40f;
         zone._TimeDelayShot = bombs ? 0.25f : 0.12f;
         if (bombs) zone._BombPrefab = host.Templates.Get("Prop/Bomb");
         else zone._ArrowPrefab = host.Templates.Get(ArrowPath);

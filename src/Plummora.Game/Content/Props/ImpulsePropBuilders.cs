@@ -67,7 +67,8 @@ internal static class ImpulsePropBuilders
 
         var steam = vent.AddComponent<Game.Hazards.Steam>();
         steam.CurrentForce = gauge;
-        steam.VectorForce = Vector3.UnitY;
+        // A built-in vent always pushes with 125; the direction's length sets how hard that is on a doll.
+        steam.VectorForce = new Vector3(0f, 0.1f, 0f);
         steam.Steamingame = true;
         Sound(vent, SoundBank.Steam, 0.5f);
         return root;
