@@ -11,12 +11,17 @@ namespace Plummora.Tests.Props;
 /// <summary>The levels that show the props off: each ends at any launch, and each Puzzle one is won by its solution.</summary>
 public sealed class PropLevelTests(ITestOutputHelper output)
 {
+    private static readonly int[] PuzzleIds = [7, 8];
+
+    public static TheoryData<int> Puzzles() => new(PuzzleIds);
+
     public static TheoryData<string, int, float> Runs()
     {
         var data = new TheoryData<string, int, float>();
         foreach (var fill in new[] { 0f, 0.5f, 1f })
         {
             foreach (var id in new[] { 4, 5 }) data.Add(LevelTemplates.FallingPrefix + "Level", id, fill);
+            foreach (var id in PuzzleIds) data.Add(LevelTemplates.PuzzlePrefix, id, fill);
         }
         return data;
     }
@@ -35,5 +40,22 @@ public sealed class PropLevelTests(ITestOutputHelper output)
         Assert.True(ended, $"{prefix}{id} at {fill} did not end");
         Assert.True(LevelFixture.Shown(falling ? f.Ctl._PnlWinFalling : (f.Ctl.isWin ? f.Ctl._PnlWinObjective : f.Ctl._PnlLoseObjective)));
         Assert.True(f.Ctl.Score > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Puzzles))]
+    public void EveryPropPuzzleIsWonWithItsSolution(int id)
+    {
+        using var f = new LevelFixture();
+        PropTemplates.Register(f.Host);
+        var level = f.BuildBuiltIn(id);
+        f.PlaceSolution(level);
+        bool ended = f.LaunchAndFinish(level.Launch!.Value);
+        var hip = f.Ctl._StickManCurrent.IsAlive() && f.Ctl._StickManCurrent!.Hip.IsAlive() ? f.Ctl._StickManCurrent.Hip!.Transform.Position : default;
+        output.WriteLine($"puzzle {id}: ended {ended}, win {f.Ctl.isWin}, fail {f.Ctl.isFail}, hip at {hip}");
+        Assert.True(ended);
+        Assert.True(f.Ctl.isWin);
+        Assert.False(f.Ctl.isFail);
+        Assert.True(LevelFixture.Shown(f.Ctl._PnlWinObjective));
     }
 }
