@@ -60,7 +60,10 @@ public sealed class Func : Component
     public int HighLevel { get => Store.GetInt("HighLevel", 0); set => Store.SetInt("HighLevel", value); }
 
     /// <summary>Sound effects: 1 on, −1 off.</summary>
-    public float Sound { get => Store.GetFloat("Sound", 1f); set => Store.SetFloat("Sound", value); }
+    public float Sound { get => Store.GetFloat(SoundKey, 1f); set => Store.SetFloat(SoundKey, value); }
+
+    /// <summary>The store key of <see cref="Sound"/>.</summary>
+    internal const string SoundKey = "Sound";
 
     /// <summary>Background music: 1 on, −1 off.</summary>
     public float Music { get => Store.GetFloat("Music", 1f); set => Store.SetFloat("Music", value); }
