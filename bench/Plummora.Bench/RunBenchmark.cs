@@ -44,15 +44,19 @@ public sealed class RunBenchmark : IBenchmark
             if (PlayOnce(host, ctl, (float)forces.NextDouble()) is null || !Retry(host, ctl)) return Fail(host);
 
             double gameSeconds = 0, wallSeconds = 0;
-            long steps = 0, allocated = 0, score = 0, engineTicks = 0;
+            long steps = 0, allocated = 0, score = 0, engineTicks = 0, engineBytes = 0;
             var world = host.GetSystem<PhysicsWorld>();
             int capped = 0;
             for (int i = 0; i < runs; i++)
             {
-                long engineBefore = world is null ? 0 : world.EngineStepTicks;
+                long engineBefore = world is null ? 0 : world.EngineStepTicks, engineBytesBefore = world is null ? 0 : world.EngineStepBytes;
                 var result = PlayOnce(host, ctl, (float)forces.NextDouble());
                 if (result is null) return Fail(host);
-                if (world is not null) engineTicks += world.EngineStepTicks - engineBefore;
+                if (world is not null)
+                {
+                    engineTicks += world.EngineStepTicks - engineBefore;
+                    engineBytes += world.EngineStepBytes - engineBytesBefore;
+                }
                 gameSeconds += result.Value.GameSeconds;
                 wallSeconds += result.Value.Wall.TotalSeconds;
                 steps += result.Value.Steps;
@@ -66,6 +70,7 @@ public sealed class RunBenchmark : IBenchmark
             double perStep = 1e6 / Math.Max(1, steps);
             double engineUs = engineTicks * perStep / Stopwatch.Frequency, stepUs = wallSeconds * perStep;
             Console.WriteLine($"step: us_per_step={stepUs:F1} aether_us={engineUs:F1} rest_us={stepUs - engineUs:F1} (engine layer, doll, props, frame)");
+            Console.WriteLine($"alloc: aether_bytes_per_step={engineBytes / (double)Math.Max(1, steps):F0} rest_bytes_per_step={(allocated - engineBytes) / (double)Math.Max(1, steps):F0}");
             Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0}");
             return 0;
         }
