@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game;
 using Plummora.Game.Placement;
@@ -9,7 +10,8 @@ namespace Plummora.Bench;
 /// <summary>
 /// The first Falling level played headless, as the executable starts it, from the launch to the results panel, again
 /// and again with seeded launch forces: game seconds simulated per wall-clock second on this one thread, and bytes
-/// allocated per physics step while the doll flies. Usage: <c>run [RUNS] [SEED]</c>.
+/// allocated per physics step while the doll flies, and how a step's time splits between Aether's own step and
+/// everything else (the engine layer, the doll, the props, the frame). Usage: <c>run [RUNS] [SEED]</c>.
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
@@ -42,12 +44,19 @@ public sealed class RunBenchmark : IBenchmark
             if (PlayOnce(host, ctl, (float)forces.NextDouble()) is null || !Retry(host, ctl)) return Fail(host);
 
             double gameSeconds = 0, wallSeconds = 0;
-            long steps = 0, allocated = 0, score = 0;
+            long steps = 0, allocated = 0, score = 0, engineTicks = 0, engineBytes = 0;
+            var world = host.GetSystem<PhysicsWorld>();
             int capped = 0;
             for (int i = 0; i < runs; i++)
             {
+                long engineBefore = world is null ? 0 : world.EngineStepTicks, engineBytesBefore = world is null ? 0 : world.EngineStepBytes;
                 var result = PlayOnce(host, ctl, (float)forces.NextDouble());
                 if (result is null) return Fail(host);
+                if (world is not null)
+                {
+                    engineTicks += world.EngineStepTicks - engineBefore;
+                    engineBytes += world.EngineStepBytes - engineBytesBefore;
+                }
                 gameSeconds += result.Value.GameSeconds;
                 wallSeconds += result.Value.Wall.TotalSeconds;
                 steps += result.Value.Steps;
@@ -58,6 +67,10 @@ public sealed class RunBenchmark : IBenchmark
             }
 
             Console.WriteLine($"runs={runs} seed={seed} game_s={gameSeconds:F1} wall_s={wallSeconds:F3} steps={steps} mean_run_s={gameSeconds / runs:F1} mean_score={score / runs} capped={capped}");
+            double perStep = 1e6 / Math.Max(1, steps);
+            double engineUs = engineTicks * perStep / Stopwatch.Frequency, stepUs = wallSeconds * perStep;
+            Console.WriteLine($"step: us_per_step={stepUs:F1} aether_us={engineUs:F1} rest_us={stepUs - engineUs:F1} (engine layer, doll, props, frame)");
+            Console.WriteLine($"alloc: aether_bytes_per_step={engineBytes / (double)Math.Max(1, steps):F0} rest_bytes_per_step={(allocated - engineBytes) / (double)Math.Max(1, steps):F0}");
             Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0}");
             return 0;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Plummora.Engine.Scene;
@@ -78,6 +79,12 @@ public sealed class PhysicsWorld : HostSystem
     public int TouchingPairCount => _contacts.PairCount;
 
     internal World Aether { get; }
+
+    /// <summary>Stopwatch ticks spent inside Aether's own steps so far (the benchmarks split the step with it).</summary>
+    internal long EngineStepTicks { get; private set; }
+
+    /// <summary>Bytes allocated inside Aether's own steps so far (its continuous collision allocates per impact).</summary>
+    internal long EngineStepBytes { get; private set; }
     internal Body Ground { get; }
     internal float LastInverseStep { get; private set; } = 60f;
 
@@ -143,7 +150,10 @@ public sealed class PhysicsWorld : HostSystem
         RefreshColliders();
         if (_steppedDirty) CollectSteppedJoints();
         for (int i = 0; i < _steppedJoints.Count; i++) _steppedJoints[i].BeforeStep(dt);
+        long started = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
         Aether.Step(dt);
+        EngineStepTicks += Stopwatch.GetTimestamp() - started;
+        EngineStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         LastInverseStep = 1f / dt;
         SyncToTransforms();
         CheckBreaks(1f / dt);

@@ -16,6 +16,7 @@ namespace Plummora.Engine.Scene;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> OwnDataCache = new();
 
     public static GameObject Copy(GameObject source, Scene staging)
     {
@@ -129,7 +130,10 @@ internal static class ObjectCopier
         return result;
     }
 
-    private static bool IsOwnDataClass(Type type) =>
+    // Asked for every reference held by a copied field; the answer is fixed per type, and finding it allocates.
+    private static bool IsOwnDataClass(Type type) => OwnDataCache.GetOrAdd(type, static t => ComputeIsOwnDataClass(t));
+
+    private static bool ComputeIsOwnDataClass(Type type) =>
         type.IsClass && !type.IsAbstract && (type.Assembly.GetName().Name?.StartsWith("Plummora", StringComparison.Ordinal) ?? false)
         && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null;
 

@@ -33,6 +33,7 @@ public sealed class KeyValueStore : IDisposable
     private SqliteCommand _delete = null!;
     private SqliteCommand _deleteAll = null!;
     private bool _disposed;
+    private long _writes;
 
     /// <summary>Opens (or creates) the store at <c>profile.db</c> in the data folder.</summary>
     public KeyValueStore(DataFolders folders, GameLog log)
@@ -62,6 +63,12 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>Where a broken store file was moved when this store opened, else null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>
+    /// Grows with every set and delete (attempted or done): a reader that caches a value may keep it while this
+    /// number stays the same.
+    /// </summary>
+    public long WriteCount => Interlocked.Read(ref _writes);
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -157,6 +164,7 @@ public sealed class KeyValueStore : IDisposable
         lock (_lock)
         {
             ThrowIfDisposed();
+            Interlocked.Increment(ref _writes);
             try
             {
                 _delete.Parameters[0].Value = key;
@@ -177,6 +185,7 @@ public sealed class KeyValueStore : IDisposable
         lock (_lock)
         {
             ThrowIfDisposed();
+            Interlocked.Increment(ref _writes);
             try
             {
                 _deleteAll.ExecuteNonQuery();
@@ -241,6 +250,7 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        Interlocked.Increment(ref _writes);
         try
         {
             command.Parameters[0].Value = key;

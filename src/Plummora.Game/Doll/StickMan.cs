@@ -259,22 +259,13 @@ public partial class StickMan : Component
     {
         var world = Host.GetSystem<PhysicsWorld>();
         if (world is null) return;
-        bool vehicleNear = false;
-        world.OverlapSphere(_hip!.Transform.Position, 5f, _near);
-        foreach (var collider in _near)
-        {
-            if (IsVehicleCollider(collider))
-            {
-                vehicleNear = true;
-                break;
-            }
-        }
 
         if (TearedParts.Contains("Head") || TearedParts.Contains("Hip"))
         {
             if (ctl is not { isWin: true }) cState = Type.RELAX;
         }
-        else if (vehicleNear && _IsHolderVehicle && onVehicle && !showcase)
+        // The vehicle search only matters while the doll still rides: asked last, it costs nothing in flight.
+        else if (_IsHolderVehicle && onVehicle && !showcase && VehicleNear(world))
         {
             cState = Type.ON_VEHICLE;
             if (ctl is not null && ctl._ButtonEject.IsAlive()) ctl._ButtonEject!.SetActive(true);
@@ -301,6 +292,14 @@ public partial class StickMan : Component
             state = cState;
             SetAnim(cState);
         }
+    }
+
+    private bool VehicleNear(PhysicsWorld world)
+    {
+        world.OverlapSphere(_hip!.Transform.Position, 5f, _near);
+        foreach (var collider in _near)
+            if (IsVehicleCollider(collider)) return true;
+        return false;
     }
 
     // A vehicle's collider sits on a child of one of its parts; one on the part itself counts as well.

@@ -1,17 +1,19 @@
 using Plummora.Engine.Scene;
+using Plummora.Engine.Storage;
 using Plummora.Game.Profile;
 
 namespace Plummora.Game.Hazards;
 
 /// <summary>
 /// The profile's sound switch as the props read it: 1 on, −1 off (a missing key reads on). Saws ask every frame,
-/// so the value is read from the store once per frame and host.
+/// so the value is read from the store again only after the store was written.
 /// </summary>
 internal static class SoundSwitch
 {
     private sealed class Cache
     {
-        public int Frame = -1;
+        public KeyValueStore? Store;
+        public long Writes = -1;
         public float Value = 1f;
     }
 
@@ -19,11 +21,13 @@ internal static class SoundSwitch
     {
         var cache = HostStatic<Cache, Cache>.Value;
         if (cache is null) HostStatic<Cache, Cache>.Value = cache = new Cache();
-        int frame = host.Time.FrameCount;
-        if (cache.Frame == frame) return cache.Value;
-        var profile = Func._instance.OrNull();
-        cache.Value = profile is not null ? profile.Sound : host.Store.GetFloat("Sound", 1f);
-        cache.Frame = frame;
+        var store = host.Store;
+        long writes = store.WriteCount;
+        if (cache.Store == store && cache.Writes == writes) return cache.Value;
+        // The profile's switch is this same key.
+        cache.Value = store.GetFloat(Func.SoundKey, 1f);
+        cache.Store = store;
+        cache.Writes = writes;
         return cache.Value;
     }
 

@@ -36,6 +36,11 @@ public sealed class Func : Component
 
     private KeyValueStore Store => Host.Store;
 
+    [NotCopied] private KeyValueStore? _bestStore;
+    [NotCopied] private int _bestId;
+    [NotCopied] private long _bestWrites = -1;
+    [NotCopied] private int _best;
+
     protected override void Awake()
     {
         _instance = this;
@@ -60,7 +65,10 @@ public sealed class Func : Component
     public int HighLevel { get => Store.GetInt("HighLevel", 0); set => Store.SetInt("HighLevel", value); }
 
     /// <summary>Sound effects: 1 on, −1 off.</summary>
-    public float Sound { get => Store.GetFloat("Sound", 1f); set => Store.SetFloat("Sound", value); }
+    public float Sound { get => Store.GetFloat(SoundKey, 1f); set => Store.SetFloat(SoundKey, value); }
+
+    /// <summary>The store key of <see cref="Sound"/>.</summary>
+    internal const string SoundKey = "Sound";
 
     /// <summary>Background music: 1 on, −1 off.</summary>
     public float Music { get => Store.GetFloat("Music", 1f); set => Store.SetFloat("Music", value); }
@@ -97,9 +105,29 @@ public sealed class Func : Component
     }
 
     /// <summary>Writes the score under "BestScore" + ID; keeping the best is the caller's business.</summary>
-    public void SetBestScore(int ID, int score) => Store.SetInt(BestScoreKey(ID), score);
+    public void SetBestScore(int ID, int score)
+    {
+        var store = Store;
+        if (store.SetInt(BestScoreKey(ID), score)) RememberBest(store, ID, score);
+    }
 
-    public int GetBestScore(int ID) => Store.GetInt(BestScoreKey(ID), 0);
+    /// <summary>The stored best score; every score the doll gains asks, so it is read again only after a store write.</summary>
+    public int GetBestScore(int ID)
+    {
+        var store = Store;
+        if (ReferenceEquals(store, _bestStore) && ID == _bestId && store.WriteCount == _bestWrites) return _best;
+        int best = store.GetInt(BestScoreKey(ID), 0);
+        RememberBest(store, ID, best);
+        return best;
+    }
+
+    private void RememberBest(KeyValueStore store, int id, int best)
+    {
+        _bestStore = store;
+        _bestId = id;
+        _bestWrites = store.WriteCount;
+        _best = best;
+    }
 
     public static string BestScoreKey(int ID) => "BestScore" + ID.ToString(CultureInfo.InvariantCulture);
 

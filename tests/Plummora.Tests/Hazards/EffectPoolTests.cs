@@ -83,4 +83,25 @@ public class EffectPoolTests
         Assert.Equal(played, device.Played.Count);
         if (played == 1) Assert.Contains(device.Played[0].Clip, clips);
     }
+
+    [Fact]
+    public void TheSoundSwitchFollowsAStoreWriteAtOnce()
+    {
+        using var t = new TestHost();
+        var device = new RecordingAudioDevice();
+        t.Host.AddSystem(new AudioSystem(device));
+        var go = t.Create("Crash");
+        go.AddComponent<AudioSource>();
+        var random = go.AddComponent<RandomAudio>();
+        var clips = new[] { new AudioClip("a", new short[100], 22050) };
+
+        // All within one frame: the switch is cached between store writes, never across one.
+        random.Play(clips, 0.8f);
+        t.Host.Store.SetFloat("Sound", -1f);
+        random.Play(clips, 0.8f);
+        t.Host.Store.DeleteKey("Sound");
+        random.Play(clips, 0.8f);
+
+        Assert.Equal(2, device.Played.Count);
+    }
 }

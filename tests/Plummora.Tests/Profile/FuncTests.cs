@@ -195,6 +195,13 @@ public class FuncTests
         Assert.Equal(120, p.Host.Store.GetInt("BestScore7"));
         Assert.Equal(120, func.GetBestScore(7));
         Assert.Equal(0, func.GetBestScore(70));
+
+        // The remembered best gives way to any later write of the store.
+        Assert.Equal(120, func.GetBestScore(7));
+        p.Host.Store.SetInt("BestScore7", 300);
+        Assert.Equal(300, func.GetBestScore(7));
+        p.Host.Store.DeleteAll();
+        Assert.Equal(0, func.GetBestScore(7));
     }
 
     [Fact]
