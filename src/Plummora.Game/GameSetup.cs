@@ -19,5 +19,7 @@ public static class GameSetup
         (options ?? new LaunchOptions()).MakeCurrent();
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
+        Content.Vehicles.VehicleTemplates.Register(host);
+        Content.Vehicles.VehicleLabScene.Register(host);
     }
 }
