@@ -12,6 +12,7 @@ public static class Program
     [
         new FrameBenchmark(),
         new PhysicsBenchmark(),
+        new VehicleBenchmark(),
     ];
 
     public static int Main(string[] args)

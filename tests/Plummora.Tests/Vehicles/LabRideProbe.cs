@@ -12,7 +12,7 @@ namespace Plummora.Tests.Vehicles;
 
 public sealed class LabRideProbe(ITestOutputHelper output)
 {
-    private const int Trace = 0;
+    private const int Trace = 4;
 
     [Theory]
     [InlineData(1)]
@@ -58,7 +58,7 @@ public sealed class LabRideProbe(ITestOutputHelper output)
             host.RunFrame();
             var all = vehicle.GetComponentsInChildren<Rigidbody>().Concat(doll.Parts).ToList();
             float v = all.Max(b => b.Velocity.Length());
-            if (f % 60 == 0 && id == Trace) output.WriteLine($"t {host.Time.Seconds:0.0} v {v:0.00} frame {all[0].Position} {all[0].Rotation:0} {all[0].Velocity.X:0.0} rear {vehicle.GetComponentsInChildren<VehicalWheel>()[0]._rigidbody!.AngularVelocity.Z:0.0} " + string.Join(" ", all.Where(b => b.Velocity.Length() > 0.2f).Select(b => b.Name)));
+            if ((f < 60 ? f % 5 == 0 : f % 60 == 0) && id == Trace) output.WriteLine($"t {host.Time.Seconds:0.0} v {v:0.00} frame {all[0].Position} {all[0].Rotation:0} {all[0].Velocity.X:0.0} rear {vehicle.GetComponentsInChildren<VehicalWheel>()[0]._rigidbody!.AngularVelocity.Z:0.0} arm {(vehicle.Coc != null ? vehicle.Coc.GetComponent<Rigidbody>()!.Rotation : 0):0} {(vehicle.Coc != null ? vehicle.Coc.GetComponent<Rigidbody>()!.Position : default)} k{(vehicle.Coc != null ? vehicle.Coc.GetComponent<Rigidbody>()!.IsKinematic : false)} " + string.Join(" ", all.Where(b => b.Velocity.Length() > 0.2f).Select(b => b.Name)));
             if (all.Any(b => !float.IsFinite(b.Position.X) || !float.IsFinite(b.Velocity.X))) nan = true;
             var chassis = vehicle.GetComponentsInChildren<Rigidbody>()[0];
             maxSpeed = MathF.Max(maxSpeed, chassis.Velocity.X);

@@ -47,14 +47,15 @@ internal static class CatapultCart
         kit.Weld(rail, cart, 2800f);
 
         // Heavy and weightless: the impulse (up to 300000 N·s) gives the bucket about 2 × impulse / mass, and the
-        // drag stops the swing at about a right angle. Its pin is held by the vehicle every step.
+        // drag stops the swing past the upright. Its pin is held by the vehicle every step.
         var armAt = Pin - new Vector2(ArmLength / 2f, 0f);
-        var arm = kit.Body<Plummora.Game.Vehicles.VehiclePart>("Arm", armAt, 21000f, 0f, cart.Transform);
+        var arm = kit.Body<Plummora.Game.Vehicles.VehiclePart>("Arm", armAt, 15000f, 0f, cart.Transform);
         var armBody = arm.GetComponent<Engine.Physics.Rigidbody>()!;
         armBody.UseGravity = false;
-        armBody.AngularDrag = 10f;
+        armBody.AngularDrag = 12f;
         armBody.Drag = 12f;
-        VehicleKit.BoxShape(arm, new Vector2(0.75f, 0.12f), new Vector2(-ArmLength / 2f + 0.35f, 0f));
+        // The beam runs the whole length, so that mass and inertia are those of an even beam about its middle.
+        VehicleKit.BoxShape(arm, new Vector2(ArmLength, 0.12f));
         VehicleKit.BoxShape(arm, new Vector2(0.1f, 0.3f), new Vector2(-ArmLength / 2f + 0.02f, 0.12f));
         VehicleKit.Panel(arm, "Beam", Vector2.Zero, new Vector2(ArmLength, 0.14f), Palette.Wood, 2, 0f, 0.05f);
         VehicleKit.Shape(arm, "Bucket", [new(-ArmLength / 2f - 0.05f, 0.3f), new(-ArmLength / 2f + 0.05f, -0.08f), new(-ArmLength / 2f + 0.75f, -0.08f), new(-ArmLength / 2f + 0.75f, 0.04f)], Palette.WoodDark, 3);
