@@ -75,11 +75,11 @@ public sealed class VehicleBenchmark : IBenchmark
             {
                 float laneX = ((copy * 8) + id - 1) * Lane;
                 var template = host.Templates.Get(VehicleTemplates.PathPrefix + id)!;
-                var at = template.Transform.Position + new Vector3(laneX + 10f, VehicleTemplates.HipHeight(id), 0f);
+                var at = template.Transform.Position + new Vector3(laneX + 10f, -VehicleTemplates.GroundLine, 0f);
                 var vehicle = host.Instantiate(template, at, 0f).GetComponent<Vehicle>()!;
                 list.Add(vehicle);
                 Wall(host, laneX + 14f);
-                Rider(host, vehicle, new Vector2(laneX, VehicleTemplates.HipHeight(id)));
+                Rider(host, vehicle, VehicleTemplates.DollHip + new Vector2(laneX + 10f, -VehicleTemplates.GroundLine));
             }
         return list;
     }

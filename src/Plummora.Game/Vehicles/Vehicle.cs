@@ -95,7 +95,7 @@ public class Vehicle : Component
     }
 
     /// <summary>The launch with the force bar's fill (0..1; the menu showcase passes 3.5..4.5).</summary>
-    public void AddForce(float amount)
+    public virtual void AddForce(float amount)
     {
         Collect();
         _IsStart = true;

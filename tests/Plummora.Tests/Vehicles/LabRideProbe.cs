@@ -12,7 +12,7 @@ namespace Plummora.Tests.Vehicles;
 
 public sealed class LabRideProbe(ITestOutputHelper output)
 {
-    private const int Trace = 4;
+    private const int Trace = 0;
 
     [Theory]
     [InlineData(1)]
@@ -23,15 +23,31 @@ public sealed class LabRideProbe(ITestOutputHelper output)
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void Probe(int id)
+    public void Probe(int id) => Ride(id, 1f, true);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Gentle(int id) => Ride(id, 0f, false);
+
+    private void Ride(int id, float amount, bool wall)
     {
         using var t = new TestHost();
         var host = t.Host;
         GameSetup.Configure(host, new LaunchOptions { Vehicle = id });
         host.Scenes.LoadSceneNow(VehicleLabScene.Name);
+        var lab = host.FindFirstObjectOfType<VehicleLab>()!;
+        lab.Amount = amount;
+        if (!wall) host.Find("Wall")!.Transform.Position += new Vector3(0f, -50f, 0f);
         host.RunFrame();
         var vehicle = host.FindFirstObjectOfType<Vehicle>()!;
-        var doll = TestRagdoll.Build(host, new Vector3(VehicleTemplates.DollOrigin + new Vector2(0, VehicleTemplates.HipHeight(id)), 0f));
+        var doll = TestRagdoll.Build(host, new Vector3(VehicleTemplates.DollHip - new Vector2(0, VehicleTemplates.GroundLine), 0f));
         foreach (var p in doll.Parts) { p.IsKinematic = true; p.GameObject.Layer = 9; }
         host.RunFrame();
         // Tie hip, hands and feet to the nearest vehicle body.
@@ -67,6 +83,6 @@ public sealed class LabRideProbe(ITestOutputHelper output)
             if (v >= 0.2f) restAt = -1;
         }
         var brokenNames = vehicle.GetComponentsInChildren<VehiclePart>().Where(p => p._IsBroken).Select(p => p.Name);
-        output.WriteLine($"vehicle {id}: ties {ties} to {string.Join(",", tiedTo.Distinct())} max vx {maxSpeed:0.0} breaks@2s {broken0} total {vehicle._TotalBreak} [{string.Join(",", brokenNames)}] rest {restAt:0.0} nan {nan} chassis x {vehicle.GetComponentsInChildren<Rigidbody>()[0].Position.X:0.0}");
+        output.WriteLine($"{(wall ? "crash" : "gentle")} vehicle {id}: ties {ties} to {string.Join(",", tiedTo.Distinct())} max vx {maxSpeed:0.0} breaks@2s {broken0} total {vehicle._TotalBreak} [{string.Join(",", brokenNames)}] rest {restAt:0.0} nan {nan} chassis x {vehicle.GetComponentsInChildren<Rigidbody>()[0].Position.X:0.0}");
     }
 }

@@ -11,34 +11,33 @@ internal static class Bicycle
 
     public static GameObject Build(GameHost host)
     {
-        var kit = new VehicleKit(host, 1, "Vehicle1", VehicleTemplates.RootFor(Hip));
+        var kit = new VehicleKit(host, 1, "Vehicle1", Hip);
         var v = kit.Vehicle;
-        v._MaxTorque = 70f;
-        v._Speed = 13f;
+        kit.Drive(70f, 13f);
 
         const float r = 0.48f;
         var frame = kit.Body("Frame", new Vector2(0.75f, 0.9f), 7f);
-        VehicleKit.PolyShape(frame, [new(-0.75f, -0.42f), new(0.05f, -0.42f), new(0.75f, 0.45f), new(-0.35f, 0.5f)]);
-        VehicleKit.Line(frame, "Tubes", Vector2.Zero, [new(-0.75f, -0.42f), new(-0.35f, 0.45f), new(0.6f, 0.45f), new(0f, -0.42f), new(-0.75f, -0.42f)], 0.09f, Palette.HazardRed, 1);
-        VehicleKit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
-        VehicleKit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(0.85f, -0.42f)], 0.08f, Palette.MetalDark, 1);
-        VehicleKit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
-        VehicleKit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
+        kit.PolyShape(frame, [new(-0.75f, -0.42f), new(0.05f, -0.42f), new(0.75f, 0.45f), new(-0.35f, 0.5f)]);
+        kit.Line(frame, "Tubes", Vector2.Zero, [new(-0.75f, -0.42f), new(-0.35f, 0.45f), new(0.6f, 0.45f), new(0f, -0.42f), new(-0.75f, -0.42f)], 0.09f, Palette.HazardRed, 1);
+        kit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
+        kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(0.85f, -0.42f)], 0.08f, Palette.MetalDark, 1);
+        kit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
+        kit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
 
         kit.Wheel("RearWheel", new Vector2(0f, r), r, 1.4f, 1f, frame, 5200f, WheelLook.Bicycle);
         kit.Wheel("FrontWheel", new Vector2(1.6f, r), r, 1.2f, 0f, frame, 5200f, WheelLook.Bicycle);
 
         var seat = kit.Body("Saddle", new Vector2(0.4f, 1.45f), 1f);
-        VehicleKit.BoxShape(seat, new Vector2(0.5f, 0.12f));
-        VehicleKit.Panel(seat, "Saddle pad", Vector2.Zero, new Vector2(0.5f, 0.14f), Palette.HazardBlack, 3, 0f, 0.06f);
-        VehicleKit.Line(seat, "Seat post", Vector2.Zero, [new(0f, -0.05f), new(0f, -0.1f)], 0.07f, Palette.Metal, 0);
-        kit.Weld(seat, frame, 2400f);
+        kit.BoxShape(seat, new Vector2(0.5f, 0.12f));
+        kit.Panel(seat, "Saddle pad", Vector2.Zero, new Vector2(0.5f, 0.14f), Palette.HazardBlack, 3, 0f, 0.06f);
+        kit.Line(seat, "Seat post", Vector2.Zero, [new(0f, -0.05f), new(0f, -0.1f)], 0.07f, Palette.Metal, 0);
+        kit.Weld(seat, frame, 1500f);
 
         var bars = kit.Body("Handlebar", new Vector2(1.38f, 1.62f), 1.2f);
-        VehicleKit.BoxShape(bars, new Vector2(0.36f, 0.1f));
-        VehicleKit.Line(bars, "Stem", Vector2.Zero, [new(-0.02f, -0.3f), new(0.0f, 0f), new(-0.2f, 0.06f)], 0.07f, Palette.MetalDark, 3);
-        VehicleKit.Disc(bars, "Grip", new Vector2(-0.2f, 0.06f), 0.06f, Palette.HazardBlack, 4);
-        kit.Weld(bars, frame, 2600f);
+        kit.BoxShape(bars, new Vector2(0.36f, 0.1f));
+        kit.Line(bars, "Stem", Vector2.Zero, [new(-0.02f, -0.3f), new(0.0f, 0f), new(-0.2f, 0.06f)], 0.07f, Palette.MetalDark, 3);
+        kit.Disc(bars, "Grip", new Vector2(-0.2f, 0.06f), 0.06f, Palette.HazardBlack, 4);
+        kit.Weld(bars, frame, 1300f);
 
         VehicleKit.HoldersTieTo(seat);
         kit.Engine(EngineSounds.Freewheel, 0.7f, 1.6f, 0.35f);

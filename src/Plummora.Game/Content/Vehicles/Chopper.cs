@@ -31,12 +31,12 @@ internal static class Chopper
         Note = EngineSounds.VTwin,
         RestPitch = 0.7f,
         MaxPitch = 1.5f,
-        PartBreak = 3600f,
+        PartBreak = 2600f,
     };
 
     public static GameObject Build(GameHost host) => MotoKit.Build(host, 5, Spec, (kit, frame) =>
     {
-        VehicleKit.Line(frame, "Sissy bar", Vector2.Zero, [new(-0.95f, 0.05f), new(-1.05f, 0.75f)], 0.08f, Palette.Metal, 0);
-        VehicleKit.Line(frame, "Flames", Vector2.Zero, [new(0.15f, 0.3f), new(0.45f, 0.38f), new(0.6f, 0.3f)], 0.06f, Palette.HazardRed, 2);
+        kit.Line(frame, "Sissy bar", Vector2.Zero, [new(-0.95f, 0.05f), new(-1.05f, 0.75f)], 0.08f, Palette.Metal, 0);
+        kit.Line(frame, "Flames", Vector2.Zero, [new(0.15f, 0.3f), new(0.45f, 0.38f), new(0.6f, 0.3f)], 0.06f, Palette.HazardRed, 2);
     }).Kit.Root;
 }

@@ -34,5 +34,5 @@ internal sealed record MotoBuild
     public float RestPitch { get; init; } = 0.8f;
     public float MaxPitch { get; init; } = 1.8f;
     public float AxleBreak { get; init; } = 9000f;
-    public float PartBreak { get; init; } = 3200f;
+    public float PartBreak { get; init; } = 2200f;
 }

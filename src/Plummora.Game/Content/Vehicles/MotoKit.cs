@@ -14,19 +14,18 @@ internal static class MotoKit
 
     public static Parts Build(GameHost host, int id, MotoBuild b, Action<VehicleKit, Rigidbody>? decorate = null)
     {
-        var kit = new VehicleKit(host, id, "Vehicle" + id, VehicleTemplates.RootFor(b.Hip));
+        var kit = new VehicleKit(host, id, "Vehicle" + id, b.Hip);
         var v = kit.Vehicle;
-        v._MaxTorque = b.MaxTorque;
-        v._Speed = b.Speed;
+        kit.Drive(b.MaxTorque, b.Speed);
 
         var rearAxle = new Vector2(0f, b.RearRadius);
         var frontAxle = new Vector2(b.Wheelbase, b.FrontRadius);
         var frameAt = new Vector2(b.Wheelbase * 0.45f, (b.RearRadius + b.FrontRadius) * 0.5f + 0.45f);
         var frame = kit.Body("Frame", frameAt, b.FrameMass);
-        VehicleKit.PolyShape(frame, Local(b.Frame, frameAt));
-        VehicleKit.Shape(frame, "Tank", Local(b.Frame, frameAt), b.Paint, 1);
-        VehicleKit.Disc(frame, "Engine block", b.SwingPivot - frameAt + new Vector2(0.3f, 0.05f), 0.24f, Palette.MetalDark, 2);
-        VehicleKit.Line(frame, "Exhaust", Vector2.Zero, [b.SwingPivot - frameAt + new Vector2(0.35f, -0.1f), rearAxle - frameAt + new Vector2(-0.1f, 0.2f)], 0.1f, Palette.Metal, 2);
+        kit.PolyShape(frame, Local(b.Frame, frameAt));
+        kit.Shape(frame, "Tank", Local(b.Frame, frameAt), b.Paint, 1);
+        kit.Disc(frame, "Engine block", b.SwingPivot - frameAt + new Vector2(0.3f, 0.05f), 0.24f, Palette.MetalDark, 2);
+        kit.Line(frame, "Exhaust", Vector2.Zero, [b.SwingPivot - frameAt + new Vector2(0.35f, -0.1f), rearAxle - frameAt + new Vector2(-0.1f, 0.2f)], 0.1f, Palette.Metal, 2);
         decorate?.Invoke(kit, frame);
 
         // Swing arm: pivots on the frame and holds the rear axle; its spring is the rear shock.
@@ -35,9 +34,9 @@ internal static class MotoKit
         var armLength = Vector2.Distance(b.SwingPivot, rearAxle);
         float armAngle = MathF.Atan2(b.SwingPivot.Y - rearAxle.Y, b.SwingPivot.X - rearAxle.X) * 180f / MathF.PI;
         arm.Transform.LocalAngle = armAngle;
-        VehicleKit.BoxShape(arm, new Vector2(armLength, 0.12f));
-        VehicleKit.Panel(arm, "Arm", Vector2.Zero, new Vector2(armLength + 0.1f, 0.14f), Palette.MetalDark, 2);
-        VehicleKit.Line(arm, "Shock", new Vector2(armLength * 0.1f, 0f), [new(0f, 0.05f), new(0.1f, 0.55f)], 0.08f, Palette.HazardYellow, 1);
+        kit.BoxShape(arm, new Vector2(armLength, 0.12f));
+        kit.Panel(arm, "Arm", Vector2.Zero, new Vector2(armLength + 0.1f, 0.14f), Palette.MetalDark, 2);
+        kit.Line(arm, "Shock", new Vector2(armLength * 0.1f, 0f), [new(0f, 0.05f), new(0.1f, 0.55f)], 0.08f, Palette.HazardYellow, 1);
         kit.Hinge(arm, frame, new Vector2(armLength / 2f, 0f), b.PartBreak * 2.5f, -b.SuspensionTravel, b.SuspensionTravel * 0.5f, b.SuspensionSpring, 60f);
 
         // Fork: a second sprung arm from the steering head down to the front axle.
@@ -46,23 +45,23 @@ internal static class MotoKit
         float forkLength = Vector2.Distance(b.ForkTop, frontAxle);
         float forkAngle = MathF.Atan2(b.ForkTop.Y - frontAxle.Y, b.ForkTop.X - frontAxle.X) * 180f / MathF.PI;
         fork.Transform.LocalAngle = forkAngle;
-        VehicleKit.BoxShape(fork, new Vector2(forkLength, 0.1f));
-        VehicleKit.Panel(fork, "Fork legs", Vector2.Zero, new Vector2(forkLength, 0.12f), Palette.Metal, 2);
-        VehicleKit.Panel(fork, "Fork slider", new Vector2(-forkLength * 0.25f, 0f), new Vector2(forkLength * 0.45f, 0.16f), b.Trim, 3);
+        kit.BoxShape(fork, new Vector2(forkLength, 0.1f));
+        kit.Panel(fork, "Fork legs", Vector2.Zero, new Vector2(forkLength, 0.12f), Palette.Metal, 2);
+        kit.Panel(fork, "Fork slider", new Vector2(-forkLength * 0.25f, 0f), new Vector2(forkLength * 0.45f, 0.16f), b.Trim, 3);
         kit.Hinge(fork, frame, new Vector2(forkLength / 2f, 0f), b.PartBreak * 2.5f, -b.SuspensionTravel * 0.6f, b.SuspensionTravel * 0.6f, b.SuspensionSpring, 60f);
 
         kit.Wheel("RearWheel", rearAxle, b.RearRadius, 3f, 1f, arm, b.AxleBreak, b.Wheels);
         kit.Wheel("FrontWheel", frontAxle, b.FrontRadius, 2.5f, 0f, fork, b.AxleBreak, b.Wheels);
 
         var saddle = kit.Body("Saddle", b.Saddle, 2f);
-        VehicleKit.BoxShape(saddle, b.SaddleSize);
-        VehicleKit.Panel(saddle, "Pad", Vector2.Zero, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
+        kit.BoxShape(saddle, b.SaddleSize);
+        kit.Panel(saddle, "Pad", Vector2.Zero, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
         kit.Weld(saddle, frame, b.PartBreak);
 
         var bars = kit.Body("Handlebar", b.Bars, 1.5f);
-        VehicleKit.BoxShape(bars, new Vector2(0.3f, 0.1f));
-        VehicleKit.Line(bars, "Riser", Vector2.Zero, [b.ForkTop - b.Bars, new(0f, 0f), new(-0.22f, 0.02f)], 0.08f, Palette.MetalDark, 4);
-        VehicleKit.Disc(bars, "Grip", new Vector2(-0.22f, 0.02f), 0.065f, Palette.HazardBlack, 5);
+        kit.BoxShape(bars, new Vector2(0.3f, 0.1f));
+        kit.Line(bars, "Riser", Vector2.Zero, [b.ForkTop - b.Bars, new(0f, 0f), new(-0.22f, 0.02f)], 0.08f, Palette.MetalDark, 4);
+        kit.Disc(bars, "Grip", new Vector2(-0.22f, 0.02f), 0.065f, Palette.HazardBlack, 5);
         kit.Weld(bars, fork, b.PartBreak);
 
         VehicleKit.HoldersTieTo(saddle);

@@ -13,7 +13,7 @@ internal static class RocketSled
 
     public static GameObject Build(GameHost host)
     {
-        var kit = new VehicleKit(host, 7, "Vehicle7", VehicleTemplates.RootFor(Hip));
+        var kit = new VehicleKit(host, 7, "Vehicle7", Hip);
         var v = kit.Vehicle;
         v._PushBodyForce = new Vector2(11000f, 900f);
         v._MoveForce = new Vector2(200f, 0f);
@@ -21,24 +21,24 @@ internal static class RocketSled
         v._isUseMoveBodyEngine = true;
 
         var sled = kit.Body("Sled", new Vector2(1.1f, 0.3f), 24f);
-        VehicleKit.BoxShape(sled, new Vector2(2.7f, 0.14f), new Vector2(0f, -0.22f), friction: 0.12f);
-        VehicleKit.BoxShape(sled, new Vector2(2.2f, 0.14f), new Vector2(-0.05f, 0.15f));
-        VehicleKit.Line(sled, "Skid", Vector2.Zero, [new(-1.3f, -0.22f), new(1.2f, -0.22f), new(1.45f, -0.05f)], 0.12f, Palette.Metal, 1);
-        VehicleKit.Line(sled, "Strut", Vector2.Zero, [new(-0.8f, -0.2f), new(-0.8f, 0.12f)], 0.07f, Palette.MetalDark, 0);
-        VehicleKit.Line(sled, "Strut", Vector2.Zero, [new(0.7f, -0.2f), new(0.7f, 0.12f)], 0.07f, Palette.MetalDark, 0);
-        VehicleKit.Panel(sled, "Deck", new Vector2(-0.05f, 0.15f), new Vector2(2.2f, 0.16f), Palette.Electric, 2, 0f, 0.06f);
-        VehicleKit.Line(sled, "Footrest", Vector2.Zero, [new(0.95f, 0.2f), new(1.1f, 0.4f)], 0.08f, Palette.MetalDark, 2);
+        kit.BoxShape(sled, new Vector2(2.7f, 0.14f), new Vector2(0f, -0.22f), friction: 0.12f);
+        kit.BoxShape(sled, new Vector2(2.2f, 0.14f), new Vector2(-0.05f, 0.15f));
+        kit.Line(sled, "Skid", Vector2.Zero, [new(-1.3f, -0.22f), new(1.2f, -0.22f), new(1.45f, -0.05f)], 0.12f, Palette.Metal, 1);
+        kit.Line(sled, "Strut", Vector2.Zero, [new(-0.8f, -0.2f), new(-0.8f, 0.12f)], 0.07f, Palette.MetalDark, 0);
+        kit.Line(sled, "Strut", Vector2.Zero, [new(0.7f, -0.2f), new(0.7f, 0.12f)], 0.07f, Palette.MetalDark, 0);
+        kit.Panel(sled, "Deck", new Vector2(-0.05f, 0.15f), new Vector2(2.2f, 0.16f), Palette.Electric, 2, 0f, 0.06f);
+        kit.Line(sled, "Footrest", Vector2.Zero, [new(0.95f, 0.2f), new(1.1f, 0.4f)], 0.08f, Palette.MetalDark, 2);
         v._MoveBody = sled;
         v._pushBody = sled;
 
         var rocket = kit.Body("Rocket", new Vector2(-0.25f, 0.78f), 7f);
-        VehicleKit.BoxShape(rocket, new Vector2(1.0f, 0.36f));
-        VehicleKit.Panel(rocket, "Tube", Vector2.Zero, new Vector2(1.0f, 0.36f), Palette.Metal, 1, 0f, 0.16f);
-        VehicleKit.Panel(rocket, "Band", new Vector2(0.15f, 0f), new Vector2(0.12f, 0.38f), Palette.HazardRed, 2, 0f, 0.02f);
-        VehicleKit.Shape(rocket, "Nozzle", [new(-0.5f, -0.14f), new(-0.5f, 0.14f), new(-0.68f, 0.22f), new(-0.68f, -0.22f)], Palette.MetalDark, 2);
-        VehicleKit.Shape(rocket, "Fin", [new(-0.3f, 0.16f), new(-0.05f, 0.16f), new(-0.35f, 0.42f)], Palette.HazardRed, 0);
-        var flame = VehicleKit.Shape(rocket, "Flame", [new(0f, -0.17f), new(0f, 0.17f), new(-0.75f, 0f)], Palette.HazardYellow, -1);
-        flame.Transform.LocalPosition = new Vector3(-0.7f, 0f, 0f);
+        kit.BoxShape(rocket, new Vector2(1.0f, 0.36f));
+        kit.Panel(rocket, "Tube", Vector2.Zero, new Vector2(1.0f, 0.36f), Palette.Metal, 1, 0f, 0.16f);
+        kit.Panel(rocket, "Band", new Vector2(0.15f, 0f), new Vector2(0.12f, 0.38f), Palette.HazardRed, 2, 0f, 0.02f);
+        kit.Shape(rocket, "Nozzle", [new(-0.5f, -0.14f), new(-0.5f, 0.14f), new(-0.68f, 0.22f), new(-0.68f, -0.22f)], Palette.MetalDark, 2);
+        kit.Shape(rocket, "Fin", [new(-0.3f, 0.16f), new(-0.05f, 0.16f), new(-0.35f, 0.42f)], Palette.HazardRed, 0);
+        var flame = kit.Shape(rocket, "Flame", [new(0f, -0.17f), new(0f, 0.17f), new(-0.75f, 0f)], Palette.HazardYellow, -1);
+        flame.Transform.LocalPosition = new Vector3(-0.7f * kit.S, 0f, 0f);
         flame.OutlineColor = Palette.Accent;
         var exhaust = rocket.AddComponent<ExhaustFlame>();
         exhaust.Vehicle = v;
@@ -46,14 +46,14 @@ internal static class RocketSled
         kit.Weld(rocket, sled, 9000f);
 
         var bar = kit.Body("Front bar", new Vector2(1.9f, 0.9f), 1.5f);
-        VehicleKit.BoxShape(bar, new Vector2(0.14f, 0.14f), new Vector2(0f, 0.3f));
-        VehicleKit.Line(bar, "Post", Vector2.Zero, [new(0f, -0.45f), new(0f, 0.3f), new(-0.18f, 0.32f)], 0.08f, Palette.MetalDark, 2);
-        VehicleKit.Disc(bar, "Grip", new Vector2(-0.18f, 0.32f), 0.07f, Palette.HazardBlack, 3);
+        kit.BoxShape(bar, new Vector2(0.14f, 0.14f), new Vector2(0f, 0.3f));
+        kit.Line(bar, "Post", Vector2.Zero, [new(0f, -0.45f), new(0f, 0.3f), new(-0.18f, 0.32f)], 0.08f, Palette.MetalDark, 2);
+        kit.Disc(bar, "Grip", new Vector2(-0.18f, 0.32f), 0.07f, Palette.HazardBlack, 3);
         kit.Weld(bar, sled, 2200f);
 
         var nose = kit.Body("Nose", new Vector2(2.5f, 0.35f), 2f);
-        VehicleKit.PolyShape(nose, [new(-0.15f, -0.15f), new(0.25f, -0.1f), new(-0.15f, 0.2f)]);
-        VehicleKit.Shape(nose, "Cone", [new(-0.15f, -0.15f), new(0.25f, -0.1f), new(-0.15f, 0.2f)], Palette.HazardRed, 2);
+        kit.PolyShape(nose, [new(-0.15f, -0.15f), new(0.25f, -0.1f), new(-0.15f, 0.2f)]);
+        kit.Shape(nose, "Cone", [new(-0.15f, -0.15f), new(0.25f, -0.1f), new(-0.15f, 0.2f)], Palette.HazardRed, 2);
         kit.Weld(nose, sled, 2000f);
 
         VehicleKit.HoldersTieTo(sled);

@@ -33,9 +33,9 @@ internal static class SportBike
 
     public static GameObject Build(GameHost host) => MotoKit.Build(host, 8, Spec, (kit, frame) =>
     {
-        var screen = VehicleKit.Shape(frame, "Windscreen", [new(0.5f, 0.5f), new(0.82f, 0.35f), new(0.62f, 0.68f)], Palette.SkyHorizon, 2);
+        var screen = kit.Shape(frame, "Windscreen", [new(0.5f, 0.5f), new(0.82f, 0.35f), new(0.62f, 0.68f)], Palette.SkyHorizon, 2);
         screen.Highlight = true;
-        VehicleKit.Line(frame, "Stripe", Vector2.Zero, [new(-0.45f, 0.25f), new(0.75f, 0.18f)], 0.07f, Palette.Cloud, 2);
-        VehicleKit.Line(frame, "Tail", Vector2.Zero, [new(-0.6f, 0.35f), new(-1.05f, 0.5f)], 0.12f, Palette.HazardRed, 2);
+        kit.Line(frame, "Stripe", Vector2.Zero, [new(-0.45f, 0.25f), new(0.75f, 0.18f)], 0.07f, Palette.Cloud, 2);
+        kit.Line(frame, "Tail", Vector2.Zero, [new(-0.6f, 0.35f), new(-1.05f, 0.5f)], 0.12f, Palette.HazardRed, 2);
     }).Kit.Root;
 }

@@ -19,14 +19,19 @@ internal sealed class VehicleKit
     /// <summary>Drawing band of vehicles; the doll draws above it.</summary>
     public const int Band = 0;
 
-    private readonly GameHost _host;
     private readonly List<AudioClip> _crash;
 
-    public VehicleKit(GameHost host, int id, string name, Vector2 at)
+    /// <summary>
+    /// Starts vehicle <paramref name="id"/> drawn in design units in which the doll's hip sits at
+    /// <paramref name="hip"/> over a ground line at y 0. Every length given to the kit is scaled so that the hip
+    /// lands at the doll's hip height (the doll's hip is as high when seated as when standing) and the ground line
+    /// on the start ledge; forces and masses are not scaled.
+    /// </summary>
+    public VehicleKit(GameHost host, int id, string name, Vector2 hip)
     {
-        _host = host;
+        S = VehicleTemplates.HipHeight / hip.Y;
         Root = new GameObject(name, host) { Layer = GameLayers.Vehicle };
-        Root.Transform.Position = new Vector3(at, 0f);
+        Root.Transform.Position = new Vector3(VehicleTemplates.DollHip - hip * S, 0f);
         Vehicle = Root.AddComponent<Vehicle>();
         Vehicle.ID = id;
         var bank = AudioSystem.Of(host).Bank;
@@ -36,12 +41,22 @@ internal sealed class VehicleKit
     public GameObject Root { get; }
     public Vehicle Vehicle { get; }
 
+    /// <summary>World units per design unit.</summary>
+    public float S { get; }
+
+    /// <summary>Sets the wheel motors for design-sized wheels: the same ground speed and pull at any scale.</summary>
+    public void Drive(float maxTorque, float speed)
+    {
+        Vehicle._MaxTorque = maxTorque * S;
+        Vehicle._Speed = speed / S;
+    }
+
     /// <summary>A body at a position relative to the root, kinematic until the launch, with a breakable-part component.</summary>
     public Rigidbody Body(string name, Vector2 at, float mass, float angle = 0f) => Body<VehiclePart>(name, at, mass, angle).GetComponent<Rigidbody>()!;
 
     public T Body<T>(string name, Vector2 at, float mass, float angle = 0f, Transform? under = null) where T : VehiclePart, new()
     {
-        var go = Child(Root.Transform, name, at, angle);
+        var go = Child(Root.Transform, name, at * S, angle);
         if (under is not null) go.Transform.SetParent(under, worldPositionStays: true);
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
@@ -67,7 +82,7 @@ internal sealed class VehicleKit
     {
         var joint = part.AddComponent<HingeJoint>();
         joint.ConnectedBody = to;
-        joint.Anchor = new Vector3(anchor, 0f);
+        joint.Anchor = new Vector3(anchor * S, 0f);
         joint.BreakForce = breakForce;
         if (min < max)
         {
@@ -89,7 +104,7 @@ internal sealed class VehicleKit
         wheel._Torque = torque;
         var go = wheel.GameObject;
         var tyre = go.AddComponent<SphereCollider>();
-        tyre.Radius = radius;
+        tyre.Radius = radius * S;
         tyre.Friction = 1.2f;
         var axle = go.AddComponent<HingeJoint>();
         axle.ConnectedBody = axleOn;
@@ -124,69 +139,62 @@ internal sealed class VehicleKit
         return engine;
     }
 
-    public static BoxCollider BoxShape(Component on, Vector2 size, Vector2 center = default, float friction = 0.5f)
+    public BoxCollider BoxShape(Component on, Vector2 size, Vector2 center = default, float friction = 0.5f)
     {
         var box = on.GameObject.AddComponent<BoxCollider>();
-        box.Size = new Vector3(size, 1f);
-        box.Center = new Vector3(center, 0f);
+        box.Size = new Vector3(size * S, 1f);
+        box.Center = new Vector3(center * S, 0f);
         box.Friction = friction;
         return box;
     }
 
-    public static PolygonCollider PolyShape(Component on, Vector2[] points, float friction = 0.5f)
+    public PolygonCollider PolyShape(Component on, Vector2[] points, float friction = 0.5f)
     {
         var poly = on.GameObject.AddComponent<PolygonCollider>();
-        poly.Points = points;
+        poly.Points = Scaled(points);
         poly.Friction = friction;
         return poly;
     }
 
-    public static SphereCollider CircleShape(Component on, float radius, Vector2 center = default)
-    {
-        var c = on.GameObject.AddComponent<SphereCollider>();
-        c.Radius = radius;
-        c.Center = new Vector3(center, 0f);
-        return c;
-    }
 
-    public static BoxRenderer Panel(Component on, string name, Vector2 at, Vector2 size, Color color, int order, float angle = 0f, float corner = 0.06f)
+    public BoxRenderer Panel(Component on, string name, Vector2 at, Vector2 size, Color color, int order, float angle = 0f, float corner = 0.06f)
     {
-        var r = Child(on.Transform, name, at, angle).AddComponent<BoxRenderer>();
-        r.Size = size;
+        var r = Child(on.Transform, name, at * S, angle).AddComponent<BoxRenderer>();
+        r.Size = size * S;
         r.Color = color;
-        r.CornerRadius = corner;
+        r.CornerRadius = corner * S;
         r.SortingLayer = Band;
         r.Order = order;
         return r;
     }
 
-    public static PolygonRenderer Shape(Component on, string name, Vector2[] points, Color color, int order)
+    public PolygonRenderer Shape(Component on, string name, Vector2[] points, Color color, int order)
     {
         var r = Child(on.Transform, name, Vector2.Zero, 0f).AddComponent<PolygonRenderer>();
-        r.Points = points;
+        r.Points = Scaled(points);
         r.Color = color;
         r.SortingLayer = Band;
         r.Order = order;
         return r;
     }
 
-    public static LineRenderer Line(Component on, string name, Vector2 at, Vector2[] points, float width, Color color, int order, float angle = 0f)
+    public LineRenderer Line(Component on, string name, Vector2 at, Vector2[] points, float width, Color color, int order, float angle = 0f)
     {
-        var r = Child(on.Transform, name, at, angle).AddComponent<LineRenderer>();
-        r.Points = points;
-        r.Width = width;
+        var r = Child(on.Transform, name, at * S, angle).AddComponent<LineRenderer>();
+        r.Points = Scaled(points);
+        r.Width = width * S;
         r.Color = color;
         r.SortingLayer = Band;
         r.Order = order;
         return r;
     }
 
-    public static CircleRenderer Disc(Component on, string name, Vector2 at, float radius, Color color, int order) => Disc(on.GameObject, name, at, radius, color, order);
+    public CircleRenderer Disc(Component on, string name, Vector2 at, float radius, Color color, int order) => Disc(on.GameObject, name, at, radius, color, order);
 
-    public static CircleRenderer Disc(GameObject on, string name, Vector2 at, float radius, Color color, int order)
+    public CircleRenderer Disc(GameObject on, string name, Vector2 at, float radius, Color color, int order)
     {
-        var r = Child(on.Transform, name, at, 0f).AddComponent<CircleRenderer>();
-        r.Radius = radius;
+        var r = Child(on.Transform, name, at * S, 0f).AddComponent<CircleRenderer>();
+        r.Radius = radius * S;
         r.Color = color;
         r.SortingLayer = Band;
         r.Order = order;
@@ -200,7 +208,14 @@ internal sealed class VehicleKit
     public static void HoldersTieTo(Component part) => part.Transform.SetAsLastSibling();
 
     /// <summary>A marker transform below a part (the catapult's impulse point, a centre of mass).</summary>
-    public static Transform Point(Component on, string name, Vector2 at) => Child(on.Transform, name, at, 0f).Transform;
+    public Transform Point(Component on, string name, Vector2 at) => Child(on.Transform, name, at * S, 0f).Transform;
+
+    private Vector2[] Scaled(Vector2[] points)
+    {
+        var r = new Vector2[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = points[i] * S;
+        return r;
+    }
 
     private static GameObject Child(Transform parent, string name, Vector2 at, float angle)
     {

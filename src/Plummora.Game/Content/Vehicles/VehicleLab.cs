@@ -17,7 +17,7 @@ internal sealed class VehicleLab : Component
     {
         var template = Host.Templates.Get(VehicleTemplates.PathPrefix + VehicleId);
         if (template is null) return;
-        var copy = Host.Instantiate(template, VehicleLabScene.Placement(template, VehicleId), 0f);
+        var copy = Host.Instantiate(template, VehicleLabScene.Placement(template), 0f);
         _vehicle = copy.GetComponent<Vehicle>();
     }
 

@@ -27,8 +27,8 @@ public static class VehicleLabScene
         var cam = new GameObject("Main Camera", host) { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.BackgroundColor = Palette.SkyMiddle;
-        camera.OrthographicSize = single ? 5.5f : 9f;
-        cam.Transform.Position = single ? new Vector3(-3.5f, 3.5f, -10f) : new Vector3(-1f, 6f, -10f);
+        camera.OrthographicSize = single ? 4f : 4.2f;
+        cam.Transform.Position = single ? new Vector3(-4f, 2.5f, -10f) : new Vector3(-7.8f, 2.6f, -10f);
 
         var sky = new GameObject("Sky", host).AddComponent<GradientBackdrop>();
         sky.SortingLayer = -100;
@@ -50,18 +50,18 @@ public static class VehicleLabScene
             {
                 var template = host.Templates.Get(VehicleTemplates.PathPrefix + id);
                 if (template is null) continue;
-                var at = template.Transform.Position + new Vector3(-12f + ((id - 1) % 4) * 6f + 10f, VehicleTemplates.HipHeight(id) + ((id - 1) / 4) * 4.5f, 0f);
+                var at = Placement(template) + new Vector3(-4f + ((id - 1) % 4) * 4.2f, ((id - 1) / 4) * 3.2f, 0f);
                 host.Instantiate(template, at, 0f);
-                if (id > 4) Shelf(host, at.X + 1f, 4.5f);
+                if (id > 4) Shelf(host, at.X + 0.6f, 3.2f);
             }
         }
         yield return 1f;
     }
 
-    /// <summary>Where vehicle <paramref name="id"/>'s template stands moved so its ground line is at y 0.</summary>
-    public static Vector3 Placement(GameObject template, int id) => template.Transform.Position + new Vector3(0f, VehicleTemplates.HipHeight(id), 0f);
+    /// <summary>Where a vehicle template stands, moved so that its ground line is the lab's ground at y 0.</summary>
+    public static Vector3 Placement(GameObject template) => template.Transform.Position - new Vector3(0f, VehicleTemplates.GroundLine, 0f);
 
-    private static void Shelf(GameHost host, float x, float y) => Block(host, "Shelf", new Vector2(x, y - 0.1f), new Vector2(4.8f, 0.2f), Palette.WoodDark);
+    private static void Shelf(GameHost host, float x, float y) => Block(host, "Shelf", new Vector2(x, y - 0.1f), new Vector2(3.8f, 0.2f), Palette.WoodDark);
 
     private static void Block(GameHost host, string name, Vector2 center, Vector2 size, Color color, bool collide = true, bool stripes = false)
     {

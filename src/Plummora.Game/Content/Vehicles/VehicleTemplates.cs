@@ -12,36 +12,38 @@ public static class VehicleTemplates
 {
     public const string PathPrefix = "Vehicle/Vehicle";
 
-    /// <summary>Where the spawn creates the doll; the seat of every vehicle stands under it.</summary>
+    /// <summary>Where the spawn creates the doll (its feet); the seat of every vehicle stands under its hip.</summary>
     public static readonly Vector2 DollOrigin = new(-10f, 0f);
 
+    /// <summary>The doll's hip above its origin, seated or standing.</summary>
+    public const float DollHipHeight = 0.95f;
+
+    /// <summary>Where the doll's hip is when it sits on a vehicle.</summary>
+    public static readonly Vector2 DollHip = DollOrigin + new Vector2(0f, DollHipHeight);
+
+    /// <summary>Every vehicle's wheels or skids stand on this line, just above the start ledge (its top is at −0.05).</summary>
+    public const float GroundLine = -0.03f;
+
+    /// <summary>How high the doll's hip is above the ground line of every vehicle.</summary>
+    public const float HipHeight = DollHipHeight - GroundLine;
+
     /// <summary>The builders by vehicle ID, with the pose key of the vehicle table.</summary>
-    internal static readonly (int Id, string PoseKey, Vector2 Hip, Func<GameHost, GameObject> Build)[] All =
+    internal static readonly (int Id, string PoseKey, Func<GameHost, GameObject> Build)[] All =
     [
-        (1, "Bicycle", Bicycle.Hip, Bicycle.Build),
-        (2, "Shopping Cart", ShoppingCart.Hip, ShoppingCart.Build),
-        (3, "Truck", Truck.Hip, Truck.Build),
-        (4, "Catapult Cart", CatapultCart.Hip, CatapultCart.Build),
-        (5, "Moto 3", Chopper.Hip, Chopper.Build),
-        (6, "Moto", DirtBike.Hip, DirtBike.Build),
-        (7, "Rocket Sled", RocketSled.Hip, RocketSled.Build),
-        (8, "Moto 2", SportBike.Hip, SportBike.Build),
+        (1, "Bicycle", Bicycle.Build),
+        (2, "Shopping Cart", ShoppingCart.Build),
+        (3, "Truck", Truck.Build),
+        (4, "Catapult Cart", CatapultCart.Build),
+        (5, "Moto 3", Chopper.Build),
+        (6, "Moto", DirtBike.Build),
+        (7, "Rocket Sled", RocketSled.Build),
+        (8, "Moto 2", SportBike.Build),
     ];
 
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        foreach (var (id, _, _, build) in All) host.Templates.Register(PathPrefix + id, build);
+        foreach (var (id, _, build) in All) host.Templates.Register(PathPrefix + id, build);
     }
 
-    /// <summary>How high the doll's hip stands above the ground line of vehicle <paramref name="id"/> (0 for none).</summary>
-    public static float HipHeight(int id)
-    {
-        foreach (var v in All)
-            if (v.Id == id) return v.Hip.Y;
-        return 0f;
-    }
-
-    /// <summary>The root position that puts a vehicle's hip point (in its own units, ground at y 0) under the doll's hip.</summary>
-    internal static Vector2 RootFor(Vector2 hip) => DollOrigin - hip;
 }
