@@ -21,23 +21,25 @@ internal static class Bicycle
         kit.Line(frame, "Tubes", Vector2.Zero, [new(-0.75f, -0.42f), new(-0.35f, 0.45f), new(0.6f, 0.45f), new(0f, -0.42f), new(-0.75f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(0.85f, -0.42f)], 0.08f, Palette.MetalDark, 1);
+        // On the line of the doll's launch pull through the saddle, so that the pull does not flip the bicycle.
+        frame.GetComponent<Plummora.Game.Vehicles.VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", new Vector2(-0.65f, 0.2f));
         kit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
         kit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
 
-        kit.Wheel("RearWheel", new Vector2(0f, r), r, 1.4f, 1f, frame, 5200f, WheelLook.Bicycle);
-        kit.Wheel("FrontWheel", new Vector2(1.6f, r), r, 1.2f, 0f, frame, 5200f, WheelLook.Bicycle);
+        kit.Wheel("RearWheel", new Vector2(0f, r), r, 1.4f, 1f, frame, 1900f, WheelLook.Bicycle);
+        kit.Wheel("FrontWheel", new Vector2(1.6f, r), r, 1.2f, 0f, frame, 1900f, WheelLook.Bicycle);
 
         var seat = kit.Body("Saddle", new Vector2(0.4f, 1.45f), 1f);
         kit.BoxShape(seat, new Vector2(0.5f, 0.12f));
         kit.Panel(seat, "Saddle pad", Vector2.Zero, new Vector2(0.5f, 0.14f), Palette.HazardBlack, 3, 0f, 0.06f);
         kit.Line(seat, "Seat post", Vector2.Zero, [new(0f, -0.05f), new(0f, -0.1f)], 0.07f, Palette.Metal, 0);
-        kit.Weld(seat, frame, 1500f);
+        kit.Weld(seat, frame, VehicleKit.SeatBreak);
 
         var bars = kit.Body("Handlebar", new Vector2(1.38f, 1.62f), 1.2f);
         kit.BoxShape(bars, new Vector2(0.36f, 0.1f));
         kit.Line(bars, "Stem", Vector2.Zero, [new(-0.02f, -0.3f), new(0.0f, 0f), new(-0.2f, 0.06f)], 0.07f, Palette.MetalDark, 3);
         kit.Disc(bars, "Grip", new Vector2(-0.2f, 0.06f), 0.06f, Palette.HazardBlack, 4);
-        kit.Weld(bars, frame, 1300f);
+        kit.Weld(bars, frame, 3500f);
 
         VehicleKit.HoldersTieTo(seat);
         kit.Engine(EngineSounds.Freewheel, 0.7f, 1.6f, 0.35f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
+using Plummora.Game.Vehicles;
 
 namespace Plummora.Game.Content.Vehicles;
 
@@ -27,6 +28,9 @@ internal static class MotoKit
         kit.Disc(frame, "Engine block", b.SwingPivot - frameAt + new Vector2(0.3f, 0.05f), 0.24f, Palette.MetalDark, 2);
         kit.Line(frame, "Exhaust", Vector2.Zero, [b.SwingPivot - frameAt + new Vector2(0.35f, -0.1f), rearAxle - frameAt + new Vector2(-0.1f, 0.2f)], 0.1f, Palette.Metal, 2);
         decorate?.Invoke(kit, frame);
+        // The doll's launch pulls the saddle up and forward at 45°; with the centre of mass on that line, below and
+        // behind the saddle, the pull moves the bike without flipping it.
+        frame.GetComponent<VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", b.Saddle - frameAt - new Vector2(0.35f, 0.35f));
 
         // Swing arm: pivots on the frame and holds the rear axle; its spring is the rear shock.
         var armAt = (b.SwingPivot + rearAxle) * 0.5f;
@@ -37,7 +41,7 @@ internal static class MotoKit
         kit.BoxShape(arm, new Vector2(armLength, 0.12f));
         kit.Panel(arm, "Arm", Vector2.Zero, new Vector2(armLength + 0.1f, 0.14f), Palette.MetalDark, 2);
         kit.Line(arm, "Shock", new Vector2(armLength * 0.1f, 0f), [new(0f, 0.05f), new(0.1f, 0.55f)], 0.08f, Palette.HazardYellow, 1);
-        kit.Hinge(arm, frame, new Vector2(armLength / 2f, 0f), b.PartBreak * 2.5f, -b.SuspensionTravel, b.SuspensionTravel * 0.5f, b.SuspensionSpring, 60f);
+        kit.Hinge(arm, frame, new Vector2(armLength / 2f, 0f), b.SuspensionBreak, -b.SuspensionTravel, b.SuspensionTravel * 0.5f, b.SuspensionSpring, 60f);
 
         // Fork: a second sprung arm from the steering head down to the front axle.
         var forkAt = (b.ForkTop + frontAxle) * 0.5f;
@@ -48,7 +52,7 @@ internal static class MotoKit
         kit.BoxShape(fork, new Vector2(forkLength, 0.1f));
         kit.Panel(fork, "Fork legs", Vector2.Zero, new Vector2(forkLength, 0.12f), Palette.Metal, 2);
         kit.Panel(fork, "Fork slider", new Vector2(-forkLength * 0.25f, 0f), new Vector2(forkLength * 0.45f, 0.16f), b.Trim, 3);
-        kit.Hinge(fork, frame, new Vector2(forkLength / 2f, 0f), b.PartBreak * 2.5f, -b.SuspensionTravel * 0.6f, b.SuspensionTravel * 0.6f, b.SuspensionSpring, 60f);
+        kit.Hinge(fork, frame, new Vector2(forkLength / 2f, 0f), b.SuspensionBreak, -b.SuspensionTravel * 0.6f, b.SuspensionTravel * 0.6f, b.SuspensionSpring, 60f);
 
         kit.Wheel("RearWheel", rearAxle, b.RearRadius, 3f, 1f, arm, b.AxleBreak, b.Wheels);
         kit.Wheel("FrontWheel", frontAxle, b.FrontRadius, 2.5f, 0f, fork, b.AxleBreak, b.Wheels);
@@ -56,7 +60,7 @@ internal static class MotoKit
         var saddle = kit.Body("Saddle", b.Saddle, 2f);
         kit.BoxShape(saddle, b.SaddleSize);
         kit.Panel(saddle, "Pad", Vector2.Zero, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
-        kit.Weld(saddle, frame, b.PartBreak);
+        kit.Weld(saddle, frame, VehicleKit.SeatBreak);
 
         var bars = kit.Body("Handlebar", b.Bars, 1.5f);
         kit.BoxShape(bars, new Vector2(0.3f, 0.1f));

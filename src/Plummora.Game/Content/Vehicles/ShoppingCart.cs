@@ -42,7 +42,7 @@ internal static class ShoppingCart
         var bumper = kit.Body("Bumper", new Vector2(1.72f, 0.75f), 2f);
         kit.BoxShape(bumper, new Vector2(0.12f, 0.5f));
         kit.Panel(bumper, "Guard", Vector2.Zero, new Vector2(0.12f, 0.5f), Palette.HazardBlack, 3, 0f, 0.05f);
-        kit.Weld(bumper, basket, 1500f);
+        kit.Weld(bumper, basket, 2600f);
 
         var handle = kit.Body("Handle", new Vector2(-0.25f, 1.45f), 2f);
         kit.BoxShape(handle, new Vector2(0.12f, 0.12f), new Vector2(-0.1f, 0.05f));

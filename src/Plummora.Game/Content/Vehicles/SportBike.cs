@@ -24,7 +24,7 @@ internal static class SportBike
         Trim = Palette.HazardBlack,
         SuspensionTravel = 10f,
         SuspensionSpring = 3200f,
-        MaxTorque = 330f,
+        MaxTorque = 240f,
         Speed = 28f,
         Note = EngineSounds.FourCylinder,
         RestPitch = 0.9f,

@@ -55,7 +55,7 @@ internal static class Truck
         kit.BoxShape(seat, new Vector2(0.6f, 0.22f));
         kit.Panel(seat, "Cushion", Vector2.Zero, new Vector2(0.62f, 0.24f), Palette.HazardBlack, 3, 0f, 0.08f);
         kit.Panel(seat, "Back", new Vector2(-0.32f, 0.3f), new Vector2(0.14f, 0.6f), Palette.HazardBlack, 3, 0f, 0.06f);
-        kit.Weld(seat, chassis, 6000f);
+        kit.Weld(seat, chassis, VehicleKit.SeatBreak);
 
         VehicleKit.HoldersTieTo(seat);
         kit.Engine(EngineSounds.Diesel, 0.6f, 1.3f, 0.5f);

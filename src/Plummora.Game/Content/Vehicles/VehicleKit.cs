@@ -19,6 +19,12 @@ internal sealed class VehicleKit
     /// <summary>Drawing band of vehicles; the doll draws above it.</summary>
     public const int Band = 0;
 
+    /// <summary>
+    /// Break force of the weld under the body the doll rides on: above the doll's five holder joints (4000 N each), so that a
+    /// doll thrown off lets go of the seat instead of tearing it away, even with all five of them pulling.
+    /// </summary>
+    public const float SeatBreak = 24000f;
+
     private readonly List<AudioClip> _crash;
 
     /// <summary>
@@ -139,9 +145,11 @@ internal sealed class VehicleKit
         return engine;
     }
 
-    public BoxCollider BoxShape(Component on, Vector2 size, Vector2 center = default, float friction = 0.5f)
+    public BoxCollider BoxShape(Component on, Vector2 size, Vector2 center = default, float friction = 0.5f) => BoxShape(on.GameObject, size, center, friction);
+
+    public BoxCollider BoxShape(GameObject on, Vector2 size, Vector2 center = default, float friction = 0.5f)
     {
-        var box = on.GameObject.AddComponent<BoxCollider>();
+        var box = on.AddComponent<BoxCollider>();
         box.Size = new Vector3(size * S, 1f);
         box.Center = new Vector3(center * S, 0f);
         box.Friction = friction;
