@@ -35,10 +35,11 @@ internal static class Bicycle
         kit.Line(seat, "Seat post", Vector2.Zero, [new(0f, -0.05f), new(0f, -0.1f)], 0.07f, Palette.Metal, 0);
         kit.Weld(seat, frame, VehicleKit.SeatBreak);
 
-        var bars = kit.Body("Handlebar", new Vector2(1.38f, 1.62f), 1.2f);
-        kit.BoxShape(bars, new Vector2(0.36f, 0.1f));
-        kit.Line(bars, "Stem", Vector2.Zero, [new(-0.02f, -0.3f), new(0.0f, 0f), new(-0.2f, 0.06f)], 0.07f, Palette.MetalDark, 3);
-        kit.Disc(bars, "Grip", new Vector2(-0.2f, 0.06f), 0.06f, Palette.HazardBlack, 4);
+        // A high-rise bar, its grip where the seated pose puts the doll's hands.
+        var bars = kit.Body("Handlebar", new Vector2(1.59f, 2.16f), 1.2f);
+        kit.BoxShape(bars, new Vector2(0.2f, 0.1f));
+        kit.Line(bars, "Stem", Vector2.Zero, [new(-0.22f, -0.64f), new(0.12f, 0.02f), new(0f, 0f)], 0.07f, Palette.MetalDark, 3);
+        kit.Disc(bars, "Grip", Vector2.Zero, 0.07f, Palette.HazardBlack, 4);
         kit.Weld(bars, frame, 3500f);
 
         VehicleKit.HoldersTieTo(seat);

@@ -19,7 +19,7 @@ internal static class Chopper
         Frame = [new(0.62f, 0.6f), new(1.8f, 0.85f), new(1.92f, 1.32f), new(1.25f, 1.3f), new(0.6f, 1.0f)],
         Saddle = new(0.45f, 1.05f),
         SaddleSize = new(0.7f, 0.16f),
-        Bars = new(1.62f, 2.02f),
+        Bars = new(1.22f, 2.52f),
         Paint = Palette.Coin,
         Trim = Palette.HazardBlack,
         Wheels = WheelLook.Chrome,

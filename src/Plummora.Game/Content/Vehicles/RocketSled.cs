@@ -16,7 +16,8 @@ internal static class RocketSled
         var kit = new VehicleKit(host, 7, "Vehicle7", Hip);
         var v = kit.Vehicle;
         v._PushBodyForce = new Vector2(11000f, 900f);
-        v._MoveForce = new Vector2(200f, 0f);
+        // Weaker than the skids' friction: it eases the slowing down, and a sled left alone still comes to rest.
+        v._MoveForce = new Vector2(45f, 0f);
         v._isUseMoveForce = true;
         v._isUseMoveBodyEngine = true;
 
@@ -27,7 +28,7 @@ internal static class RocketSled
         kit.Line(sled, "Strut", Vector2.Zero, [new(-0.8f, -0.2f), new(-0.8f, 0.12f)], 0.07f, Palette.MetalDark, 0);
         kit.Line(sled, "Strut", Vector2.Zero, [new(0.7f, -0.2f), new(0.7f, 0.12f)], 0.07f, Palette.MetalDark, 0);
         kit.Panel(sled, "Deck", new Vector2(-0.05f, 0.15f), new Vector2(2.2f, 0.16f), Palette.Electric, 2, 0f, 0.06f);
-        kit.Line(sled, "Footrest", Vector2.Zero, [new(0.95f, 0.2f), new(1.1f, 0.4f)], 0.08f, Palette.MetalDark, 2);
+        kit.Line(sled, "Footrest", Vector2.Zero, [new(0.7f, 0.2f), new(0.8f, 0.42f)], 0.08f, Palette.MetalDark, 2);
         v._MoveBody = sled;
         v._pushBody = sled;
 
@@ -45,9 +46,9 @@ internal static class RocketSled
         exhaust.Flame = flame;
         kit.Weld(rocket, sled, 9000f);
 
-        var bar = kit.Body("Front bar", new Vector2(1.9f, 0.9f), 1.5f);
+        var bar = kit.Body("Front bar", new Vector2(1.6f, 1.2f), 1.5f);
         kit.BoxShape(bar, new Vector2(0.14f, 0.14f), new Vector2(0f, 0.3f));
-        kit.Line(bar, "Post", Vector2.Zero, [new(0f, -0.45f), new(0f, 0.3f), new(-0.18f, 0.32f)], 0.08f, Palette.MetalDark, 2);
+        kit.Line(bar, "Post", Vector2.Zero, [new(0.1f, -0.75f), new(0f, 0.3f), new(-0.18f, 0.32f)], 0.08f, Palette.MetalDark, 2);
         kit.Disc(bar, "Grip", new Vector2(-0.18f, 0.32f), 0.07f, Palette.HazardBlack, 3);
         kit.Weld(bar, sled, 2200f);
 

@@ -30,8 +30,9 @@ internal static class Truck
         kit.Disc(hood, "Lamp", new Vector2(0.72f, 0.1f), 0.09f, Palette.Cloud, 4);
         kit.Line(hood, "Windscreen", Vector2.Zero, [new(-0.5f, 0.25f), new(-0.7f, 0.95f)], 0.1f, Palette.MetalDark, 2);
         kit.Line(hood, "Glass", Vector2.Zero, [new(-0.47f, 0.3f), new(-0.64f, 0.9f)], 0.16f, Palette.SkyHorizon, 1).OutlineWidth = 0f;
-        kit.Line(hood, "Wheel column", Vector2.Zero, [new(-0.5f, 0.2f), new(-0.82f, 0.45f)], 0.07f, Palette.HazardBlack, 3);
-        kit.Disc(hood, "Steering wheel", new Vector2(-0.84f, 0.47f), 0.13f, Palette.HazardBlack, 4).RingThickness = 0.05f;
+        // The steering wheel stands where the seated pose puts the doll's hands.
+        kit.Line(hood, "Wheel column", Vector2.Zero, [new(-0.5f, 0.2f), new(-0.43f, 1.65f)], 0.07f, Palette.HazardBlack, 3);
+        kit.Disc(hood, "Steering wheel", new Vector2(-0.43f, 1.68f), 0.16f, Palette.HazardBlack, 4).RingThickness = 0.06f;
         kit.Weld(hood, chassis, 15000f);
 
         var bed = kit.Body("Bed", new Vector2(0.2f, 1.45f), 10f);
