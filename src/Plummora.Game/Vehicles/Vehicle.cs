@@ -4,7 +4,6 @@ using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Engine.Timing;
 using Plummora.Game.Play;
-using Plummora.Game.Profile;
 
 namespace Plummora.Game.Vehicles;
 
@@ -200,7 +199,7 @@ public class Vehicle : Component
         PushForceecec = default;
     }
 
-    internal static bool SoundOff() => Func._instance.IsAlive() && Func._instance!.Sound == -1f;
+    internal static bool SoundOff() => SoundSwitch.Off;
 
     internal static bool ShowcaseRunning()
     {
