@@ -13,21 +13,22 @@ internal static class Bicycle
     {
         var kit = new VehicleKit(host, 1, "Vehicle1", Hip);
         var v = kit.Vehicle;
-        kit.Drive(70f, 13f);
+        kit.Drive(150f, 13f);
 
-        const float r = 0.48f;
+        const float r = 0.56f;
         var frame = kit.Body("Frame", new Vector2(0.75f, 0.9f), 7f);
         kit.PolyShape(frame, [new(-0.75f, -0.42f), new(0.05f, -0.42f), new(0.75f, 0.45f), new(-0.35f, 0.5f)]);
         kit.Line(frame, "Tubes", Vector2.Zero, [new(-0.75f, -0.42f), new(-0.35f, 0.45f), new(0.6f, 0.45f), new(0f, -0.42f), new(-0.75f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
-        kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(0.85f, -0.42f)], 0.08f, Palette.MetalDark, 1);
-        // On the line of the doll's launch pull through the saddle, so that the pull does not flip the bicycle.
-        frame.GetComponent<Plummora.Game.Vehicles.VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", new Vector2(-0.65f, 0.2f));
+        kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(1.25f, -0.34f)], 0.08f, Palette.MetalDark, 1);
+        // Low and over the rear wheel, so that the rider leaning on the bars cannot tip it onto its nose.
+        frame.GetComponent<Plummora.Game.Vehicles.VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", new Vector2(-0.5f, -0.3f));
         kit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
         kit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
 
-        kit.Wheel("RearWheel", new Vector2(0f, r), r, 1.4f, 1f, frame, 1900f, WheelLook.Bicycle);
-        kit.Wheel("FrontWheel", new Vector2(1.6f, r), r, 1.2f, 0f, frame, 1900f, WheelLook.Bicycle);
+        kit.Wheel("RearWheel", new Vector2(0f, r), r, 1.4f, 1f, frame, 4000f, WheelLook.Bicycle);
+        // A long wheelbase: the doll leans far forward onto the bars, and a short bike would tip onto its nose.
+        kit.Wheel("FrontWheel", new Vector2(2.0f, r), r, 1.2f, 0f, frame, 2600f, WheelLook.Bicycle);
 
         var seat = kit.Body("Saddle", new Vector2(0.4f, 1.45f), 1f);
         kit.BoxShape(seat, new Vector2(0.5f, 0.12f));

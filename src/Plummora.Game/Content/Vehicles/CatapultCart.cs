@@ -30,8 +30,8 @@ internal static class CatapultCart
         kit.Panel(cart, "Post", new Vector2(0.8f, 0.35f), new Vector2(0.2f, 0.5f), Palette.WoodDark, 1, 0f, 0.04f);
         kit.Line(cart, "Brace", Vector2.Zero, [new(0.2f, 0.1f), new(0.75f, 0.55f)], 0.1f, Palette.WoodDark, 1);
 
-        kit.Wheel("RearWheel", new Vector2(0.35f, r), r, 2f, 1f, cart, 5000f, WheelLook.Wooden);
-        kit.Wheel("FrontWheel", new Vector2(2.05f, r), r, 2f, 1f, cart, 5000f, WheelLook.Wooden);
+        kit.Wheel("RearWheel", new Vector2(0.35f, r), r, 2f, 1f, cart, 9000f, WheelLook.Wooden);
+        kit.Wheel("FrontWheel", new Vector2(2.05f, r), r, 2f, 1f, cart, 9000f, WheelLook.Wooden);
 
         var plank = kit.Body("Front plank", new Vector2(2.5f, 0.8f), 3f);
         kit.BoxShape(plank, new Vector2(0.12f, 0.45f));
@@ -41,7 +41,7 @@ internal static class CatapultCart
         var rail = kit.Body("Rail", new Vector2(-0.05f, 1.0f), 2f);
         kit.BoxShape(rail, new Vector2(0.12f, 0.3f));
         kit.Panel(rail, "Stop", Vector2.Zero, new Vector2(0.12f, 0.3f), Palette.WoodDark, 3, 0f, 0.03f);
-        kit.Weld(rail, cart, 2600f);
+        kit.Weld(rail, cart, 5000f);
 
         // The arm's origin is its pin, which the vehicle puts back in place every step, so the arm turns about it.
         // Heavy and weightless: the impulse (up to 300000 N·s), struck at the centre of percussion, spins it with

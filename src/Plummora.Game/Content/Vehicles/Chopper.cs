@@ -23,15 +23,14 @@ internal static class Chopper
         Paint = Palette.Coin,
         Trim = Palette.HazardBlack,
         Wheels = WheelLook.Chrome,
-        FrameMass = 75f,
+        FrameMass = 110f,
         SuspensionTravel = 6f,
         SuspensionSpring = 4000f,
-        MaxTorque = 420f,
+        MaxTorque = 720f,
         Speed = 15f,
         Note = EngineSounds.VTwin,
         RestPitch = 0.7f,
         MaxPitch = 1.5f,
-        PartBreak = 1700f,
     };
 
     public static GameObject Build(GameHost host) => MotoKit.Build(host, 5, Spec, (kit, frame) =>

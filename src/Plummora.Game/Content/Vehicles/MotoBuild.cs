@@ -25,7 +25,7 @@ internal sealed record MotoBuild
     public required Color Paint { get; init; }
     public Color Trim { get; init; } = Palette.HazardBlack;
     public WheelLook Wheels { get; init; } = WheelLook.Moto;
-    public float FrameMass { get; init; } = 60f;
+    public float FrameMass { get; init; } = 90f;
     public float SuspensionSpring { get; init; } = 2500f;
     public float SuspensionTravel { get; init; } = 14f;
     public float MaxTorque { get; init; } = 220f;
@@ -33,7 +33,11 @@ internal sealed record MotoBuild
     public required AudioClip Note { get; init; }
     public float RestPitch { get; init; } = 0.8f;
     public float MaxPitch { get; init; } = 1.8f;
-    public float AxleBreak { get; init; } = 5500f;
-    public float PartBreak { get; init; } = 1700f;
+    public float AxleBreak { get; init; } = 2600f;
+    public float RearAxleBreak { get; init; } = 10000f;
+    public float PartBreak { get; init; } = 1300f;
+
+    /// <summary>Where the frame's mass sits; by default on the line of the doll's launch pull, below and behind the saddle.</summary>
+    public Vector2? CenterOfMass { get; init; }
     public float SuspensionBreak { get; init; } = 15000f;
 }

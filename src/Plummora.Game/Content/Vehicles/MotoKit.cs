@@ -28,9 +28,9 @@ internal static class MotoKit
         kit.Disc(frame, "Engine block", b.SwingPivot - frameAt + new Vector2(0.3f, 0.05f), 0.24f, Palette.MetalDark, 2);
         kit.Line(frame, "Exhaust", Vector2.Zero, [b.SwingPivot - frameAt + new Vector2(0.35f, -0.1f), rearAxle - frameAt + new Vector2(-0.1f, 0.2f)], 0.1f, Palette.Metal, 2);
         decorate?.Invoke(kit, frame);
-        // The doll's launch pulls the saddle up and forward at 45°; with the centre of mass on that line, below and
-        // behind the saddle, the pull moves the bike without flipping it.
-        frame.GetComponent<VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", b.Saddle - frameAt - new Vector2(0.35f, 0.35f));
+        // The doll's launch pulls the saddle up and forward at 45°; with the centre of mass near that line the pull
+        // moves the bike without flipping it.
+        frame.GetComponent<VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", (b.CenterOfMass ?? b.Saddle - new Vector2(0.35f, 0.35f)) - frameAt);
 
         // Swing arm: pivots on the frame and holds the rear axle; its spring is the rear shock.
         var armAt = (b.SwingPivot + rearAxle) * 0.5f;
@@ -54,7 +54,7 @@ internal static class MotoKit
         kit.Panel(fork, "Fork slider", new Vector2(-forkLength * 0.25f, 0f), new Vector2(forkLength * 0.45f, 0.16f), b.Trim, 3);
         kit.Hinge(fork, frame, new Vector2(forkLength / 2f, 0f), b.SuspensionBreak, -b.SuspensionTravel * 0.6f, b.SuspensionTravel * 0.6f, b.SuspensionSpring, 60f);
 
-        kit.Wheel("RearWheel", rearAxle, b.RearRadius, 3f, 1f, arm, b.AxleBreak, b.Wheels);
+        kit.Wheel("RearWheel", rearAxle, b.RearRadius, 3f, 1f, arm, b.RearAxleBreak, b.Wheels);
         kit.Wheel("FrontWheel", frontAxle, b.FrontRadius, 2.5f, 0f, fork, b.AxleBreak, b.Wheels);
 
         var saddle = kit.Body("Saddle", b.Saddle, 2f);

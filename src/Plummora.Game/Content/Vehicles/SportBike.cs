@@ -24,8 +24,10 @@ internal static class SportBike
         Trim = Palette.HazardBlack,
         SuspensionTravel = 10f,
         SuspensionSpring = 3200f,
-        MaxTorque = 240f,
+        MaxTorque = 440f,
         Speed = 28f,
+        // Low between the wheels: the rider's weight is far forward on this one.
+        CenterOfMass = new(0.75f, 0.55f),
         Note = EngineSounds.FourCylinder,
         RestPitch = 0.9f,
         MaxPitch = 2.3f,
