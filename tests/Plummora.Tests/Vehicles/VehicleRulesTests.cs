@@ -140,6 +140,27 @@ public sealed class VehicleRulesTests
         Assert.False(copy.IsAlive());
     }
 
+    [Fact]
+    public void ABreakDuringTheMenuShowcaseAsksForSlowMotionScoresNothingAndIsSilent()
+    {
+        using var f = new VehicleFixture();
+        f.Build();
+        f.Seat.GetComponent<FixedJoint>()!.BreakForce = 50f;
+        f.Frames(1);
+        f.Ctl._IsAnimMainMenuIsPlay = true;
+        f.Vehicle.AddForce(4f);
+        var audio = AudioSystem.Of(f.Host);
+        int sounds = audio.OneShotCount;
+        f.Seat._rigidbody!.AddForce(new Vector3(0f, 20000f, 0f));
+        f.Frames(1);
+
+        Assert.True(f.Seat._IsBroken);
+        Assert.Equal(1, f.Vehicle._TotalBreak);
+        Assert.Equal(0, f.Ctl.AllScores[ScoreEnum.VehicleBreak]);
+        Assert.True(f.Ctl._CoroSlowTime.IsRunning);
+        Assert.Equal(sounds, audio.OneShotCount);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 1f)]
