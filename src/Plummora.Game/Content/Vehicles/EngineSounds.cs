@@ -141,7 +141,8 @@ internal static class EngineSounds
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            float p = t * 22f - MathF.Floor(t * 22f);
+            // Half a cycle out of step, so that the loop joins between two firings rather than on one.
+            float p = t * 22f + 0.5f - MathF.Floor(t * 22f + 0.5f);
             float pulse = MathF.Exp(-p * 12f) * (0.6f + 0.4f * Noise(r));
             s[i] = pulse + 0.35f * Saw(t * 44f) + 0.15f * Square(t * 66f);
         }
