@@ -33,9 +33,23 @@ internal static class Chopper
         MaxPitch = 1.5f,
     };
 
-    public static GameObject Build(GameHost host) => MotoKit.Build(host, 5, Spec, (kit, frame) =>
+    public static GameObject Build(GameHost host)
+    {
+        var parts = MotoKit.Build(host, 5, Spec, Decorate);
+        var kit = parts.Kit;
+        // A big chrome headlamp on the fork, out ahead of everything.
+        var lamp = kit.Body("Headlamp", new Vector2(2.25f, 1.25f), 1.5f);
+        kit.BoxShape(lamp, new Vector2(0.3f, 0.3f));
+        kit.Disc(lamp, "Lamp", Vector2.Zero, 0.17f, Palette.Metal, 4);
+        kit.Disc(lamp, "Glass", new Vector2(0.06f, 0f), 0.1f, Palette.Coin, 5);
+        kit.Weld(lamp, parts.Fork, 1200f);
+        VehicleKit.HoldersTieTo(parts.Saddle);
+        return kit.Root;
+    }
+
+    private static void Decorate(VehicleKit kit, Engine.Physics.Rigidbody frame)
     {
         kit.Line(frame, "Sissy bar", Vector2.Zero, [new(-0.95f, 0.05f), new(-1.05f, 0.75f)], 0.08f, Palette.Metal, 0);
         kit.Line(frame, "Flames", Vector2.Zero, [new(0.15f, 0.3f), new(0.45f, 0.38f), new(0.6f, 0.3f)], 0.06f, Palette.HazardRed, 2);
-    }).Kit.Root;
+    }
 }

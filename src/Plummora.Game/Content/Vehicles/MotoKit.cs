@@ -7,7 +7,8 @@ namespace Plummora.Game.Content.Vehicles;
 
 /// <summary>
 /// Builds a motorbike from a <see cref="MotoBuild"/>: frame, a sprung swing arm carrying the driven rear wheel, a
-/// sprung fork carrying the front wheel, then saddle and bars last, so that the doll's holders take them.
+/// sprung fork carrying the front wheel, and the bars; the frame, which carries the saddle, joins the world last so
+/// that the doll's holders take it.
 /// </summary>
 internal static class MotoKit
 {
@@ -57,10 +58,10 @@ internal static class MotoKit
         kit.Wheel("RearWheel", rearAxle, b.RearRadius, 3f, 1f, arm, b.RearAxleBreak, b.Wheels);
         kit.Wheel("FrontWheel", frontAxle, b.FrontRadius, 2.5f, 0f, fork, b.AxleBreak, b.Wheels);
 
-        var saddle = kit.Body("Saddle", b.Saddle, 2f);
-        kit.BoxShape(saddle, b.SaddleSize);
-        kit.Panel(saddle, "Pad", Vector2.Zero, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
-        kit.Weld(saddle, frame, VehicleKit.SeatBreak);
+        // The saddle is part of the frame, the heaviest body, so that the doll tied to it cannot twist it loose.
+        var saddle = frame;
+        kit.BoxShape(kit.Point(frame, "Saddle", b.Saddle - frameAt).GameObject, b.SaddleSize);
+        kit.Panel(frame, "Pad", b.Saddle - frameAt, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
 
         var bars = kit.Body("Handlebar", b.Bars, 1.5f);
         kit.BoxShape(bars, new Vector2(0.3f, 0.1f));

@@ -52,11 +52,12 @@ internal static class Truck
         kit.Panel(stack, "Pipe", Vector2.Zero, new Vector2(0.12f, 0.8f), Palette.Metal, 0, 0f, 0.04f);
         kit.Weld(stack, chassis, 5000f);
 
-        var seat = kit.Body("Seat", new Vector2(1.5f, 1.3f), 4f);
-        kit.BoxShape(seat, new Vector2(0.6f, 0.22f));
-        kit.Panel(seat, "Cushion", Vector2.Zero, new Vector2(0.62f, 0.24f), Palette.HazardBlack, 3, 0f, 0.08f);
-        kit.Panel(seat, "Back", new Vector2(-0.32f, 0.3f), new Vector2(0.14f, 0.6f), Palette.HazardBlack, 3, 0f, 0.06f);
-        kit.Weld(seat, chassis, VehicleKit.SeatBreak);
+        // The seat is part of the chassis, the heaviest body, so that the doll tied to it cannot twist it loose.
+        var seat = chassis;
+        var seatAt = new Vector2(1.5f, 1.3f) - new Vector2(1.5f, 1.0f);
+        kit.BoxShape(kit.Point(chassis, "Seat", seatAt).GameObject, new Vector2(0.6f, 0.22f));
+        kit.Panel(chassis, "Cushion", seatAt, new Vector2(0.62f, 0.24f), Palette.HazardBlack, 3, 0f, 0.08f);
+        kit.Panel(chassis, "Back", seatAt + new Vector2(-0.32f, 0.3f), new Vector2(0.14f, 0.6f), Palette.HazardBlack, 3, 0f, 0.06f);
 
         VehicleKit.HoldersTieTo(seat);
         kit.Engine(EngineSounds.Diesel, 0.6f, 1.3f, 0.5f);

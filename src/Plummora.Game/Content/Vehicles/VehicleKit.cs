@@ -19,12 +19,6 @@ internal sealed class VehicleKit
     /// <summary>Drawing band of vehicles; the doll draws above it.</summary>
     public const int Band = 0;
 
-    /// <summary>
-    /// Break force of the weld under the body the doll rides on: above the doll's five holder joints (4000 N each), so that a
-    /// doll thrown off lets go of the seat instead of tearing it away, even with all five of them pulling.
-    /// </summary>
-    public const float SeatBreak = 24000f;
-
     private readonly List<AudioClip> _crash;
 
     /// <summary>
