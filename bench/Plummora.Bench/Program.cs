@@ -12,6 +12,11 @@ public static class Program
     [
         new FrameBenchmark(),
         new PhysicsBenchmark(),
+        new RunBenchmark(),
+        new DollBenchmark(),
+        new PresentationBenchmark(),
+        new SoundsBenchmark(),
+        new PropsBenchmark(),
         new VehicleBenchmark(),
     ];
 

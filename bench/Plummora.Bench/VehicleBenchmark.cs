@@ -4,15 +4,18 @@ using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game;
 using Plummora.Game.Content;
+using Plummora.Game.Content.Dolls;
 using Plummora.Game.Content.Vehicles;
+using Plummora.Game.Doll;
+using Plummora.Game.Profile;
 using Plummora.Game.Vehicles;
 
 namespace Plummora.Bench;
 
 /// <summary>
-/// The physics benchmark again with the game's real vehicles and riders: two of each of the eight vehicle
-/// templates, each ridden by a doll tied on at its holders, launched at full force down a lane into a wall, with
-/// every game component running (drive, breaks, engine note). The same bodies and joints, copied at the launch
+/// The physics benchmark again with the game's real vehicles and dolls: two of each of the eight vehicle templates,
+/// each ridden by the real doll posed for it, launched at full force down a lane into a wall, with every game
+/// component running (the doll's rest, scoring and postures; the drive, breaks and engine note). The same bodies and joints, copied at the launch
 /// into raw Aether, are stepped beside it in interleaved blocks. Reports milliseconds per 1/60 s step for both,
 /// their ratio, and the bytes the engine side allocates per step.
 /// </summary>
@@ -28,13 +31,19 @@ public sealed class VehicleBenchmark : IBenchmark
     public int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 20;
+        // "-- vehicles 20 empty": the same vehicles without their riders, to tell the two costs apart.
+        bool ridden = !(args.Length > 1 && args[1] == "empty");
         const int block = 60;
 
-        using var host = new GameHost(new HostOptions { LogToStderr = false, Seed = 1 });
+        string data = Path.Combine(Path.GetTempPath(), "plummora-bench-" + Guid.NewGuid().ToString("N"));
+        using var host = new GameHost(new HostOptions { LogToStderr = false, Seed = 1, DataDirectory = data, CacheDirectory = Path.Combine(data, "cache") });
         GameSetup.Configure(host);
-        var world = PhysicsWorld.AddTo(host, GameLayers.Table);
-        var vehicles = BuildScene(host);
+        var world = host.GetSystem<PhysicsWorld>() ?? PhysicsWorld.AddTo(host, GameLayers.Table);
+        var riders = new List<StickMan>();
+        var vehicles = BuildScene(host, ridden ? riders : null);
         host.RunFrame(Dt);
+        // Launched as the launch button does: the doll first (it ties itself on), then its vehicle.
+        foreach (var doll in riders) doll._AddArowForce(1f);
         foreach (var v in vehicles) v.AddForce(1f);
         var raw = new RawMirror(host, world, Dt);
 
@@ -57,14 +66,16 @@ public sealed class VehicleBenchmark : IBenchmark
         int breaks = vehicles.Sum(v => v._TotalBreak);
         engineMs /= steps;
         rawMs /= steps;
-        Console.WriteLine($"scene: vehicles={vehicles.Count} bodies={world.BodyCount} joints at launch={raw.JointCount} steps={steps} (each side, {rounds} interleaved blocks of {block}), seconds simulated={steps * Dt:F0}");
+        Console.WriteLine($"scene: vehicles={vehicles.Count} riders={riders.Count} bodies={world.BodyCount} joints at launch={raw.JointCount} steps={steps} (each side, {rounds} interleaved blocks of {block}), seconds simulated={steps * Dt:F0}");
         Console.WriteLine($"vehicle parts broken on the engine side: {breaks}; mean body height engine {MeanHeight(host):F2} m, raw {raw.MeanHeight():F2} m");
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         Console.WriteLine($"vehicles: engine_ms={engineMs:F4} raw_ms={rawMs:F4} ratio={engineMs / rawMs:F3} alloc_bytes={allocated / steps}");
         return 0;
     }
 
-    private static List<Vehicle> BuildScene(GameHost host)
+    private static List<Vehicle> BuildScene(GameHost host, List<StickMan>? riders)
     {
+        new GameObject("Profile", host).AddComponent<Func>();
         var ground = new GameObject("Ground", host) { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(Lane * 8f, -1f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(Lane * 8f * Copies * 2f + 100f, 2f, 1f);
@@ -79,7 +90,7 @@ public sealed class VehicleBenchmark : IBenchmark
                 var vehicle = host.Instantiate(template, at, 0f).GetComponent<Vehicle>()!;
                 list.Add(vehicle);
                 Wall(host, laneX + 14f);
-                Rider(host, vehicle, VehicleTemplates.DollHip + new Vector2(laneX + 10f, -VehicleTemplates.GroundLine));
+                if (riders is not null) riders.Add(Rider(host, id, at - template.Transform.Position));
             }
         return list;
     }
@@ -91,48 +102,15 @@ public sealed class VehicleBenchmark : IBenchmark
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 1f);
     }
 
-    /// <summary>A 14-part doll at the hip point, tied at hip, hands and feet to the last vehicle body within 2 units, as the doll's holders do.</summary>
-    private static void Rider(GameHost host, Vehicle vehicle, Vector2 hip)
+    /// <summary>The first skin's doll, made where the spawn makes it and posed for the vehicle, as the run does.</summary>
+    private static StickMan Rider(GameHost host, int vehicleId, Vector3 offset)
     {
-        var world = host.GetSystem<PhysicsWorld>()!;
-        world.SyncTransforms();
-        var bodies = new Rigidbody[PhysicsBenchScene.Doll.Length];
-        var root = new GameObject("Doll", host);
-        for (int i = 0; i < bodies.Length; i++)
-        {
-            var p = PhysicsBenchScene.Doll[i];
-            var go = new GameObject(p.Name, host) { Layer = GameLayers.StickMan };
-            go.Transform.SetParent(p.Parent < 0 ? root.Transform : bodies[p.Parent].Transform, worldPositionStays: false);
-            go.Transform.Position = new Vector3(hip + p.Center, 0f);
-            var rb = go.AddComponent<Rigidbody>();
-            rb.Mass = p.Mass;
-            if (p.Circle) go.AddComponent<SphereCollider>().Radius = p.Size.X / 2f;
-            else go.AddComponent<BoxCollider>().Size = new Vector3(p.Size, 1f);
-            bodies[i] = rb;
-            if (p.Parent < 0) continue;
-            var hinge = go.AddComponent<HingeJoint>();
-            hinge.Anchor = new Vector3(p.Pivot - p.Center, 0f);
-            hinge.ConnectedBody = bodies[p.Parent];
-            hinge.Limits = new JointLimits(p.Min, p.Max);
-            hinge.UseLimits = true;
-            hinge.Spring = new JointSpring(PhysicsBenchScene.Spring, PhysicsBenchScene.Damper, 0f);
-            hinge.UseSpring = true;
-            hinge.BreakForce = 30000f;
-        }
-        var found = new List<Collider>();
-        foreach (var rb in bodies)
-        {
-            if (rb.Name is not ("Hip" or "RightHand" or "LeftHand" or "RightFoot" or "LeftFoot")) continue;
-            world.OverlapSphere(rb.Position, 2f, found);
-            Rigidbody? holder = null;
-            foreach (var c in found)
-                if (c.AttachedRigidbody is { } b && b.GameObject.Layer != GameLayers.StickMan) holder = b;
-            if (holder is null) continue;
-            var tie = rb.AddComponent<FixedJoint>();
-            tie.ConnectedBody = holder;
-            tie.BreakForce = 4000f;
-        }
-        _ = vehicle;
+        var template = host.Templates.Get(DollTemplates.PathOf(1))!;
+        var doll = host.Instantiate(template, new Vector3(VehicleTemplates.DollOrigin, 0f) + offset, 0f).GetComponent<StickMan>()!;
+        var key = Array.Find(VehicleTemplates.All, v => v.Id == vehicleId).PoseKey;
+        var poses = Func._instance!.StringNamePose(key);
+        if (poses is { Count: > 0 }) doll.SetPose(poses[0]);
+        return doll;
     }
 
     private static float MeanHeight(GameHost host)

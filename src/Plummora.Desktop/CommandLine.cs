@@ -13,10 +13,10 @@ public static class CommandLine
           --data-dir DIR            keep the profile, logs and crash log in DIR
                                     (default $XDG_DATA_HOME/plummora or ~/.local/share/plummora)
           --seed N                  seed of the random source, for a reproducible run
-          --scene NAME              open scene NAME first (for now: Gallery)
+          --scene NAME              open scene NAME first (GamePlay, the default, or Gallery)
           --level falling:N|puzzle:N
-                                    open level N of that kind at once (needs the run screens)
-          --vehicle N               ride vehicle N in that level (needs the run screens)
+                                    play level N of that kind at once (default falling:1)
+          --vehicle N               ride vehicle N in that level (0: on foot)
           --script FILE             play timed input from FILE (one step a line: wait S, key down|up|tap K,
                                     pointer move X Y, pointer down, pointer up, click X Y, click widget NAME,
                                     wheel N, type TEXT, screenshot FILE, log TEXT, quit; points on 1920x1080)

@@ -1,3 +1,4 @@
+using Plummora.Engine.Audio;
 using Plummora.Engine.Input;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
@@ -34,6 +35,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         var windowState = new WindowState(host.Store);
         var (w, h) = options.Windowed ?? windowState.Size();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        host.AddSystem(new AudioSystem(RaylibAudioDevice.Open(host.Log)));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(w, h, "Plummora");
         if (!Raylib.IsWindowReady())

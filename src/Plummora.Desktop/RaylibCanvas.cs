@@ -290,7 +290,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private int RoundedRectPoints(Rect rect, float radius, float rotationDegrees)
     {
         if (radius <= 0.5f) radius = 0f;
-        int perCorner = radius == 0f ? 1 : Math.Clamp((int)(radius / 2f), 4, 16);
+        // About one point per 3 px of corner radius keeps every chord within a fifth of a pixel of the arc; raylib
+        // spends four vertices on each triangle of a fan, so points here are what an interface full of cards costs.
+        int perCorner = radius == 0f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 3, 12);
         EnsurePoints(perCorner * 4 + 1);
         var half = rect.Size / 2f - new Vector2(radius);
         ReadOnlySpan<Vector2> corners = [new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y), new(half.X, -half.Y)];

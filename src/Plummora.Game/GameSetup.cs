@@ -1,3 +1,4 @@
+using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game.Gallery;
 
@@ -10,15 +11,29 @@ namespace Plummora.Game;
 public static class GameSetup
 {
     /// <summary>The scene opened when the command line names none.</summary>
-    public const string StartScene = GalleryScene.Name;
+    public const string StartScene = Play.GamePlaySceneBuilder.SceneName;
+
+    /// <summary>The level played when the game starts into play without naming one (until the menus exist).</summary>
+    public static readonly LevelChoice StartLevel = new("falling", 1);
 
     public static void Configure(GameHost host, LaunchOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
-        (options ?? new LaunchOptions()).MakeCurrent();
+        options ??= new LaunchOptions();
+        // Started without a scene, the game goes straight into the first level.
+        if (options.Level is null && (options.Scene is null || options.Scene == StartScene)) options = options with { Level = StartLevel };
+        options.MakeCurrent();
+        if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, Content.GameLayers.Table);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
+        Content.Dolls.DollTemplates.Register(host);
+        Content.Effects.EffectTemplates.Register(host);
+        Content.Hazards.HazardTemplates.Register(host);
+        Content.Props.PropTemplates.Register(host);
+        // Level files name prop templates, so the levels come after every prop registration.
+        Content.Levels.LevelTemplates.Register(host);
+        Content.Levels.LevelPreviewScene.Register(host);
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
     }

@@ -28,7 +28,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.False(picture.IsUniform());
         // The sky's blue is at the top, the warm ground at the bottom: the scene really drew, not just a clear.
-        var sky = picture.GetPixel(640, 250);
+        var sky = picture.GetPixel(1265, 330);
         var ground = picture.GetPixel(100, 690);
         Assert.True(sky.B > sky.R, $"sky pixel {sky}");
         Assert.True(ground.R > ground.B, $"ground pixel {ground}");

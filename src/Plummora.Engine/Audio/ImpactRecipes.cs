@@ -7,20 +7,21 @@ internal static class ImpactRecipes
     public static short[] SoftHit(int seed)
     {
         var r = new Synth(seed);
-        float f0 = r.Range(95f, 130f), len = 0.28f;
+        // Pitch, how far it drops, how long it rings and where the slap lands all vary, so no two thuds match.
+        float f0 = r.Range(85f, 140f), drop = r.Range(0.6f, 1.4f), ring = r.Range(0.14f, 0.24f), len = 0.28f;
         var s = Synth.Buffer(len);
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            phase += (f0 * (1f + 0.9f * Synth.Decay(t, 0.05f))) / Synth.Rate;
-            s[i] = Synth.Sine(phase) * Synth.Hit(t, 0.002f, r.Range(0.16f, 0.22f));
+            phase += (f0 * (1f + drop * Synth.Decay(t, 0.05f))) / Synth.Rate;
+            s[i] = Synth.Sine(phase) * Synth.Hit(t, 0.002f, ring);
         }
         var slap = Synth.Buffer(0.06f);
         for (int i = 0; i < slap.Length; i++) slap[i] = r.Noise() * Synth.Decay(i / (float)Synth.Rate, 0.035f);
-        Synth.LowPass(slap, r.Range(700f, 1100f));
+        Synth.LowPass(slap, r.Range(700f, 1300f));
         Synth.LowPass(slap, 1400f);
-        Synth.Mix(s, slap, 0, 2.2f);
+        Synth.Mix(s, slap, (int)(r.Range(0f, 0.006f) * Synth.Rate), r.Range(1.8f, 2.8f));
         Synth.Drive(s, 1.4f);
         Synth.Edges(s);
         return Synth.Finish(s, 0.8f);
@@ -30,14 +31,14 @@ internal static class ImpactRecipes
     public static short[] HardHit(int seed)
     {
         var r = new Synth(seed);
-        float f0 = r.Range(62f, 82f), len = 0.4f;
+        float f0 = r.Range(62f, 82f), ring = r.Range(0.22f, 0.3f), len = 0.4f;
         var s = Synth.Buffer(len);
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             phase += (f0 * (1f + 2.2f * Synth.Decay(t, 0.04f))) / Synth.Rate;
-            s[i] = Synth.Sine(phase) * Synth.Hit(t, 0.001f, r.Range(0.22f, 0.3f));
+            s[i] = Synth.Sine(phase) * Synth.Hit(t, 0.001f, ring);
         }
         var crack = Synth.Buffer(0.09f);
         for (int i = 0; i < crack.Length; i++) crack[i] = r.Noise() * Synth.Decay(i / (float)Synth.Rate, 0.05f);

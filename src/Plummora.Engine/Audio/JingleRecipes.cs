@@ -56,6 +56,8 @@ internal static class JingleRecipes
         Tone(s, Note(48), 0f, 0.7f, 0.4f, 0.6f, square: false, triangle: true);
         Tone(s, Note(48), 0.72f, 0.95f, 0.8f, 0.6f, square: false, triangle: true);
         Synth.LowPass(s, 7000f);
+        // Without some drive the ringing chord sits far below the arpeggio and the jingle sounds thin.
+        Synth.Drive(s, 1.8f);
         Synth.Edges(s, 0.002f, 0.05f);
         return Synth.Finish(s, 0.75f);
     }

@@ -3,14 +3,17 @@ namespace Plummora.Engine.Audio;
 /// <summary>Engines, saws and steam. The loops are a whole number of cycles long, so they repeat without a seam.</summary>
 internal static class MachineRecipes
 {
+    /// <summary>Seconds over which a loop's start blends into what followed its end.</summary>
+    private const float LoopBlend = 0.03f;
+
     /// <summary>A chugging small engine: firing pulses with a rough exhaust, one second long, loops cleanly.</summary>
     public static short[] EngineLoop(int seed)
     {
         var r = new Synth(seed);
         const float firing = 32f;
         float len = MathF.Round(1.0f * firing) / firing;
-        // Rendered twice over and the second lap kept, so the filters are settled where the loop joins.
-        var s = Synth.Buffer(2f * len);
+        // Rendered for two laps and a blend, and the second lap kept: the filters have settled where the loop joins.
+        var s = Synth.Buffer(2f * len + LoopBlend);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
@@ -23,7 +26,8 @@ internal static class MachineRecipes
         Synth.LowPass(s, 900f);
         Synth.LowPass(s, 1400f);
         Synth.Drive(s, 1.7f);
-        return Synth.Finish(s.AsSpan(s.Length / 2), 0.7f);
+        int lap = (int)(len * Synth.Rate);
+        return Synth.Finish(Synth.Loop(s, lap, lap, (int)(LoopBlend * Synth.Rate)), 0.7f);
     }
 
     /// <summary>A circular saw idling: a steady motor whine with a slow shimmer, loops cleanly.</summary>
@@ -32,7 +36,7 @@ internal static class MachineRecipes
         var r = new Synth(seed);
         const float hz = 176f;
         float len = MathF.Round(1.0f * 8f) / 8f;
-        var s = Synth.Buffer(2f * len);
+        var s = Synth.Buffer(2f * len + LoopBlend);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
@@ -40,21 +44,22 @@ internal static class MachineRecipes
             s[i] = (Synth.Saw(hz * t) * 0.6f + Synth.Sine(hz * 2f * t) * 0.3f + Synth.Sine(hz * 3f * t) * 0.15f) * shimmer + r.Noise() * 0.05f;
         }
         Synth.LowPass(s, 2500f);
-        return Synth.Finish(s.AsSpan(s.Length / 2), 0.55f);
+        int lap = (int)(len * Synth.Rate);
+        return Synth.Finish(Synth.Loop(s, lap, lap, (int)(LoopBlend * Synth.Rate)), 0.55f);
     }
 
     /// <summary>A saw biting: the whine drops under load and grinds with bursts of bright chips.</summary>
     public static short[] SawBite(int seed)
     {
         var r = new Synth(seed);
-        float len = r.Range(0.55f, 0.7f);
+        float len = r.Range(0.55f, 0.7f), teeth = r.Range(34f, 46f), whine = r.Range(240f, 290f);
         var s = Synth.Buffer(len);
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            phase += (260f - 70f * MathF.Min(1f, t * 6f)) / Synth.Rate;
-            float grind = 0.5f + 0.5f * Synth.Square(t * r.Range(38f, 42f));
+            phase += whine * (1f - 0.27f * MathF.Min(1f, t * 6f)) / Synth.Rate;
+            float grind = 0.5f + 0.5f * Synth.Square(t * teeth);
             s[i] = Synth.Saw(phase) * 0.7f + r.Noise() * grind * 0.8f;
         }
         var chips = (float[])s.Clone();

@@ -10,7 +10,14 @@ internal sealed class Synth
 
     private uint _rng;
 
-    public Synth(int seed) => _rng = (uint)seed * 2654435761u | 1u;
+    public Synth(int seed)
+    {
+        // Neighbouring seeds must give unrelated streams: the variants of a sound are seeds 17, 18, 19...
+        uint z = (uint)seed + 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        _rng = (z ^ (z >> 16)) | 1u;
+    }
 
     public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
 
@@ -118,6 +125,24 @@ internal sealed class Synth
         int a = Math.Min(s.Length, (int)(fadeInSeconds * Rate)), b = Math.Min(s.Length, (int)(fadeOutSeconds * Rate));
         for (int i = 0; i < a; i++) s[i] *= i / (float)a;
         for (int i = 0; i < b; i++) s[s.Length - 1 - i] *= i / (float)b;
+    }
+
+    /// <summary>
+    /// Cuts a seamless loop of <paramref name="length"/> samples out of a continuous rendering, from
+    /// <paramref name="start"/>: the first <paramref name="fade"/> samples blend into what followed the loop's
+    /// end, so its last sample runs on into its first even where the sound is not periodic (noise, filters).
+    /// The rendering must hold <paramref name="start"/> + <paramref name="length"/> + <paramref name="fade"/> samples.
+    /// </summary>
+    public static float[] Loop(ReadOnlySpan<float> s, int start, int length, int fade)
+    {
+        if (start + length + fade > s.Length) throw new ArgumentException("The rendering is too short for the loop and its blend.", nameof(s));
+        var loop = s.Slice(start, length).ToArray();
+        for (int i = 0; i < fade; i++)
+        {
+            float k = i / (float)fade;
+            loop[i] = loop[i] * k + s[start + length + i] * (1f - k);
+        }
+        return loop;
     }
 
     /// <summary>Scales to a peak level (0..1 of full scale) and converts to 16-bit samples.</summary>

@@ -162,6 +162,8 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
+        Advance(dt);
+        // Emitted after the old ones moved and died, so a system kept at its cap shows the full cap every frame.
         if (_emitting && EmissionRate > 0f)
         {
             _emitDebt += EmissionRate * dt;
@@ -172,6 +174,10 @@ public sealed class ParticleSystem : Renderer
                 Emit(n);
             }
         }
+    }
+
+    private void Advance(float dt)
+    {
         if (_count == 0) return;
         var ps = _particles!;
         float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
@@ -209,6 +215,7 @@ public sealed class ParticleSystem : Renderer
         if (Additive) canvas.PushBlend(BlendMode.Additive);
         var ps = _particles!;
         var outline = new Color(28, 24, 36);
+        Span<Vector2> kite = stackalloc Vector2[4];
         float outlinePx = MathF.Max(1f, 2f * context.TargetSize.Y / 1080f);
         for (int i = 0; i < _count; i++)
         {
@@ -221,8 +228,23 @@ public sealed class ParticleSystem : Renderer
             switch (Style)
             {
                 case ParticleStyle.Streak:
+                    // A thin kite from the tail to a rounded-looking head: one polygon, however many sparks fly.
                     var tail = context.ToScreen(p.Position - p.Velocity * StreakTime);
-                    canvas.DrawLine(tail, at, size, c);
+                    var along = at - tail;
+                    float length = along.Length();
+                    if (length < 0.5f)
+                    {
+                        canvas.FillRectangle(Rect.FromCenter(at, new Vector2(size)), c);
+                        break;
+                    }
+                    var dir = along / length;
+                    var side = new Vector2(-dir.Y, dir.X) * (size * 0.5f);
+                    var neck = at - dir * MathF.Min(length * 0.3f, size);
+                    kite[0] = tail;
+                    kite[1] = neck + side;
+                    kite[2] = at + dir * (size * 0.5f);
+                    kite[3] = neck - side;
+                    canvas.FillPolygon(kite, c);
                     break;
                 case ParticleStyle.Debris:
                     var chip = Rect.FromCenter(at, new Vector2(size, size * 0.62f));
@@ -230,14 +252,43 @@ public sealed class ParticleSystem : Renderer
                     canvas.FillRectangle(chip, c, 0f, context.ToScreenAngle(p.Angle));
                     break;
                 default:
-                    float r = size * 0.5f;
-                    canvas.FillCircle(at, r * 1.7f, c.Fade(0.25f));
-                    canvas.FillCircle(at, r, c);
+                    canvas.DrawPicture(SoftDot, Rect.FromCenter(at, new Vector2(size * SoftDotHalo)), c);
                     break;
             }
         }
         if (Additive) canvas.PopBlend();
     }
+
+    /// <summary>Halo diameter of a soft dot as a multiple of its solid core.</summary>
+    private const float SoftDotHalo = 1.7f;
+
+    /// <summary>
+    /// A white dot with a soft halo, tinted per particle when drawn: one textured quad where two many-sided circles
+    /// used to be, so thousands of dots stay cheap. Made once and never changed, so every host may share it.
+    /// </summary>
+    private static Picture SoftDot => SoftDotPicture.Value;
+
+    private static readonly Lazy<Picture> SoftDotPicture = new(() =>
+    {
+        const int n = 64;
+        var pic = new Picture(n, n);
+        var px = pic.Pixels;
+        float c = (n - 1) / 2f, core = n / 2f / SoftDotHalo, edge = n / 2f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                // Solid core with a one-pixel smooth rim, then a halo of a quarter opacity fading to nothing.
+                float solid = Math.Clamp(core - d + 0.5f, 0f, 1f);
+                float halo = 0.25f * Math.Clamp((edge - d) / (edge - core), 0f, 1f);
+                float a = MathF.Max(solid, halo);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        pic.MarkChanged();
+        return pic;
+    });
 
     /// <summary>The colour of a particle at a point of its life (0..1).</summary>
     public Color ColourAt(in Particle p, float lifeFraction)

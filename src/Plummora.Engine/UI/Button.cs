@@ -55,6 +55,7 @@ public class Button : Widget
     } * Color;
 
     protected internal override bool HandlesPress => true;
+    protected internal override bool AcceptsClick => Interactable;
 
     protected internal override void OnPress(UiPointerEvent e)
     {

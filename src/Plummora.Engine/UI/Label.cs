@@ -92,10 +92,9 @@ public class Label : Widget
         if (text.Length == 0) return;
         var canvas = painter.Canvas;
         var box = painter.PixelRect(this, LocalRect, out _);
-        float k = painter.PixelScale(this);
-        var block = Layout(canvas, text, FontSize * k, box.Width, k);
-        if (ShrinkToFit && !Wrap && box.Width > 0f && block.Size.X > box.Width * 1.001f)
-            block = Layout(canvas, text, FontSize * k * MathF.Max(0.5f, box.Width / block.Size.X), box.Width, k);
+        // Rounded, so that a turning parent (whose scale wobbles in the last bits) does not force a layout a frame.
+        float k = MathF.Round(painter.PixelScale(this) * 1024f) / 1024f;
+        var block = Layout(canvas, text, FontSize * k, MathF.Round(box.Width * 4f) / 4f, k);
         var topLeft = new Vector2(box.X, box.Y + (box.Height - block.Size.Y) / 2f);
         TextDrawing.Draw(canvas, block, topLeft, box.Width);
     }
@@ -103,23 +102,33 @@ public class Label : Widget
     /// <summary>Lays out again only when the text or its look changed, so a still label allocates nothing a frame.</summary>
     private TextBlock Layout(ICanvas canvas, string text, float size, float boxWidth, float k)
     {
-        var key = (size, Color, Alignment, Wrap ? boxWidth : 0f, Bold, OutlineWidth * k, OutlineColor, ShadowOffset * k, RichTextEnabled);
+        // Keyed on the asked-for size and the box, and holding the shrunk block, so a label that must shrink to fit
+        // is not laid out twice every frame.
+        bool shrink = ShrinkToFit && !Wrap && boxWidth > 0f;
+        var key = (size, Color, Alignment, Wrap || shrink ? boxWidth : 0f, Bold, OutlineWidth * k, OutlineColor, ShadowOffset * k, RichTextEnabled);
         if (_block is not null && ReferenceEquals(_blockText, text) && key.Equals(_blockKey)) return _block;
+        _block = Build(canvas, text, size, key.Item4, k, Wrap);
+        if (shrink && _block.Size.X > boxWidth * 1.001f)
+            _block = Build(canvas, text, size * MathF.Max(0.5f, boxWidth / _block.Size.X), 0f, k, false);
+        _blockText = text;
+        _blockKey = key;
+        return _block;
+    }
+
+    private TextBlock Build(ICanvas canvas, string text, float size, float boxWidth, float k, bool wrap)
+    {
         var options = new TextOptions
         {
             Size = size,
             Color = Color,
             Align = Alignment,
-            MaxWidth = key.Item4,
+            MaxWidth = wrap ? boxWidth : 0f,
             Bold = Bold,
-            OutlineWidth = key.Item6,
+            OutlineWidth = OutlineWidth * k,
             OutlineColor = OutlineColor,
-            ShadowOffset = key.Item8,
+            ShadowOffset = ShadowOffset * k,
         };
-        _block = RichTextEnabled ? TextLayout.Layout(canvas, text, options) : PlainBlock(canvas, text, options);
-        _blockText = text;
-        _blockKey = key;
-        return _block;
+        return RichTextEnabled ? TextLayout.Layout(canvas, text, options) : PlainBlock(canvas, text, options);
     }
 
     [NotCopied] private (float, Color, TextAlign, float, bool, float, Color, Vector2, bool) _blockKey;

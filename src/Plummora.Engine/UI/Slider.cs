@@ -54,6 +54,7 @@ public class Slider : Widget
 
     protected internal override bool IsHitTarget => RaycastTarget && ColliderEnabled;
     protected internal override bool HandlesPress => true;
+    protected internal override bool AcceptsClick => Interactable;
     protected internal override bool HandlesDrag => true;
     protected internal override bool DragsAtOnce => true;
 

@@ -61,6 +61,7 @@ public class TextInput : Panel
     public event Action<string>? Submitted;
 
     protected internal override bool HandlesPress => true;
+    protected internal override bool AcceptsClick => Interactable;
 
     protected internal override void Awake() => FindLabel();
 

@@ -15,7 +15,6 @@ public sealed class UiRoot : Component
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
 
-    private static readonly Matrix3x2 RootMatrix = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, ReferenceHeight);
     private static readonly Matrix3x2 Degenerate = new(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
 
     [NotCopied] private List<Widget>? _ordered;
@@ -34,6 +33,16 @@ public sealed class UiRoot : Component
 
     /// <summary>Roots with a higher order are drawn later and get the pointer first.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Lay the children out over the whole window, so that anchors hug its edges whatever its shape (the part of the
+    /// reference space the window shows, from the host's <see cref="RenderSystem"/>); off, or without a render system,
+    /// they are laid out on the 1920 × 1080 reference rectangle, which the window shows whole and centred.
+    /// </summary>
+    public bool FitToWindow { get; set; } = true;
+
+    /// <summary>The rectangle of the reference space (y down) the children were last laid out in.</summary>
+    public Rect Area { get; private set; } = new(0f, 0f, ReferenceWidth, ReferenceHeight);
 
     /// <summary>Reference pixels a press must travel before it counts as a drag and not a tap.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -79,8 +88,12 @@ public sealed class UiRoot : Component
         if (!GameObject.ActiveInHierarchy) return;
         var t = Transform;
         var rootRect = new Rect(0f, 0f, ReferenceWidth, ReferenceHeight);
+        if (FitToWindow && Host.GetSystem<RenderSystem>() is { } render) rootRect = render.Screen.VisibleArea;
+        Area = rootRect;
+        // Widget space is y up from the area's bottom-left corner; the reference screen is y down.
+        var rootMatrix = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(rootRect.X, rootRect.Bottom);
         for (int i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i), RootMatrix, Vector2.Zero, new Vector2(ReferenceWidth, ReferenceHeight), 1f, rootRect, false, list);
+            Visit(t.GetChild(i), rootMatrix, Vector2.Zero, rootRect.Size, 1f, rootRect, false, list);
     }
 
     private void Visit(Transform t, Matrix3x2 parentMatrix, Vector2 parentMin, Vector2 parentSize, float alpha,
@@ -244,7 +257,7 @@ public sealed class UiRoot : Component
         {
             var hit = HitTest(position, out _);
             bool over = hit is not null && IsSelfOrAncestor(pressed!, hit);
-            bool click = over && pressed!.IsActiveAndEnabled && !(wasDragging && pressed.HandlesDrag && !pressed.DragsAtOnce);
+            bool click = over && pressed!.IsActiveAndEnabled && pressed.AcceptsClick && !(wasDragging && pressed.HandlesDrag && !pressed.DragsAtOnce);
             if (click) LastClicked = pressed;
             if (click) Raise(pressed!, static (w, e) => w.OnRelease(e, true), EventFor(pressed!, position, delta));
             else Raise(pressed!, static (w, e) => w.OnRelease(e, false), EventFor(pressed!, position, delta));

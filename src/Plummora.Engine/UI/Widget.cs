@@ -157,6 +157,9 @@ public class Widget : Component, ITintable
     /// <summary>Takes drags itself (sliders, scroll views); a press that starts a drag on a child moves to it.</summary>
     protected internal virtual bool HandlesDrag => Dragged is not null;
 
+    /// <summary>Whether a press released over the widget counts as its click; off for a button that is not interactable.</summary>
+    protected internal virtual bool AcceptsClick => true;
+
     /// <summary>A drag begins as soon as the pointer moves, without the threshold that tells a tap from a drag.</summary>
     protected internal virtual bool DragsAtOnce => false;
 

@@ -13,7 +13,7 @@ namespace Plummora.Game.Content;
 ///  4  Water                as Default
 ///  5  UI                   nothing
 ///  8  Ground               as Default
-///  9  StickMan             as Default, but not VehicleSitOrHanlder (the doll's parts)
+///  9  StickMan             as Default, but not VehicleSitOrHanlder nor itself (the doll's parts)
 /// 10  Vehicle              as Default (a vehicle as built)
 /// 11  VehickePart          as Default, but not VehicleBroken (the wreck after a part broke)
 /// 12  VehicleSitOrHanlder  as Default, but not StickMan (the vehicle after the doll ejected)
@@ -63,6 +63,8 @@ public static class GameLayers
         .CollideOnlyWith(EditorHelper, EditorHelper)
         // After the eject the doll flies free of the vehicle it left.
         .Ignore(StickMan, VehicleSitOrHanlder)
+        // The doll's limbs overlap in the plane (arms over the torso, legs past each other) and must not jam.
+        .Ignore(StickMan, StickMan)
         // A broken-off part falls away from the wreck instead of jamming in it.
         .Ignore(VehicleBroken, VehickePart)
         .Build();

@@ -16,6 +16,9 @@ public sealed class GalleryHills : ParallaxLayer
         var canvas = context.Canvas;
         float outline = CanvasArt.OutlineFor(context.TargetSize.Y);
         float r = context.ToPixels(Radius);
+        // Tiles beyond the window's edges (the layer draws one spare on each side) cost whole hills of fill.
+        float left = context.ToScreen(new Vector2(tileOrigin.X, 0f)).X - r, right = context.ToScreen(new Vector2(tileOrigin.X + TileWidth, 0f)).X + r;
+        if (right < 0f || left > context.TargetSize.X) return;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < 2; i++)
@@ -23,10 +26,11 @@ public sealed class GalleryHills : ParallaxLayer
                 float h = (index * 3 + i) % 3 * 0.35f;
                 var top = new Vector2(tileOrigin.X + (i + 0.5f) * TileWidth / 2f, tileOrigin.Y + Height + h - Radius);
                 var c = context.ToScreen(top);
-                if (pass == 0) canvas.FillCircle(c, r + outline, Palette.Outline);
+                // Only the upper halves: the base below covers the rest of every hill.
+                if (pass == 0) canvas.DrawRing(c, 0f, r + outline, Palette.Outline, 180f, 360f);
                 else
                 {
-                    canvas.FillCircle(c, r, Color);
+                    canvas.DrawRing(c, 0f, r, Color, 180f, 360f);
                     canvas.FillCircle(c + new Vector2(-0.25f, -0.3f) * r, r * 0.55f, Color.White.WithAlpha(0.08f));
                 }
             }

@@ -6,7 +6,7 @@ using Plummora.Game.Content;
 
 namespace Plummora.Game.Gallery;
 
-/// <summary>The gallery's screen layer on the reference screen: a title card, text in three languages with markup, sizes and alignments, and a pointer read-out.</summary>
+/// <summary>The gallery's drawn screen layer under the widgets: text in three languages with markup, sizes and alignments, and a pointer read-out.</summary>
 public sealed class GalleryOverlay : Component, IOverlayDrawer
 {
     public static readonly string[] Samples =
@@ -20,6 +20,12 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
         "Hold the [FFC72C]launch[-] button to fill the force bar, then let go: physics decides the rest. " +
         "Every [b]bone break[/b] scores, and coins follow.";
 
+    [NotCopied] private Dictionary<(string, float, TextAlign), TextBlock>? _blocks;
+    [NotCopied] private float _blocksScale = -1f;
+    [NotCopied] private TextBlock? _pointerBlock;
+    [NotCopied] private (Vector2, Vector2?, bool) _pointerState;
+    [NotCopied] private float _pointerScale;
+
     public int OverlayOrder => 0;
 
     protected override void OnEnable() => Host.GetSystem<RenderSystem>()?.AddOverlay(this);
@@ -32,45 +38,53 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
         float outline = CanvasArt.OutlineAt1080 * k;
         var shadow = Palette.Shadow;
 
-        // Cards hug the window's corners and the bar its bottom edge, whatever the aspect ratio.
+        // The language card hugs the window's top-right corner and the bar its bottom edge, whatever the aspect ratio.
         var area = screen.VisibleArea;
-        var title = screen.ToScreen(new Rect(area.X + 40f, area.Y + 36f, 560f, 150f));
-        canvas.SoftShadow(title, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
-        canvas.OutlinedRectangle(title, Palette.Panel, Palette.Outline, outline, 26f * k, highlight: false);
-        TextDrawing.Draw(canvas, "[b]PLUMMORA", title.Position + new Vector2(32f, 18f) * k,
-            new TextOptions { Size = 72f * k, Color = Palette.Coin, OutlineWidth = 4f * k, OutlineColor = Palette.Outline, ShadowOffset = new Vector2(0, 5f * k) });
-        TextDrawing.Draw(canvas, "Gallery: shapes, text, sky and input", title.Position + new Vector2(34f, 102f) * k,
-            new TextOptions { Size = 28f * k, Color = Palette.TextMuted });
-
         // Language card on the right.
-        var card = screen.ToScreen(new Rect(area.Right - 700f, area.Y + 36f, 660f, 470f));
+        var card = screen.ToScreen(new Rect(area.Right - 700f, area.Y + 36f, 660f, 440f));
         canvas.SoftShadow(card, new Vector2(0f, 8f * k), 18f * k, shadow, 26f * k);
         canvas.OutlinedRectangle(card, Palette.Panel.WithAlpha(0.94f), Palette.Outline, outline, 26f * k, highlight: false);
         var y = card.Y + 26f * k;
-        var sampleOptions = new TextOptions { Size = 34f * k, Color = Palette.Text };
+        if (k != _blocksScale || _blocks is null)
+        {
+            // Text is laid out once per window scale, not every frame.
+            (_blocks ??= new()).Clear();
+            _blocksScale = k;
+        }
         foreach (var s in Samples)
         {
-            TextDrawing.Draw(canvas, s, new Vector2(card.X + 30f * k, y), sampleOptions);
+            TextDrawing.Draw(canvas, Block(canvas, s, 34f, k), new Vector2(card.X + 30f * k, y));
             y += 50f * k;
         }
         canvas.FillRectangle(new Rect(card.X + 30f * k, y + 4f * k, card.Width - 60f * k, 3f * k), Palette.PanelLight);
         y += 22f * k;
-        var para = TextLayout.Layout(canvas, Paragraph, new TextOptions { Size = 26f * k, Color = Palette.TextMuted, MaxWidth = card.Width - 60f * k });
+        var para = Block(canvas, Paragraph, 26f, k, Palette.TextMuted, card.Width - 60f * k);
         TextDrawing.Draw(canvas, para, new Vector2(card.X + 30f * k, y));
         y += para.Size.Y + 24f * k;
         float x = card.X + 30f * k;
         foreach (var size in (ReadOnlySpan<float>)[18f, 24f, 32f, 44f, 60f])
         {
-            var m = TextDrawing.Draw(canvas, "Aa Яя", new Vector2(x, y + (60f - size) * k), new TextOptions { Size = size * k, Color = Palette.Text, Bold = size > 40f });
-            x += m.X + 22f * k;
+            var sample = Block(canvas, "Aa Яя", size, k, bold: size > 40f);
+            TextDrawing.Draw(canvas, sample, new Vector2(x, y + (60f - size) * k));
+            x += sample.Size.X + 22f * k;
         }
         y += 78f * k;
         var align = new Rect(card.X + 30f * k, y, card.Width - 60f * k, 30f * k);
         canvas.FillRectangle(align, Palette.PanelLight, 8f * k);
         foreach (var (a, label) in (ReadOnlySpan<(TextAlign, string)>)[(TextAlign.Left, "left"), (TextAlign.Center, "[FFC72C]centre"), (TextAlign.Right, "right")])
-            TextDrawing.Draw(canvas, label, new Vector2(align.X + 10f * k, align.Y + 2f * k), new TextOptions { Size = 24f * k, Align = a, Color = Palette.Text }, align.Width - 20f * k);
+            TextDrawing.Draw(canvas, Block(canvas, label, 24f, k, align: a), new Vector2(align.X + 10f * k, align.Y + 2f * k), align.Width - 20f * k);
 
         DrawPointerBar(canvas, screen, k, outline);
+    }
+
+    private TextBlock Block(ICanvas canvas, string markup, float size, float k, Color? color = null, float maxWidth = 0f, bool bold = false, TextAlign align = TextAlign.Left)
+    {
+        var key = (markup, size, align);
+        var blocks = _blocks ??= new();
+        if (blocks.TryGetValue(key, out var block)) return block;
+        block = TextLayout.Layout(canvas, markup, new TextOptions { Size = size * k, Color = color ?? Palette.Text, MaxWidth = maxWidth, Bold = bold, Align = align });
+        blocks[key] = block;
+        return block;
     }
 
     private void DrawPointerBar(ICanvas canvas, ReferenceScreen screen, float k, float outline)
@@ -79,14 +93,21 @@ public sealed class GalleryOverlay : Component, IOverlayDrawer
         var bar = screen.ToScreen(new Rect(560f, screen.VisibleArea.Bottom - 90f, 800f, 60f));
         canvas.SoftShadow(bar, new Vector2(0f, 6f * k), 14f * k, Palette.Shadow, 30f * k);
         canvas.OutlinedRectangle(bar, Palette.Panel, Palette.Outline, outline, 30f * k, highlight: false);
-        string text = "Press the [A9B4C2]steel ball[-] or drag anywhere";
-        if (input is not null)
+        var state = input is null ? default : (input.PointerReference, input.PointerWorld(), input.PointerHeld);
+        if (_pointerBlock is null || state != _pointerState || k != _pointerScale)
         {
-            var r = input.PointerReference;
-            var w = input.PointerWorld();
-            var world = w is { } v ? $"{v.X:0.0}, {v.Y:0.0}" : "-";
-            text = $"Pointer [FFC72C]{r.X:0}, {r.Y:0}[-]   world [3EE6F0]{world}[-]   {(input.PointerHeld ? "[FF7A3D][b]held" : "press the [A9B4C2]steel ball")}";
+            // Made again only when the pointer moved, so a still pointer costs no text layout.
+            string text = "Press the [A9B4C2]steel ball[-] or drag anywhere";
+            if (input is not null)
+            {
+                var (r, w, held) = state;
+                var world = w is { } v ? $"{v.X:0.0}, {v.Y:0.0}" : "-";
+                text = $"Pointer [FFC72C]{r.X:0}, {r.Y:0}[-]   world [3EE6F0]{world}[-]   {(held ? "[FF7A3D][b]held" : "press the [A9B4C2]steel ball")}";
+            }
+            _pointerBlock = TextLayout.Layout(canvas, text, new TextOptions { Size = 28f * k, Color = Palette.Text, Align = TextAlign.Center });
+            _pointerState = state;
+            _pointerScale = k;
         }
-        TextDrawing.DrawCentered(canvas, text, bar.Center, new TextOptions { Size = 28f * k, Color = Palette.Text });
+        TextDrawing.Draw(canvas, _pointerBlock, bar.Center - _pointerBlock.Size / 2f, _pointerBlock.Size.X);
     }
 }

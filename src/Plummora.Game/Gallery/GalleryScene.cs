@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plummora.Engine.Effects;
 using Plummora.Engine.Input;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
@@ -8,7 +9,8 @@ namespace Plummora.Game.Gallery;
 
 /// <summary>
 /// The "Gallery" scene: a parallax sky over outlined ground with every kind of renderer in the art style, text in
-/// three languages with markup, and a pointer-driven reticle and a ball to press. A place to look at the art.
+/// three languages with markup, a pointer-driven reticle and a ball to press, every widget and kind of tween, an
+/// animated title, particles, and a button for each sound. A place to look at (and listen to) the art.
 /// </summary>
 public static class GalleryScene
 {
@@ -56,7 +58,6 @@ public static class GalleryScene
         new GameObject("Ground", host).AddComponent<GalleryGround>().SortingLayer = Ground;
 
         Crate(host, new Vector2(-8.2f, 0.85f), 1.7f, 0f);
-        Crate(host, new Vector2(-8.0f, 2.45f), 1.4f, 8f);
 
         var hazard = Shape<BoxRenderer>(host, "Hazard block", new Vector2(-5.4f, 0.55f), Palette.HazardYellow);
         hazard.Size = new Vector2(2.4f, 1.1f);
@@ -85,14 +86,14 @@ public static class GalleryScene
         Doll(host, new Vector2(5.3f, 0f));
         yield return 0.7f;
 
-        var ring = Shape<CircleRenderer>(host, "Shock ring", new Vector2(8.3f, 3.4f), Palette.Electric);
+        var ring = Shape<CircleRenderer>(host, "Shock ring", new Vector2(8.3f, 3.0f), Palette.Electric);
         ring.Radius = 0.75f;
         ring.RingThickness = 0.18f;
         var ringBob = ring.AddComponent<Bobbing>();
         ringBob.Amplitude = 0.25f;
 
         var coin = new GameObject("Coin", host);
-        coin.Transform.Position = new Vector3(8.3f, 3.4f, 0f);
+        coin.Transform.Position = new Vector3(8.3f, 3.0f, 0f);
         var sprite = coin.AddComponent<SpriteRenderer>();
         sprite.Picture = CoinPicture(96);
         sprite.Size = new Vector2(0.95f);
@@ -103,7 +104,7 @@ public static class GalleryScene
         spin.Speed = 1.3f;
 
         var pop = new GameObject("Score pop", host);
-        pop.Transform.Position = new Vector3(4.4f, 3.9f, 0f);
+        pop.Transform.Position = new Vector3(6.0f, 4.25f, 0f);
         var text = pop.AddComponent<TextRenderer>();
         text.Text = "[FFD23F]+250 [FFFFFF]BONE BREAK";
         text.Size = 0.55f;
@@ -115,11 +116,103 @@ public static class GalleryScene
 
         new GameObject("Gallery overlay", host).AddComponent<GalleryOverlay>();
 
+        var controls = new GameObject("Gallery controls", host).AddComponent<GalleryControls>();
+        controls.Burst = Debris(host, ballObject.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        controls.Dust = Dust(host, ballObject.Transform.Position - new Vector3(0f, 0.6f, 0f));
+        controls.Confetti = Confetti(host, new Vector2(5.3f, 3.6f));
+        Sparks(ring.GameObject);
+        GalleryInterface.Build(host, controls);
+
         // Until the physics point query is wired into the input system, the gallery answers presses itself.
         var input = host.GetSystem<InputSystem>();
         if (input is not null && input.PointerQuery is null)
             input.PointerQuery = world => host.FindObjectsOfType<GalleryBall>().Where(b => b.Contains(world)).Select(b => b.GameObject).ToArray();
         yield return 1f;
+    }
+
+    // Chips of metal and wood thrown up off the steel ball by the "Burst" button.
+    private static ParticleSystem Debris(GameHost host, Vector3 at)
+    {
+        var ps = new GameObject("Burst debris", host).AddComponent<ParticleSystem>();
+        ps.Transform.Position = at;
+        ps.Style = ParticleStyle.Debris;
+        ps.SpreadAngle = 150f;
+        ps.StartSpeed = 5.5f;
+        ps.StartSize = 0.32f;
+        ps.StartLifetime = 1.6f;
+        ps.EndSizeFactor = 0.7f;
+        ps.StartColor = Palette.Metal;
+        ps.StartColorAlt = Palette.Wood;
+        ps.EndColor = Palette.MetalDark;
+        ps.MaxParticles = 600;
+        ps.SortingLayer = Front;
+        return ps;
+    }
+
+    // A puff of soft dust at the ball's foot, slow and draggy.
+    private static ParticleSystem Dust(GameHost host, Vector3 at)
+    {
+        var ps = new GameObject("Dust", host).AddComponent<ParticleSystem>();
+        ps.Transform.Position = at;
+        ps.SpreadAngle = 170f;
+        ps.StartSpeed = 2.2f;
+        ps.StartSize = 0.35f;
+        ps.EndSizeFactor = 1.8f;
+        ps.StartLifetime = 0.9f;
+        ps.EmitRadius = 0.5f;
+        ps.Drag = 2.5f;
+        ps.Gravity = new Vector2(0f, 0.6f);
+        ps.StartColor = Palette.Ground.Shade(0.3f).WithAlpha(0.55f);
+        ps.EndColor = Palette.SkyHorizon.WithAlpha(0.3f);
+        ps.MaxParticles = 300;
+        ps.SortingLayer = Front;
+        return ps;
+    }
+
+    // Confetti the title's "end_anim" event throws over the doll.
+    private static ParticleSystem Confetti(GameHost host, Vector2 at)
+    {
+        var ps = new GameObject("Confetti", host).AddComponent<ParticleSystem>();
+        ps.Transform.Position = new Vector3(at, 0f);
+        ps.Style = ParticleStyle.Debris;
+        ps.SpreadAngle = 100f;
+        ps.StartSpeed = 8f;
+        ps.StartSize = 0.26f;
+        ps.StartLifetime = 2.6f;
+        ps.EndSizeFactor = 1f;
+        ps.Drag = 1.2f;
+        ps.Gravity = new Vector2(0f, -5f);
+        ps.StartColor = Palette.Coin;
+        ps.StartColorAlt = Palette.HazardRed;
+        ps.EndColor = Palette.Coin;
+        ps.MaxSpin = 720f;
+        ps.MaxParticles = 400;
+        ps.SortingLayer = Front;
+        return ps;
+    }
+
+    // Electric sparks that never stop crackling off the shock ring.
+    private static void Sparks(GameObject ring)
+    {
+        var go = new GameObject("Sparks", ring.Host);
+        go.Transform.SetParent(ring.Transform, worldPositionStays: false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Style = ParticleStyle.Streak;
+        ps.Additive = true;
+        ps.SpreadAngle = 360f;
+        ps.EmitRadius = 0.75f;
+        ps.StartSpeed = 2.5f;
+        ps.StartSize = 0.07f;
+        ps.StartLifetime = 0.45f;
+        ps.Gravity = Vector2.Zero;
+        ps.StreakTime = 0.08f;
+        ps.StartColor = Palette.Doll;
+        ps.EndColor = Palette.Electric;
+        ps.Looping = true;
+        ps.EmissionRate = 40f;
+        ps.PlayOnAwake = true;
+        ps.MaxParticles = 200;
+        ps.SortingLayer = Front;
     }
 
     private static T Shape<T>(GameHost host, string name, Vector2 at, Color color) where T : Renderer, new()

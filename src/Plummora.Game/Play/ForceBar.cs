@@ -1,16 +1,146 @@
+using System.Collections;
+using Plummora.Engine.Input;
+using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Timing;
+using Plummora.Engine.UI;
+using Plummora.Game.Content;
 
 namespace Plummora.Game.Play;
 
-/// <summary>The launch button and force bar; the launch issue grows the charge, the release and the retry face.</summary>
+/// <summary>
+/// The launch button and its force bar. Held, the bar fills and empties back and forth in steps of 0.03 every
+/// 0.015 s of game time; released, the fill is the launch strength. After the launch the button wears its retry
+/// face. Space works as the button: held to charge, released to launch (and, later, to retry).
+/// </summary>
 public class ForceBar : Component
 {
+    private const float Step = 0.03f;
+    private const double StepSeconds = 0.015;
+
+    /// <summary>The bar; its fill amount is the launch strength.</summary>
+    public Image? _BarSprite;
+
+    /// <summary>The start face, shown before the launch.</summary>
+    public GameObject? ImgStart;
+
+    /// <summary>The retry face, shown after the launch.</summary>
+    public GameObject? ImgRetry;
+
     /// <summary>The launch button itself.</summary>
     public GameObject? BtnForce;
 
-    /// <summary>Re-arms the bar for a new run.</summary>
+    /// <summary>Signed fill step; its sign is the direction, kept from one launch to the next.</summary>
+    public float _amount = Step;
+
+    [NotCopied] public SequenceHandle _CoroClick;
+
+    /// <summary>Bar colours from empty through half to full, so the strength reads at a glance.</summary>
+    public Color EmptyColor = Palette.Grass;
+    public Color HalfColor = Palette.HazardYellow;
+    public Color FullColor = Palette.HazardRed;
+
+    [NotCopied] private float _fill;
+    [NotCopied] private bool _keyHeld;
+
+    /// <summary>The fill, 0 to 1; a set is clamped.</summary>
+    public float Value
+    {
+        get => _BarSprite.IsAlive() ? _BarSprite!.FillAmount : _fill;
+        set
+        {
+            _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (!_BarSprite.IsAlive()) return;
+            _BarSprite!.FillAmount = _fill;
+            _BarSprite.Color = _fill < 0.5f ? Color.Lerp(EmptyColor, HalfColor, _fill * 2f) : Color.Lerp(HalfColor, FullColor, _fill * 2f - 1f);
+        }
+    }
+
+    /// <summary>Starts the charge (a running one starts over).</summary>
+    public void Click()
+    {
+        if (_CoroClick.IsRunning) StopSequence(_CoroClick);
+        _CoroClick = StartSequence(Charge());
+    }
+
+    /// <summary>Stops the charge and turns the button to its retry face.</summary>
+    public void UnClick()
+    {
+        StopCharge();
+        Show(ImgStart, false);
+        Show(ImgRetry, true);
+    }
+
+    /// <summary>Re-arms the button: shown, empty, start face.</summary>
     public virtual void ResetBar()
     {
-        if (BtnForce.IsAlive()) BtnForce!.SetActive(true);
+        Show(BtnForce, true);
+        Value = 0f;
+        Show(ImgStart, true);
+        Show(ImgRetry, false);
+    }
+
+    // One step every 0.015 s of game time; a frame longer than that takes every step that fell due in it, so the
+    // bar fills at the same pace whatever the frame rate.
+    private IEnumerator Charge()
+    {
+        if (Time.TimeScale != 1f) Time.TimeScale = 1f;
+        double next = Time.Seconds + StepSeconds;
+        while (true)
+        {
+            yield return null;
+            while (Time.Seconds + 1e-6 >= next)
+            {
+                next += StepSeconds;
+                Value = Value + _amount;
+                // The clamp makes the ends exact, so the direction always turns at 0 and 1.
+                if (Value == 1f) _amount = -Step;
+                else if (Value == 0f) _amount = Step;
+            }
+            if (Time.TimeScale != 1f) Time.TimeScale = 1f;
+        }
+    }
+
+    private void StopCharge()
+    {
+        if (_CoroClick.IsRunning) StopSequence(_CoroClick);
+        _CoroClick = default;
+    }
+
+    /// <summary>Wires the button's press and release to the play controller's launch handlers.</summary>
+    public void BindButton(Button button)
+    {
+        button.Pressed += () => GamePlayCTL._instance.OrNull()?.ClickForce();
+        button.Released += () => GamePlayCTL._instance.OrNull()?.UnClick();
+    }
+
+    // Space stands in for the button while the button is there to press.
+    protected override void Update()
+    {
+        var input = Host.GetSystem<InputSystem>();
+        if (input is null) return;
+        var ctl = GamePlayCTL._instance.OrNull();
+        bool usable = ctl is not null && BtnForce.IsAlive() && BtnForce!.ActiveInHierarchy;
+        if (input.IsKeyPressed(Key.Space) && usable)
+        {
+            _keyHeld = true;
+            ctl!.ClickForce();
+        }
+        if (_keyHeld && (input.IsKeyReleased(Key.Space) || !input.IsKeyHeld(Key.Space)))
+        {
+            _keyHeld = false;
+            if (usable) ctl!.UnClick();
+        }
+        // The button darkens while Space holds it, as it does under the pointer.
+        if (BtnForce.IsAlive() && BtnForce!.GetComponent<Button>() is { } face) face.Color = _keyHeld ? HeldTint : Color.White;
+    }
+
+    private static readonly Color HeldTint = new(205, 205, 205);
+
+    protected override void OnDisable() => _keyHeld = false;
+
+    private static void Show(GameObject? target, bool on)
+    {
+        if (target.IsAlive()) target!.SetActive(on);
     }
 }

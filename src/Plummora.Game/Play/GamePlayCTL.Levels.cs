@@ -210,8 +210,8 @@ public sealed partial class GamePlayCTL
         }
         PlaySoundNhacNen(false, false);
         if (Type != TypeGameplayMode.Editor) _NameVehicle = "None";
-        var camera = MainCamera();
-        if (camera is not null) camera.OrthographicSize = 10f;
+        if (_CameraFl.IsAlive()) _CameraFl!.OrthoSize = 10f;
+        else if (MainCamera() is { } camera) camera.OrthographicSize = 10f;
         if (_CameraFl.IsAlive()) _CameraFl!.SetTarGet(_StickManCurrent.IsAlive() ? _StickManCurrent!._TargetFollowCam : null);
     }
 

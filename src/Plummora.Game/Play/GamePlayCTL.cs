@@ -189,6 +189,7 @@ public sealed partial class GamePlayCTL : Component
         Show(_TxtCountDown, false);
         var panel = Type == TypeGameplayMode.Puzzle ? (isWin ? _PnlWinObjective : _PnlLoseObjective) : _PnlWinFalling;
         Show(panel, true);
+        if (panel.IsAlive()) Log("Results panel: " + panel!.Name);
         Show(_ParentInstantiate, false);
         _IsComplete = true;
         Show(_ButtonStart, false);
@@ -204,6 +205,7 @@ public sealed partial class GamePlayCTL : Component
 
     private void ShowCount(int counter)
     {
+        Log("Countdown " + counter.ToString(CultureInfo.InvariantCulture));
         if (!_TxtCountDown.IsAlive()) return;
         _TxtCountDown!.GameObject.SetActive(true);
         _TxtCountDown.Text = counter.ToString(CultureInfo.InvariantCulture);

@@ -1,41 +1,54 @@
 using System.Numerics;
 using Plummora.Engine.Animation;
 using Plummora.Engine.Audio;
+using Plummora.Engine.Input;
+using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
-using Plummora.Engine.UI;
+using Plummora.Game.Content;
+using Plummora.Game.Doll;
+using Plummora.Game.Gallery;
 using Plummora.Game.Hazards;
-using Plummora.Game.Localisation;
-using Plummora.Game.Menus;
-using Plummora.Game.Profile;
+using Plummora.Game.Vehicles;
 
 namespace Plummora.Game.Play;
 
 /// <summary>
-/// Builds the "GamePlay" scene: the profile, the camera, the play parent, the play screen's labels, banner,
-/// buttons and results panels, and the run controller wired to them the way a scene editor would. Other
-/// subsystems add their own parts of the scene here as they arrive.
+/// Builds the "GamePlay" scene: the profile, the pointer's object query (the physics world's point query), the camera with the
+/// follow camera, the shake and the two lens cameras, the sky, the play parent, the play screen (<see cref="PlayScreen"/>)
+/// and the run controller wired to them the way a scene editor would, with every registered doll and vehicle
+/// template. Other subsystems add their own parts of the scene here as they arrive.
 /// </summary>
 public static class GamePlaySceneBuilder
 {
     public const string SceneName = "GamePlay";
 
-    private static readonly Color Ink = Color.FromHex("#2B2233")!.Value;
-    private static readonly Color Paper = Color.FromHex("#FFF4DE")!.Value;
-    private static readonly Color Sun = Color.FromHex("#FFB938")!.Value;
-    private static readonly Color Danger = Color.FromHex("#E8453C")!.Value;
+    public const string DollTemplatePrefix = "Doll/";
+    public const string VehicleTemplatePrefix = "Vehicle/";
 
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, Build);
 
     public static IEnumerable<float> Build(GameHost host)
     {
-        new GameObject("Func", host).AddComponent<Func>();
+        new GameObject("Func", host).AddComponent<Profile.Func>();
+        WirePointer(host);
         yield return 0.2f;
 
-        var camera = new GameObject("Main Camera", host) { Tag = "MainCamera" };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -20f);
-        camera.AddComponent<Camera>().OrthographicSize = 18f;
-        var follow = camera.AddComponent<CameraFl>();
+        var cameraObject = new GameObject("Main Camera", host) { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -20f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 18f * CameraFl.SizeScale;
+        camera.BackgroundColor = Palette.SkyMiddle;
+        var follow = cameraObject.AddComponent<CameraFl>();
+        var glide = cameraObject.AddComponent<TweenPosition>();
+        glide.Curve = Ease.InOutQuad;
+        glide.Enabled = false;
+        var shake = cameraObject.AddComponent<IngameCamera>();
+        shake.cam = camera;
+        var lens1 = LensCamera(host, "Camera1");
+        var lens2 = LensCamera(host, "Camera2");
+        Sky(host);
+
         var playParent = new GameObject("ParentInstantiate", host);
         var effects = new GameObject("ParticlesManager", host);
         effects.AddComponent<ParticlesManager>();
@@ -45,155 +58,106 @@ public static class GamePlaySceneBuilder
         music.Volume = 0.5f;
         yield return 0.4f;
 
-        var ui = BuildPlayScreen(host);
+        var ui = PlayScreen.Build(host);
         yield return 0.8f;
 
         var controller = new GameObject("GamePlayCTL", host).AddComponent<GamePlayCTL>();
         controller._ParentInstantiate = playParent.Transform;
         controller._CameraFl = follow;
+        controller._tweenPositionCamera = glide;
+        controller._1 = lens1;
+        controller._2 = lens2;
         controller._ParticleMng = effects;
         controller._AudioSourceGameNen = music;
+        controller._StickManTemplates = Templates<StickMan>(host, DollTemplatePrefix, d => d.ID);
+        controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
+        shake.gc = controller;
         ui.Wire(controller);
+        Content.Effects.EffectTemplates.Wire(host, controller, effects);
+        new GameObject("DirectStart", host).AddComponent<DirectStart>();
         yield return 1f;
     }
 
-    private static PlayScreen BuildPlayScreen(GameHost host)
+    /// <summary>Every registered template under <paramref name="prefix"/> that carries a <typeparamref name="T"/>, in ID order.</summary>
+    public static List<T> Templates<T>(GameHost host, string prefix, Func<T, int> id) where T : Component
     {
-        var canvas = new GameObject("Canvas", host);
-        canvas.AddComponent<UiRoot>();
-        var root = canvas.Transform;
-        var s = new PlayScreen();
-
-        var group = Widget<Widget>("GroupScore", root, new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(700f, 170f), pivot: new Vector2(0f, 1f));
-        group.RaycastTarget = false;
-        s.GroupScore = group.GameObject;
-        s.Score = Text("TxtScore", group.Transform, new Vector2(0f, 0f), 64f, TextAlign.Left);
-        s.Score.Text = GameLanguage.getText("Score") + ": 0";
-        s.Best = Text("TxtBestScore", group.Transform, new Vector2(0f, -80f), 44f, TextAlign.Left);
-
-        s.CountDown = Text("TxtCountDown", root, Vector2.Zero, 220f, TextAlign.Center, anchor: new Vector2(0.5f, 0.5f));
-        var pop = s.CountDown.AddComponent<TweenScale>();
-        pop.From = new Vector3(1.8f, 1.8f, 1f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.35f;
-        pop.Curve = Ease.OutBack;
-        pop.Enabled = false;
-        s.CountDown.GameObject.SetActive(false);
-
-        s.Fail = FailBanner(root);
-        s.WinFalling = ResultsPanel("PnlWinFalling", root, "Run over!", Sun);
-        s.WinObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", Sun);
-        s.LoseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", Danger);
-
-        s.ButtonStart = Widget<Widget>("ButtonStart", root, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(360f, 360f), pivot: new Vector2(1f, 0f)).GameObject;
-        var force = s.ButtonStart.AddComponent<ForceBar>();
-        var launch = Widget<Button>("BtnForce", s.ButtonStart.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
-        launch.CornerRadius = 150f;
-        Caption(launch.Transform, "GO!", 84f);
-        force.BtnForce = launch.GameObject;
-        s.ForceBar = force;
-
-        var left = Widget<Widget>("ButtonLeft", root, new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(240f, 400f), pivot: new Vector2(0f, 0f));
-        left.RaycastTarget = false;
-        s.ButtonLeft = left.GameObject;
-
-        var eject = Widget<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-440f, 80f), new Vector2(220f, 120f), pivot: new Vector2(1f, 0f));
-        Caption(eject.Transform, "EJECT", 48f);
-        eject.GameObject.SetActive(false);
-        s.ButtonEject = eject.GameObject;
-
-        s.CoinSpawn = Widget<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
-        return s;
-    }
-
-    // The "in" animation drops the banner in with an overshoot; "idle" breathes while it stays.
-    private static SkeletonAnimator FailBanner(Transform root)
-    {
-        var holder = Widget<Widget>("TxtFail", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 220f));
-        holder.RaycastTarget = false;
-        var banner = Widget<Panel>("Banner", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 220f));
-        banner.Color = Danger;
-        banner.RaycastTarget = false;
-        Caption(banner.Transform, "FAILED!", 120f, Paper);
-
-        var set = new AnimationSet("FailBanner");
-        set.Create("in", 1.06f).Part("Banner")
-            .Scale(0f, 0.2f).Scale(0.35f, 1.15f, Ease.OutQuad).Scale(0.55f, 1f)
-            .Rotate(0f, -8f).Rotate(0.55f, 0f, Ease.OutBack);
-        set.Create("idle", 1.2f).Part("Banner")
-            .Scale(0f, 1f).Scale(0.6f, 1.05f).Scale(1.2f, 1f);
-        var animator = holder.AddComponent<SkeletonAnimator>();
-        animator.Animations = set;
-        holder.GameObject.SetActive(false);
-        return animator;
-    }
-
-    private static GameObject ResultsPanel(string name, Transform root, string title, Color band)
-    {
-        var panel = Widget<Panel>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 620f));
-        panel.AddComponent<PanelWinLose>();
-        var header = Widget<Panel>("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(820f, 140f), pivot: new Vector2(0.5f, 1f));
-        header.Color = band;
-        Caption(header.Transform, title, 72f, Paper);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
-    }
-
-    private static T Widget<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Widget, new()
-    {
-        var go = new GameObject(name, parent.GameObject.Host);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        var widget = go.AddComponent<T>();
-        widget.AnchorMin = widget.AnchorMax = anchor;
-        widget.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        widget.Size = size;
-        go.Transform.LocalPosition = new Vector3(position, 0f);
-        return widget;
-    }
-
-    private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Vector2? anchor = null)
-    {
-        var a = anchor ?? new Vector2(0f, 1f);
-        var label = Widget<Label>(name, parent, a, position, new Vector2(700f, fontSize * 1.4f), pivot: anchor is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
-        label.FontSize = fontSize;
-        label.Alignment = align;
-        label.Color = Paper;
-        label.OutlineWidth = 4f;
-        label.OutlineColor = Ink;
-        return label;
-    }
-
-    private static void Caption(Transform parent, string text, float fontSize, Color? color = null)
-    {
-        var label = Widget<Label>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, fontSize * 1.4f));
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color ?? Ink;
-    }
-
-    private sealed class PlayScreen
-    {
-        public GameObject? GroupScore, ButtonStart, ButtonLeft, ButtonEject, WinFalling, WinObjective, LoseObjective;
-        public Label? Score, Best, CountDown;
-        public SkeletonAnimator? Fail;
-        public ForceBar? ForceBar;
-        public Transform? CoinSpawn;
-
-        public void Wire(GamePlayCTL c)
+        var found = new List<T>();
+        foreach (var path in host.Templates.Paths.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).ToArray())
         {
-            c.GroupScore = GroupScore;
-            c._TxtScore = Score;
-            c._TxtBestScore = Best;
-            c._TxtCountDown = CountDown;
-            c._TxtFail = Fail;
-            c._PnlWinFalling = WinFalling;
-            c._PnlWinObjective = WinObjective;
-            c._PnlLoseObjective = LoseObjective;
-            c._ButtonStart = ButtonStart;
-            c._ButtonLeft = ButtonLeft;
-            c._ButtonEject = ButtonEject;
-            c._forceBar = ForceBar;
-            c._TranSinhTien = CoinSpawn;
+            var template = host.Templates.Get(path);
+            var component = template is null ? null : template.GetComponent<T>();
+            if (component is null) host.Log.Warn("Template without its component: " + path);
+            else found.Add(component);
         }
+        return found.OrderBy(id).ToList();
+    }
+
+    // Presses on scene objects (props, levers) go to what the physics point query finds: the body's object when
+    // the collider belongs to a body, as a player would expect of a pressed prop, else the collider's own.
+    private static void WirePointer(GameHost host)
+    {
+        var input = host.GetSystem<InputSystem>();
+        if (input is null) return;
+        var colliders = new List<Collider>();
+        var objects = new List<GameObject>();
+        const int mask = PhysicsWorld.AllLayers & ~(1 << GameLayers.IgnoreRaycast);
+        input.PointerQuery = point =>
+        {
+            objects.Clear();
+            var world = host.GetSystem<PhysicsWorld>();
+            if (world is null) return objects;
+            world.OverlapPoint(new Vector3(point, 0f), colliders, mask);
+            foreach (var c in colliders)
+            {
+                var body = c.AttachedRigidbody;
+                objects.Add(body.IsAlive() ? body!.GameObject : c.GameObject);
+            }
+            return objects;
+        };
+    }
+
+    // Cameras that draw nothing: the framing glide changes their field of view, which nothing else reads yet.
+    private static Camera LensCamera(GameHost host, string name)
+    {
+        var lens = new GameObject(name, host).AddComponent<Camera>();
+        lens.FieldOfView = 27.5f;
+        lens.CullingMask = 0;
+        lens.ClearBackground = false;
+        lens.Enabled = false;
+        return lens;
+    }
+
+    private static void Sky(GameHost host)
+    {
+        var sky = new GameObject("Sky", host).AddComponent<GradientBackdrop>();
+        sky.SortingLayer = PlayLayers.Sky;
+        sky.Stops = [(0f, Palette.SkyTop), (0.55f, Palette.SkyMiddle), (0.9f, Palette.SkyHorizon), (1f, Palette.SkyHorizon)];
+
+        var clouds = new GameObject("Clouds", host).AddComponent<GalleryClouds>();
+        clouds.SortingLayer = PlayLayers.Clouds;
+        clouds.Factor = 0.85f;
+        clouds.FactorY = 0.75f;
+        clouds.TileWidth = 26f;
+        clouds.Transform.Position = new Vector3(0f, 2f, 0f);
+
+        var far = new GameObject("Far hills", host).AddComponent<GalleryHills>();
+        far.SortingLayer = PlayLayers.FarHills;
+        far.Color = Palette.HillFar;
+        far.Factor = 0.6f;
+        far.FactorY = 0.5f;
+        far.TileWidth = 30f;
+        far.Height = 7f;
+        far.Radius = 9f;
+        far.Transform.Position = new Vector3(-6f, -20f, 0f);
+
+        var near = new GameObject("Near hills", host).AddComponent<GalleryHills>();
+        near.SortingLayer = PlayLayers.NearHills;
+        near.Color = Palette.HillNear;
+        near.Factor = 0.35f;
+        near.FactorY = 0.3f;
+        near.TileWidth = 24f;
+        near.Height = 4f;
+        near.Radius = 7f;
+        near.Transform.Position = new Vector3(0f, -22f, 0f);
     }
 }

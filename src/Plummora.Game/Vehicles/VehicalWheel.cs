@@ -31,6 +31,7 @@ public class VehicalWheel : VehiclePart
 
     protected override void FetchBody()
     {
+        RegisterLink();
         _hingeJoint = GetComponent<HingeJoint>();
         _rigidbody = GetComponent<Rigidbody>();
         _sphereCollider = GetComponent<SphereCollider>();
@@ -52,7 +53,11 @@ public class VehicalWheel : VehiclePart
     /// <summary>The dust burst's strength: only below a ratio of 1 is it above 0.</summary>
     public static float DustStrength(float ratio, float relativeSpeed, float mass) => (1f - ratio) * (MathF.Truncate(relativeSpeed) + mass) / 20f;
 
-    protected override void OnCollisionEnter(Collision collision) => Dust(collision);
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        base.OnCollisionEnter(collision);
+        Dust(collision);
+    }
 
     protected override void OnCollisionStay(Collision collision) => Dust(collision);
 
@@ -64,7 +69,7 @@ public class VehicalWheel : VehiclePart
         var scale = Transform.LossyScale;
         float radius = _sphereCollider!.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         float ratio = SlipRatio(body!.Velocity.Length(), body.AngularVelocity.Z, radius);
-        if (!(ratio <= 1.5f) || !WheelDust.IsGround(collision.GameObject)) return;
+        if (!(ratio <= 1.5f) || !CarriesGround(collision)) return;
         var point = collision.GetContact(0).Point;
         WheelDust.Emit(_particleName, point, DustStrength(ratio, collision.RelativeVelocity.Length(), body.Mass));
     }

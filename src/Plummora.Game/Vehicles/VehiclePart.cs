@@ -1,17 +1,19 @@
 using System.Numerics;
-using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game.Content;
+using Plummora.Game.Doll;
+using Plummora.Game.Hazards;
 using Plummora.Game.Play;
 
 namespace Plummora.Game.Vehicles;
 
 /// <summary>
-/// A breakable piece of a vehicle. When a joint on its object breaks, the whole vehicle moves to the wreck layer,
+/// A breakable piece of a vehicle, and a ground checker like the doll's parts (a doll lying on it is grounded
+/// when the vehicle is). When a joint on its object breaks, the whole vehicle moves to the wreck layer,
 /// this piece and its children to the broken-off layer, and the break scores by the force and the piece's mass.
 /// </summary>
-public class VehiclePart : Component
+public class VehiclePart : GroundCheck
 {
     [NotCopied] public Rigidbody? _rigidbody;
     [NotCopied] public Vehicle? _vehicle;
@@ -21,7 +23,7 @@ public class VehiclePart : Component
     public Transform? _centerMass;
 
     /// <summary>Crash sounds, one picked at random per break.</summary>
-    public List<AudioClip> _AudioCrash = new();
+    public RandomAudio? _AudioCrash;
 
     /// <summary>Offset from the part's position at which the crash effect appears.</summary>
     public Vector3 _BreakPosition;
@@ -82,12 +84,10 @@ public class VehiclePart : Component
         PlayCrashSound();
     }
 
-    /// <summary>One random crash clip at full volume.</summary>
+    /// <summary>One random crash clip at full volume (the player stays silent with sound off).</summary>
     private void PlayCrashSound()
     {
-        if (Vehicle.SoundOff() || _AudioCrash.Count == 0) return;
-        var source = GetComponent<AudioSource>();
-        if (source.IsAlive()) source!.PlayOneShot(_AudioCrash[Random.Range(0, _AudioCrash.Count)], 1f);
+        if (_AudioCrash.IsAlive()) _AudioCrash!.Play(_AudioCrash._AudioClip, 1f);
     }
 
     private static void SetLayerDeep(Transform t, int layer)

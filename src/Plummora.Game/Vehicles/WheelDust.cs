@@ -1,15 +1,16 @@
-using System.Numerics;
 using Plummora.Engine.Scene;
-using Plummora.Game.Content;
+using System.Numerics;
+using Plummora.Game.Hazards;
 
 namespace Plummora.Game.Vehicles;
 
-/// <summary>Where wheels meet the level's ground and the pooled dust effect they raise.</summary>
+/// <summary>The pooled dust effect a wheel raises where it spins on the ground.</summary>
 internal static class WheelDust
 {
-    public static bool IsGround(GameObject touched) => touched.Layer == GameLayers.Ground;
-
+    /// <summary>Bursts the effect registered as <paramref name="effectName"/>, if there is one; the effect clamps the strength.</summary>
     public static void Emit(string effectName, Vector3 point, float strength)
     {
+        var effect = ParticlesManager.Get(effectName);
+        if (effect.IsAlive()) effect!.Emit(point, 0f, strength);
     }
 }

@@ -164,6 +164,8 @@ public class EndOfRunTests
     {
         using var f = new PlayFixture(TypeGameplayMode.Puzzle);
         f.BuildLevel(3, falling: false);
+        // The level's first run closes the panels and drops a pending fail; the trap comes after it.
+        f.Host.RunFrame();
         var doll = f.SpawnDoll();
 
         f.Ctl.TriggerTrap();

@@ -10,9 +10,11 @@ public sealed class PlayFixture : IDisposable
 {
     private readonly ProfileHost _profileHost;
 
-    public PlayFixture(TypeGameplayMode mode = TypeGameplayMode.Falling, bool withMenu = true)
+    /// <param name="setUp">Runs before the scene is built: templates to register, systems to add.</param>
+    public PlayFixture(TypeGameplayMode mode = TypeGameplayMode.Falling, bool withMenu = true, Action<GameHost>? setUp = null)
     {
         _profileHost = new ProfileHost();
+        setUp?.Invoke(Host);
         GamePlaySceneBuilder.Register(Host);
         Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         if (withMenu)

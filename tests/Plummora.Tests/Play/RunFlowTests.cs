@@ -217,7 +217,8 @@ public class RunFlowTests
 
         Assert.Equal(1f, f.Host.Time.TimeScale);
         Assert.Equal("None", f.Ctl._NameVehicle);
-        Assert.Equal(10f, camera.OrthographicSize);
+        Assert.Equal(10f, f.Ctl._CameraFl!.OrthoSize, 4);
+        Assert.Equal(10f * CameraFl.SizeScale, camera.OrthographicSize);
         Assert.Same(doll._TargetFollowCam, f.Ctl._CameraFl!._Target);
         Assert.False(PlayFixture.Shown(f.Ctl._ParticleMng));
         f.RunGameSeconds(0.12);

@@ -5,6 +5,7 @@ using Plummora.Game.Doll;
 using Plummora.Game.Menus;
 using Plummora.Game.Placement;
 using Plummora.Game.Play;
+using Plummora.Game.Vehicles;
 
 namespace Plummora.Tests.Play;
 
@@ -19,7 +20,33 @@ public sealed class StandInDoll : StickMan
 
     public bool JointsBroken;
     public bool Frozen;
+    public bool Ejected;
     public readonly List<Type> Postures = new();
+    public readonly List<float> Launches = new();
+    public readonly List<string> Poses = new();
+
+    /// <summary>Registers "Doll/StickMan" + id for each id: a stand-in doll of that skin with a camera target child.</summary>
+    public static void RegisterTemplates(GameHost host, params int[] ids)
+    {
+        foreach (int id in ids)
+            host.Templates.Register("Doll/StickMan" + id, h =>
+            {
+                var root = new GameObject("StickMan" + id, h);
+                var doll = root.AddComponent<StandInDoll>();
+                doll.ID = id;
+                var target = new GameObject("CamTarget", h);
+                target.Transform.SetParent(root.Transform, worldPositionStays: false);
+                target.Transform.LocalPosition = new Vector3(0.5f, 1f, 0f);
+                doll._TargetFollowCam = target.Transform;
+                return root;
+            });
+    }
+
+    public override void _AddArowForce(float amount) => Launches.Add(amount);
+
+    public override void SetPose(string name) => Poses.Add(name);
+
+    public override void Eject() => Ejected = true;
 
     public void Rest() => GamePlayCTL._instance!._End();
 
@@ -39,7 +66,7 @@ public sealed class StandInDoll : StickMan
         _toTear = 2;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_toTear == 0) return;
         _toTear--;
@@ -109,4 +136,28 @@ public sealed class ReadyVideo(bool watchedToTheEnd) : IRewardedVideo
         else onFailed?.Invoke();
         return true;
     }
+}
+
+/// <summary>A vehicle without a body that records its launch pushes.</summary>
+public sealed class StandInVehicle : Vehicle
+{
+    public readonly List<float> Pushes = new();
+
+    /// <summary>Registers "Vehicle/Vehicle" + id standing at <paramref name="at"/>, with two parts below a frame.</summary>
+    public static void RegisterTemplate(GameHost host, int id, Vector3 at)
+    {
+        host.Templates.Register("Vehicle/Vehicle" + id, h =>
+        {
+            var root = new GameObject("Vehicle" + id, h);
+            root.Transform.Position = at;
+            root.AddComponent<StandInVehicle>().ID = id;
+            var frame = new GameObject("Frame", h);
+            frame.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var wheel = new GameObject("Wheel", h);
+            wheel.Transform.SetParent(frame.Transform, worldPositionStays: false);
+            return root;
+        });
+    }
+
+    public override void AddForce(float amount) => Pushes.Add(amount);
 }

@@ -49,6 +49,9 @@ public class WidgetTests
         f.Ui.PointerUp(new Vector2(500, 500));
         Assert.Equal((0, 0), (clicks, behindClicks));
         Assert.Equal(ButtonState.Disabled, button.State);
+        // Clicking it by name (as a script does) does not count as its click either.
+        Assert.False(f.Ui.Click("Locked"));
+        Assert.Equal(0, behindClicks);
 
         button.Interactable = true;
         f.Click(500, 500);
@@ -105,6 +108,28 @@ public class WidgetTests
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         f.Root.Layout();
         Assert.Equal(new Rect(760, 440, 400, 25), top.ScreenRect);
+    }
+
+    [Fact]
+    public void InATallerWindowAnchorsHugItsEdgesAndClicksStillLand()
+    {
+        using var f = new UiFixture();
+        f.Host.AddSystem(new RenderSystem(new HeadlessCanvas(1280, 800)));
+        // 1280 × 800 shows the reference width whole and 60 reference pixels more above and below.
+        var corner = f.Add<Button>("Corner", 0, 0, 200, 100);
+        corner.AnchorAt(new Vector2(0f, 1f));
+        corner.Transform.LocalPosition = new Vector3(40f, -36f, 0f);
+        int clicks = 0;
+        corner.Clicked += () => clicks++;
+        f.Host.RunFrame();
+        Assert.Equal(new Rect(40f, -60f + 36f, 200f, 100f), corner.ScreenRect);
+        Assert.True(f.Ui.Click("Corner"));
+
+        f.Root.FitToWindow = false;
+        f.Root.Layout();
+        Assert.Equal(new Rect(40f, 36f, 200f, 100f), corner.ScreenRect);
+        Assert.True(f.Ui.Click("Corner"));
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

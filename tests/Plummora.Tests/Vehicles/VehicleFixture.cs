@@ -1,7 +1,9 @@
 using System.Numerics;
+using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game.Content;
+using Plummora.Game.Hazards;
 using Plummora.Game.Play;
 using Plummora.Game.Vehicles;
 using Plummora.Tests.Play;
@@ -59,6 +61,9 @@ public sealed class VehicleFixture : IDisposable
         var weld = seatBody.AddComponent<FixedJoint>();
         weld.ConnectedBody = Chassis;
         Seat = seatBody.AddComponent<VehiclePart>();
+        seatBody.AddComponent<AudioSource>();
+        Seat._AudioCrash = seatBody.AddComponent<RandomAudio>();
+        Seat._AudioCrash._AudioClip.Add(new AudioClip("crash", new short[3200], 32000));
         return Vehicle;
     }
 

@@ -122,8 +122,11 @@ public sealed class VehicleRulesTests
         weld.BreakForce = 50f;
         f.Frames(1);
         f.Vehicle.AddForce(1f);
+        var audio = AudioSystem.Of(f.Host);
+        int sounds = audio.OneShotCount;
         f.Seat._rigidbody!.AddForce(new Vector3(0f, 20000f, 0f));
         f.Frames(1);
+        Assert.Equal(sounds + 1, audio.OneShotCount);
 
         Assert.True(f.Seat._IsBroken);
         Assert.Equal(1, f.Vehicle._TotalBreak);

@@ -3,6 +3,7 @@ using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
+using Plummora.Game.Hazards;
 using Plummora.Game.Vehicles;
 using Color = Plummora.Engine.Rendering.Color;
 
@@ -63,8 +64,9 @@ internal sealed class VehicleKit
         rb.Mass = mass;
         rb.AngularDrag = 0.1f;
         var part = go.AddComponent<T>();
-        part._AudioCrash = [.. _crash];
         go.AddComponent<AudioSource>();
+        part._AudioCrash = go.AddComponent<RandomAudio>();
+        part._AudioCrash._AudioClip.AddRange(_crash);
         return part;
     }
 

@@ -14,7 +14,7 @@ public static class VehicleLabScene
     public const string Name = "VehicleLab";
 
     /// <summary>The wall's face, where rides end.</summary>
-    public const float WallX = 4f;
+    public const float WallX = -3f;
 
     public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
 
@@ -27,8 +27,8 @@ public static class VehicleLabScene
         var cam = new GameObject("Main Camera", host) { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.BackgroundColor = Palette.SkyMiddle;
-        camera.OrthographicSize = single ? 4f : 4.2f;
-        cam.Transform.Position = single ? new Vector3(-4f, 2.5f, -10f) : new Vector3(-7.8f, 2.6f, -10f);
+        camera.OrthographicSize = single ? 2.6f : 4.2f;
+        cam.Transform.Position = single ? new Vector3(-7.5f, 1.9f, -10f) : new Vector3(-7.8f, 2.6f, -10f);
 
         var sky = new GameObject("Sky", host).AddComponent<GradientBackdrop>();
         sky.SortingLayer = -100;
@@ -39,6 +39,7 @@ public static class VehicleLabScene
         if (single) Block(host, "Wall", new Vector2(WallX + 0.5f, 1.5f), new Vector2(1f, 3f), Palette.HazardYellow, stripes: true);
         yield return 0.5f;
 
+        new GameObject("Profile", host).AddComponent<Plummora.Game.Profile.Func>();
         if (single)
         {
             var lab = new GameObject("Lab", host).AddComponent<VehicleLab>();
@@ -67,7 +68,11 @@ public static class VehicleLabScene
     {
         var go = new GameObject(name, host) { Layer = GameLayers.Ground };
         go.Transform.Position = new Vector3(center, 0f);
-        if (collide) go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
+        if (collide)
+        {
+            go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
+            go.AddComponent<Plummora.Game.Hazards.Ground>();
+        }
         var box = go.AddComponent<BoxRenderer>();
         box.Size = size;
         box.Color = color;

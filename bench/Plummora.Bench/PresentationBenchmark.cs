@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Plummora.Desktop;
+using Plummora.Engine.Audio;
+using Plummora.Engine.Effects;
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+using Plummora.Engine.UI;
+using Plummora.Game;
+using Plummora.Game.Content;
+using Plummora.Game.Gallery;
+using Raylib_cs;
+using Color = Plummora.Engine.Rendering.Color;
+using Image = Plummora.Engine.UI.Image;
+
+namespace Plummora.Bench;
+
+/// <summary>
+/// The gallery in a 1280 × 720 Raylib window (under Xvfb when there is no display: the benchmark starts itself
+/// again under xvfb-run), topped up to 200 widgets and 2,000 live particles of every style: wall time per frame
+/// with vsync and the frame cap off, the part of it spent updating and drawing, and bytes allocated per frame
+/// once the scene has settled.
+/// </summary>
+public sealed class PresentationBenchmark : IBenchmark
+{
+    private int _widgets = 200;
+    private int _particlesPerStyle = 500;
+    private ParticleStyle? _onlyStyle;
+    private const string UnderXvfb = "PLUMMORA_BENCH_UNDER_XVFB";
+
+    public string Name => "presentation";
+    public string Description => "the gallery at 1280x720 with 2,000 live particles and 200 widgets: ms and bytes per frame";
+
+    public int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return RerunUnderXvfb(args);
+
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            // Knobs for finding where the time goes: "--widgets N", "--particles N" (the total, in four emitters).
+            if (args[i] == "--widgets" && int.TryParse(args[i + 1], out int w)) _widgets = w;
+            else if (args[i] == "--particles" && int.TryParse(args[i + 1], out int p)) _particlesPerStyle = p / 4;
+            else if (args[i] == "--style" && Enum.TryParse<ParticleStyle>(args[i + 1], ignoreCase: true, out var st)) _onlyStyle = st;
+        }
+        using var host = new GameHost(new HostOptions { Seed = 7, LogToStderr = false, DataDirectory = Path.Combine(Path.GetTempPath(), "plummora-bench-presentation") });
+        host.AddSystem(new AudioSystem(new SilentAudioDevice()));
+        GameSetup.Configure(host);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Plummora presentation benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("presentation: no window could be opened");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            using var fonts = new RaylibFonts(host.Log);
+            using var canvas = new RaylibCanvas(fonts);
+            host.AddSystem(new RenderSystem(canvas));
+            host.Scenes.LoadSceneNow(GalleryScene.Name);
+            Frames(host, 30);
+
+            var ui = UiSystem.Of(host);
+            int galleryWidgets = ui.Roots.Sum(r => r.Widgets.Count);
+            AddWidgets(host, _widgets - galleryWidgets);
+            var systems = AddParticles(host);
+            // Settle: the title's drop-in ends, the emitters fill to their caps, text layouts and textures are cached.
+            Frames(host, 240);
+
+            const int frames = 600;
+            long cpuTicks = 0;
+            int minParticles = int.MaxValue;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                long t0 = Stopwatch.GetTimestamp();
+                host.RunFrame(1f / 60f);
+                Rlgl.DrawRenderBatchActive();
+                cpuTicks += Stopwatch.GetTimestamp() - t0;
+                Raylib.EndDrawing();
+                int live = 0;
+                foreach (var s in systems) live += s.ParticleCount;
+                minParticles = Math.Min(minParticles, live);
+            }
+            wall.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            int widgets = ui.Roots.Sum(r => r.Widgets.Count);
+            double frameMs = wall.Elapsed.TotalMilliseconds / frames;
+            double cpuMs = Stopwatch.GetElapsedTime(0, cpuTicks).TotalMilliseconds / frames;
+            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            Console.WriteLine($"update_draw_ms={cpuMs:F3} fps={1000.0 / frameMs:F0}");
+            Console.WriteLine($"presentation: frame_ms={frameMs:F3} alloc_bytes_per_frame={allocated / (double)frames:F1}");
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Frames(GameHost host, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Raylib.BeginDrawing();
+            host.RunFrame(1f / 60f);
+            Raylib.EndDrawing();
+        }
+    }
+
+    // A strip of badges along the bottom of the screen: pictures with a caption on every other one.
+    private static void AddWidgets(GameHost host, int count)
+    {
+        var go = new GameObject("Bench widgets", host);
+        var root = go.AddComponent<UiRoot>();
+        root.SortOrder = -1;
+        int made = 0;
+        for (int i = 0; made < count; i++)
+        {
+            var badge = new GameObject($"Badge {i}", host);
+            badge.Transform.SetParent(go.Transform, worldPositionStays: false);
+            var image = badge.AddComponent<Image>();
+            image.AnchorMin = image.AnchorMax = Vector2.Zero;
+            image.Size = new Vector2(26f, 26f);
+            image.Shape = i % 3 == 0 ? PictureShape.Circle : PictureShape.RoundedRectangle;
+            image.OutlineWidth = 3f;
+            image.Color = i % 2 == 0 ? Palette.Coin : Palette.Electric;
+            badge.Transform.LocalPosition = new Vector3(20f + i % 60 * 31f, 20f + i / 60 * 31f, 0f);
+            made++;
+            if (made < count && i % 2 == 0)
+            {
+                var caption = new GameObject("Caption", host);
+                caption.Transform.SetParent(badge.Transform, worldPositionStays: false);
+                var label = caption.AddComponent<Label>();
+                label.Size = new Vector2(26f, 20f);
+                label.FontSize = 16f;
+                label.Text = (i % 10).ToString();
+                made++;
+            }
+        }
+    }
+
+    // Four emitters of 500 each, one per way of drawing (two of debris), kept full by emitting faster than they die.
+    private ParticleSystem[] AddParticles(GameHost host)
+    {
+        var styles = new[] { ParticleStyle.SoftDot, ParticleStyle.Streak, ParticleStyle.Debris, ParticleStyle.Debris };
+        var systems = new ParticleSystem[styles.Length];
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var ps = new GameObject($"Bench particles {i}", host).AddComponent<ParticleSystem>();
+            ps.Transform.Position = new Vector3(-6f + 4f * i, 2f, 0f);
+            ps.Style = _onlyStyle ?? styles[i];
+            ps.Additive = ps.Style == ParticleStyle.Streak;
+            ps.MaxParticles = Math.Max(1, _particlesPerStyle);
+            ps.StartLifetime = 3f;
+            ps.Variation = 0.2f;
+            ps.SpreadAngle = 120f;
+            ps.StartSpeed = 6f;
+            ps.StartSize = 0.2f;
+            ps.Gravity = new Vector2(0f, -6f);
+            ps.StartColor = i % 2 == 0 ? Palette.Coin : Palette.Electric;
+            ps.EndColor = Palette.Accent;
+            ps.Looping = true;
+            ps.EmissionRate = 2f * _particlesPerStyle;
+            ps.SortingLayer = 10;
+            ps.Play();
+            systems[i] = ps;
+        }
+        return systems;
+    }
+
+    private static int RerunUnderXvfb(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(UnderXvfb) == "1")
+        {
+            Console.Error.WriteLine("presentation: still no display under xvfb-run");
+            return 1;
+        }
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24 -nolisten tcp", Environment.ProcessPath ?? "dotnet" }) psi.ArgumentList.Add(a);
+        // Started as "dotnet Plummora.Bench.dll" the host needs the assembly again; the apphost does not.
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "dotnet");
+        if (host == "dotnet") psi.ArgumentList.Add(typeof(PresentationBenchmark).Assembly.Location);
+        psi.ArgumentList.Add("presentation");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment[UnderXvfb] = "1";
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("presentation: needs a display; install xvfb (xvfb-run) or run it on a desktop");
+            return 1;
+        }
+    }
+}

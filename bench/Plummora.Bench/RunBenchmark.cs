@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Plummora.Engine.Scene;
+using Plummora.Game;
+using Plummora.Game.Placement;
+using Plummora.Game.Play;
+
+namespace Plummora.Bench;
+
+/// <summary>
+/// The first Falling level played headless, as the executable starts it, from the launch to the results panel, again
+/// and again with seeded launch forces: game seconds simulated per wall-clock second on this one thread, and bytes
+/// allocated per physics step while the doll flies. Usage: <c>run [RUNS] [SEED]</c>.
+/// </summary>
+public sealed class RunBenchmark : IBenchmark
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const double RunCapSeconds = 90;
+
+    public string Name => "run";
+    public string Description => "the first Falling level from launch to results, seeded launch forces";
+
+    public int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 40;
+        int seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 7;
+        var dataDir = Path.Combine(Path.GetTempPath(), "plummora-bench-run", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = dataDir, LogToStderr = false, FrameTime = FrameSeconds });
+            GameSetup.Configure(host);
+            host.Scenes.LoadSceneNow(GameSetup.StartScene);
+            host.RunFrame(FrameSeconds);
+            var ctl = GamePlayCTL._instance;
+            if (ctl is null || !ctl._StickManCurrent.IsAlive())
+            {
+                Console.Error.WriteLine("run: the level did not start with a doll (are the doll templates registered?)");
+                return 1;
+            }
+            var forces = new Random(seed);
+
+            // Warm up: JIT, pools and the first rebuild, not counted.
+            if (PlayOnce(host, ctl, (float)forces.NextDouble()) is null || !Retry(host, ctl)) return Fail(host);
+
+            double gameSeconds = 0, wallSeconds = 0;
+            long steps = 0, allocated = 0, score = 0;
+            int capped = 0;
+            for (int i = 0; i < runs; i++)
+            {
+                var result = PlayOnce(host, ctl, (float)forces.NextDouble());
+                if (result is null) return Fail(host);
+                gameSeconds += result.Value.GameSeconds;
+                wallSeconds += result.Value.Wall.TotalSeconds;
+                steps += result.Value.Steps;
+                allocated += result.Value.Allocated;
+                score += ctl.Score;
+                if (result.Value.Capped) capped++;
+                if (!Retry(host, ctl)) return Fail(host);
+            }
+
+            Console.WriteLine($"runs={runs} seed={seed} game_s={gameSeconds:F1} wall_s={wallSeconds:F3} steps={steps} mean_run_s={gameSeconds / runs:F1} mean_score={score / runs} capped={capped}");
+            Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private readonly record struct Segment(double GameSeconds, TimeSpan Wall, long Steps, long Allocated, bool Capped);
+
+    // Launch with the given fill and run to the results panel (or the cap).
+    private static Segment? PlayOnce(GameHost host, GamePlayCTL ctl, float fill)
+    {
+        if (!ctl._forceBar.IsAlive() || !ctl._StickManCurrent.IsAlive()) return null;
+        ctl._forceBar!.Value = fill;
+        double start = host.Time.Seconds;
+        long firstStep = host.Time.StepCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        ctl.UnClick();
+        while (!ctl._IsComplete && host.Time.Seconds - start < RunCapSeconds) host.RunFrame(FrameSeconds);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Segment(host.Time.Seconds - start, sw.Elapsed, host.Time.StepCount - firstStep, allocated, !ctl._IsComplete);
+    }
+
+    // The results panel's retry: the level is rebuilt and play starts with a new doll.
+    private static bool Retry(GameHost host, GamePlayCTL ctl)
+    {
+        var old = ctl._StickManCurrent;
+        if (ctl._IsComplete && ComponentControl.instance is DirectStartPlacement direct) direct.Retry();
+        else if (!ctl._IsComplete) ctl.UnClick();
+        return host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f);
+    }
+
+    private static int Fail(GameHost host)
+    {
+        Console.Error.WriteLine("run: the run did not come back to play; last log lines:");
+        foreach (var line in host.Log.RecentLines.TakeLast(10)) Console.Error.WriteLine("  " + line);
+        return 1;
+    }
+}

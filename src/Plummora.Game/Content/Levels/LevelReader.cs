@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Plummora.Engine.Audio;
+using Plummora.Engine.Scene;
+using Plummora.Game.Placement;
+
+namespace Plummora.Game.Content.Levels;
+
+/// <summary>
+/// Reads a level file into a <see cref="LevelDefinition"/>, refusing anything it cannot use with the file and
+/// the field named: bad JSON, an unknown key or template, a missing required field, a wrong type, a NaN or
+/// infinite number, a coordinate or size out of bounds. See docs/level-format.md.
+/// </summary>
+public static class LevelReader
+{
+    /// <summary>Largest level file read, bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    public const float MaxSize = 2000f;
+
+    /// <summary>The <c>Map</c> fields a level file may set.</summary>
+    public static readonly string[] MapFieldNames =
+        ["ID", "CenterMap", "PropPos", "CameraOrthorSizeBegin", "CameraOrthorSizeProp", "Budget", "TNTIngame", "haveGiftBox", "IDgamemode", "Coinmax", "IDSmoke"];
+
+    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution", "launch"];
+    private static readonly string[] PlacedKeys = ["name", "position", "angle", "tag", "layer"];
+
+    /// <summary>Reads <paramref name="text"/>; <paramref name="templateExists"/> says whether a prop template path is registered.</summary>
+    public static LevelDefinition Read(string path, string file, string text, Func<string, bool> templateExists)
+    {
+        if (text.Length > MaxFileBytes) throw new LevelFormatException(file, "", "larger than " + MaxFileBytes + " bytes");
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(file, "", "not JSON (line " + ((e.LineNumber ?? 0) + 1).ToString(CultureInfo.InvariantCulture) + ")");
+        }
+        var top = new LevelJson(file, root, "");
+        top.OnlyKeys(TopKeys);
+
+        var level = new LevelDefinition
+        {
+            Path = path,
+            File = file,
+            Title = top["title"].Text(""),
+            Sky = top["sky"].Text("day"),
+        };
+        if (Array.IndexOf(LevelLooks.Skies, level.Sky) < 0) throw top["sky"].Fail("unknown sky '" + level.Sky + "'");
+        ReadMap(top["map"], level);
+        CheckPuzzleId(path, top["map"]["ID"], level);
+
+        foreach (var g in top["ground"].Items(required: true)) level.Ground.Add(ReadGround(g));
+        foreach (var b in top["blocks"].Items()) level.Blocks.Add(ReadBlock(b));
+        foreach (var s in top["slots"].Items()) level.Slots.Add(s.Vector());
+        foreach (var p in top["props"].Items()) level.Props.Add(ReadProp(p, level.Slots.Count, templateExists));
+        var flags = top["flags"].Items().ToList();
+        foreach (var f in flags)
+        {
+            f.OnlyKeys([.. PlacedKeys, "next", "listed"]);
+            level.Flags.Add(new LevelDefinition.Flag
+            {
+                Field = f.Path,
+                Name = f["name"].Text(""),
+                Position = f["position"].Vector(),
+                Angle = f["angle"].Float(0f, -360f, 360f),
+                Next = f["next"].Int(-1, -1, flags.Count - 1),
+                Listed = f["listed"].Bool(false),
+            });
+        }
+        for (int i = 0; i < level.Flags.Count; i++)
+            if (level.Flags[i].Next == i) throw flags[i]["next"].Fail("a flag cannot follow itself");
+        foreach (var t in top["tnt"].Items()) level.Tnt.Add(t.Vector());
+        if (top["giftBox"].Exists) level.GiftBox = top["giftBox"].Vector();
+        if (top["launch"].Exists) level.Launch = top["launch"].Float(min: 0f, max: 1f);
+        foreach (var s in top["solution"].Items())
+        {
+            s.OnlyKeys("slot", "template", "angle", "price");
+            var name = s["template"].Text(maxLength: 64);
+            if (!templateExists("Prop/" + name)) throw s["template"].Fail("unknown template '" + name + "'");
+            if (level.Slots.Count == 0) throw s["slot"].Fail("the level has no slots");
+            level.Solution.Add(new LevelDefinition.Move
+            {
+                Slot = s["slot"].Int(min: 0, max: level.Slots.Count - 1),
+                Template = "Prop/" + name,
+                Angle = s["angle"].Float(0f, -360f, 360f),
+                Price = s["price"].Int(0, 0, 1_000_000),
+            });
+        }
+        return level;
+    }
+
+    // A Puzzle level is found by its catalogue ID through its path, so the two must agree.
+    private static void CheckPuzzleId(string path, LevelJson idField, LevelDefinition level)
+    {
+        const string prefix = "Level/Level";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return;
+        if (int.TryParse(path[prefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && (int)level.MapFields["ID"] != n)
+            throw idField.Fail("must be " + n.ToString(CultureInfo.InvariantCulture) + ", the number in the level's name");
+    }
+
+    private static void ReadMap(LevelJson map, LevelDefinition level)
+    {
+        map.OnlyKeys([.. MapFieldNames, "unlockItems"]);
+        level.MapFields["ID"] = map["ID"].Int(min: 1, max: 100000);
+        level.MapFields["CenterMap"] = map["CenterMap"].Vector();
+        foreach (var name in MapFieldNames)
+        {
+            var field = map[name];
+            if (!field.Exists || level.MapFields.ContainsKey(name)) continue;
+            level.MapFields[name] = name switch
+            {
+                "PropPos" => field.Vector(),
+                "CameraOrthorSizeBegin" or "CameraOrthorSizeProp" => field.Float(min: 1f, max: 500f),
+                "TNTIngame" or "haveGiftBox" => field.Bool(),
+                _ => field.Int(min: 0, max: 1_000_000),
+            };
+        }
+        foreach (var item in map["unlockItems"].Items())
+        {
+            item.OnlyKeys("Type", "ID");
+            var type = item["Type"].Text();
+            int kind = type switch
+            {
+                "VEHICLE" => (int)UnlockableByPlayLevel.ItemType.VEHICLE,
+                "STICK" => (int)UnlockableByPlayLevel.ItemType.STICK,
+                _ => throw item["Type"].Fail("must be \"VEHICLE\" or \"STICK\""),
+            };
+            level.UnlockItems.Add((kind, item["ID"].Int(min: 0, max: 10000)));
+        }
+    }
+
+    private static LevelDefinition.GroundPiece ReadGround(LevelJson g)
+    {
+        g.OnlyKeys([.. PlacedKeys, "surface", "bottom", "look", "minForceToParticle", "friction"]);
+        var surface = g["surface"].Items(required: true).Select(p => p.Vector2()).ToArray();
+        if (surface.Length < 2) throw g["surface"].Fail("needs at least 2 points");
+        if (surface.Length > 256) throw g["surface"].Fail("more than 256 points");
+        for (int i = 1; i < surface.Length; i++)
+            if (surface[i].X <= surface[i - 1].X) throw g["surface"].Fail("points must run left to right (point " + i.ToString(CultureInfo.InvariantCulture) + ")");
+        float lowest = surface.Min(p => p.Y);
+        float bottom = g["bottom"].Float(lowest - 6f);
+        if (bottom >= lowest) throw g["bottom"].Fail("must lie below the lowest surface point");
+        if (surface[^1].X - surface[0].X > MaxSize || lowest - bottom > MaxSize) throw g.Fail("larger than " + MaxSize + " units");
+        var look = g["look"].Text("grass");
+        if (Array.IndexOf(LevelLooks.Grounds, look) < 0) throw g["look"].Fail("unknown look '" + look + "'");
+        return new LevelDefinition.GroundPiece
+        {
+            Field = g.Path,
+            Name = g["name"].Text(""),
+            Surface = surface,
+            Bottom = bottom,
+            Look = look,
+            Tag = Tag(g),
+            Layer = Layer(g),
+            MinForceToParticle = g["minForceToParticle"].Float(12f, 0f, 1000f),
+            Friction = g["friction"].Float(0.6f, 0f, 10f),
+        };
+    }
+
+    private static LevelDefinition.Block ReadBlock(LevelJson b)
+    {
+        b.OnlyKeys([.. PlacedKeys, "shape", "size", "radius", "points", "look", "mass"]);
+        var shape = b["shape"].Text("box");
+        var look = b["look"].Text("wood");
+        if (Array.IndexOf(LevelLooks.Blocks, look) < 0) throw b["look"].Fail("unknown look '" + look + "'");
+        Vector2 size = default;
+        float radius = 0f;
+        Vector2[] points = [];
+        switch (shape)
+        {
+            case "box":
+                size = b["size"].Vector2(limit: MaxSize);
+                if (size.X <= 0.01f || size.Y <= 0.01f) throw b["size"].Fail("must be above 0.01 each way");
+                break;
+            case "circle":
+                radius = b["radius"].Float(min: 0.01f, max: MaxSize);
+                break;
+            case "polygon":
+                points = b["points"].Items(required: true).Select(p => p.Vector2(limit: MaxSize)).ToArray();
+                if (points.Length is < 3 or > 64) throw b["points"].Fail("needs 3 to 64 points");
+                break;
+            default:
+                throw b["shape"].Fail("must be \"box\", \"circle\" or \"polygon\"");
+        }
+        return new LevelDefinition.Block
+        {
+            Field = b.Path,
+            Name = b["name"].Text(""),
+            Position = b["position"].Vector(),
+            Angle = b["angle"].Float(0f, -360f, 360f),
+            Shape = shape,
+            Size = size,
+            Radius = radius,
+            Points = points,
+            Look = look,
+            Tag = Tag(b),
+            Layer = Layer(b),
+            Mass = b["mass"].Exists ? b["mass"].Float(min: 0.01f, max: 100000f) : null,
+        };
+    }
+
+    private static LevelDefinition.PropPiece ReadProp(LevelJson p, int slotCount, Func<string, bool> templateExists)
+    {
+        p.OnlyKeys([.. PlacedKeys, "template", "scale", "fields", "placed"]);
+        var name = p["template"].Text(maxLength: 64);
+        if (!templateExists("Prop/" + name)) throw p["template"].Fail("unknown template '" + name + "'");
+        var scaleField = p["scale"];
+        Vector2 scale = scaleField.Exists && scaleField.Node!.GetValueKind() == JsonValueKind.Number
+            ? new Vector2(scaleField.Float(min: 0.01f, max: 100f))
+            : scaleField.Vector2(Vector2.One, 100f);
+        if (MathF.Abs(scale.X) < 0.01f || MathF.Abs(scale.Y) < 0.01f) throw scaleField.Fail("must not be near 0");
+
+        LevelDefinition.Placement? placed = null;
+        var pl = p["placed"];
+        if (pl.Exists)
+        {
+            pl.OnlyKeys("type", "ID", "PriceBudget", "slot");
+            var typeName = pl["type"].Text();
+            if (!Enum.TryParse<ChooseComponent.Type>(typeName, ignoreCase: false, out var type) || !Enum.IsDefined(type))
+                throw pl["type"].Fail("unknown component type '" + typeName + "'");
+            placed = new LevelDefinition.Placement
+            {
+                Type = (int)type,
+                ID = pl["ID"].Int(0, 0, 1000),
+                PriceBudget = pl["PriceBudget"].Int(0, 0, 1_000_000),
+                Slot = pl["slot"].Int(min: 0, max: Math.Max(0, slotCount - 1)),
+            };
+            if (slotCount == 0) throw pl["slot"].Fail("the level has no slots");
+        }
+
+        var piece = new LevelDefinition.PropPiece
+        {
+            Field = p.Path,
+            Name = p["name"].Text(""),
+            Template = "Prop/" + name,
+            Position = p["position"].Vector(),
+            Angle = p["angle"].Float(0f, -360f, 360f),
+            Scale = scale,
+            Tag = Tag(p),
+            Layer = Layer(p),
+            Placed = placed,
+        };
+        var fields = p["fields"];
+        if (fields.Exists)
+            foreach (var (componentName, values) in fields.Members())
+            {
+                var type = ComponentType(componentName) ?? throw values.Fail("unknown component");
+                foreach (var (fieldName, value) in values.Members())
+                {
+                    var info = type.GetField(fieldName, BindingFlags.Public | BindingFlags.Instance);
+                    if (info is null || info.IsInitOnly || info.IsDefined(typeof(NotCopiedAttribute)))
+                        throw value.Fail("not a field of " + componentName + " that a level can set");
+                    piece.Fields.Add((componentName, fieldName, value.Path, Convert(value, info.FieldType)));
+                }
+            }
+        return piece;
+    }
+
+    private static object Convert(LevelJson value, Type type)
+    {
+        if (type == typeof(float)) return value.Float(min: -1e6f, max: 1e6f);
+        if (type == typeof(int)) return value.Int(min: -1_000_000, max: 1_000_000);
+        if (type == typeof(bool)) return value.Bool();
+        if (type == typeof(string)) return value.Text();
+        if (type == typeof(Vector3)) return value.Vector();
+        if (type == typeof(Vector2)) return value.Vector2();
+        if (type == typeof(AudioClip)) return new SoundName(value.Text(maxLength: 64));
+        if (type.IsEnum)
+        {
+            var text = value.Text();
+            if (Enum.TryParse(type, text, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!)) return parsed!;
+            throw value.Fail("must be one of " + string.Join(", ", Enum.GetNames(type)));
+        }
+        throw value.Fail("a field of type " + type.Name + " cannot be set from a level file");
+    }
+
+    private static string? Tag(LevelJson o) => o["tag"].Exists ? o["tag"].Text(maxLength: 32) : null;
+
+    private static int? Layer(LevelJson o)
+    {
+        var field = o["layer"];
+        if (!field.Exists) return null;
+        int layer = field.Node!.GetValueKind() == JsonValueKind.Number ? field.Int(min: 0, max: 31) : GameLayers.Table.NameToLayer(field.Text(maxLength: 32));
+        if (layer < 0) throw field.Fail("unknown layer '" + field.Text() + "'");
+        return layer;
+    }
+
+    private static readonly Lazy<Dictionary<string, Type>> Components = new(() =>
+    {
+        var map = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var assembly in new[] { typeof(LevelReader).Assembly, typeof(Component).Assembly })
+            foreach (var t in assembly.GetTypes())
+                if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t)) map.TryAdd(t.Name, t);
+        return map;
+    });
+
+    /// <summary>The component class of that name in the game or the engine, or null.</summary>
+    public static Type? ComponentType(string name) => Components.Value.GetValueOrDefault(name);
+
+    /// <summary>A clip of the sound bank, looked up when the level is built.</summary>
+    public sealed record SoundName(string Name);
+}

@@ -1,0 +1,38 @@
+using Plummora.Engine.Physics;
+using Plummora.Engine.Scene;
+using Plummora.Game.Play;
+
+namespace Plummora.Game.Hazards;
+
+/// <summary>The ground: a hard landing raises a puff of dust where it hit, fast rolling along it a trail of wheel dust.</summary>
+public class Ground : Component
+{
+    /// <summary>Combined speed (contact plus body, m/s) from which a landing raises dust; rolling dust needs 1.25 times it.</summary>
+    public float minForceToParticle = 100f;
+
+    /// <summary>The combined speed of a contact, truncated: |relative velocity| + |the other body's velocity|.</summary>
+    public static int CombinedSpeed(Collision collision)
+    {
+        var body = collision.Rigidbody;
+        return (int)(collision.RelativeVelocity.Length() + (body.IsAlive() ? body!.Velocity.Length() : 0f));
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.Rigidbody.IsAlive()) return;
+        if (CombinedSpeed(collision) >= minForceToParticle) Spawn(GamePlayCTL._instance.OrNull()?.DustXevacham, collision);
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (!collision.Rigidbody.IsAlive()) return;
+        if (CombinedSpeed(collision) >= 1.25f * minForceToParticle) Spawn(GamePlayCTL._instance.OrNull()?.Dustbanhxe, collision);
+    }
+
+    private void Spawn(GameObject? template, Collision collision)
+    {
+        if (!template.IsAlive() || collision.ContactCount == 0) return;
+        var copy = Host.Instantiate(template!, collision.GetContact(0).Point, template!.Transform.Angle, Transform);
+        copy.SetActive(true);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Plummora.Game.Hazards;
+
+/// <summary>A prop whose speed the level editor can set (fans, pistons).</summary>
+public interface IChangeableSpeedProp
+{
+    void SetSpeed(float speed);
+
+    float GetSpeed();
+}

@@ -1,0 +1,354 @@
+using System.Numerics;
+using Plummora.Engine.Animation;
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+using Plummora.Engine.UI;
+using Plummora.Game.Content;
+using Plummora.Game.Localisation;
+using Plummora.Game.Menus;
+using Plummora.Game.Placement;
+
+namespace Plummora.Game.Play;
+
+/// <summary>
+/// The play screen's widgets on the 1920 × 1080 reference screen: score and best at the top left, the launch button
+/// with its force bar at the bottom right, the tutorial marker, the countdown, the fail banner, the eject button
+/// and the three results panels with their score breakdown and retry.
+/// </summary>
+internal sealed class PlayScreen
+{
+    private static readonly Color Ink = Palette.Outline;
+    private static readonly Color Paper = Color.FromHex("#FFF4DE")!.Value;
+    private static readonly Color Sun = Color.FromHex("#FFB938")!.Value;
+
+    private static readonly (ScoreEnum Category, string Name)[] Breakdown =
+    [
+        (ScoreEnum.Regular, "Hits"), (ScoreEnum.BoneBreak, "Bone breaks"), (ScoreEnum.Dismembered, "Torn off"),
+        (ScoreEnum.VehicleBreak, "Vehicle parts"), (ScoreEnum.Air, "Air time"), (ScoreEnum.Flip, "Flips"),
+    ];
+
+    private GameObject? _groupScore, _buttonStart, _buttonLeft, _buttonEject, _winFalling, _winObjective, _loseObjective, _markTut;
+    private Label? _score, _best, _countDown, _labelTut;
+    private SkeletonAnimator? _fail;
+    private ForceBar? _forceBar;
+    private Transform? _coinSpawn, _tutSpace, _tutLaunch;
+
+    public static PlayScreen Build(GameHost host)
+    {
+        var canvas = new GameObject("Canvas", host);
+        canvas.AddComponent<UiRoot>();
+        var root = canvas.Transform;
+        var s = new PlayScreen();
+        s.ScoreGroup(root);
+        s.CountDown(root);
+        s._fail = FailBanner(root);
+        s._winFalling = ResultsPanel("PnlWinFalling", root, "Run over!", Sun);
+        s._winObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", Sun);
+        s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", Palette.HazardRed);
+        s.LaunchButton(root);
+
+        var left = Widget<Widget>("ButtonLeft", root, new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(240f, 400f), pivot: new Vector2(0f, 0f));
+        left.RaycastTarget = false;
+        s._buttonLeft = left.GameObject;
+
+        var eject = Widget<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-520f, 90f), new Vector2(240f, 120f), pivot: new Vector2(1f, 0f));
+        eject.NormalColor = Palette.HazardRed;
+        eject.HoverColor = Palette.HazardRed.Shade(0.15f);
+        eject.PressedColor = Palette.HazardRed.Shade(-0.15f);
+        Caption(eject.Transform, "EJECT", 52f, Paper);
+        eject.Clicked += () => GamePlayCTL._instance.OrNull()?.Eject();
+        eject.GameObject.SetActive(false);
+        s._buttonEject = eject.GameObject;
+
+        s._coinSpawn = Widget<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
+        return s;
+    }
+
+    private void ScoreGroup(Transform root)
+    {
+        var group = Widget<Panel>("GroupScore", root, new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(600f, 178f), pivot: new Vector2(0f, 1f));
+        group.Color = Palette.Panel;
+        group.Highlight = false;
+        group.OutlineWidth = 4f;
+        group.OutlineColor = Ink;
+        group.CornerRadius = 28f;
+        group.RaycastTarget = false;
+        _groupScore = group.GameObject;
+        _score = Text("TxtScore", group.Transform, new Vector2(32f, -14f), 70f, TextAlign.Left, Palette.Coin);
+        _score.Text = GameLanguage.getText("Score") + ": 0";
+        var pop = _score.AddComponent<TweenScale>();
+        pop.From = new Vector3(1.12f, 1.12f, 1f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.25f;
+        pop.Curve = Ease.OutQuad;
+        pop.Enabled = false;
+        _score.AddComponent<ScorePop>();
+        _best = Text("TxtBestScore", group.Transform, new Vector2(34f, -100f), 46f, TextAlign.Left, Paper);
+    }
+
+    private void CountDown(Transform root)
+    {
+        _countDown = Text("TxtCountDown", root, new Vector2(0f, 60f), 260f, TextAlign.Center, Palette.Coin, anchor: new Vector2(0.5f, 0.5f));
+        _countDown.OutlineWidth = 10f;
+        _countDown.ShadowOffset = new Vector2(0f, 10f);
+        var pop = _countDown.AddComponent<TweenScale>();
+        pop.From = new Vector3(1.8f, 1.8f, 1f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.35f;
+        pop.Curve = Ease.OutBack;
+        pop.Enabled = false;
+        _countDown.GameObject.SetActive(false);
+    }
+
+    // A round button beside a tall bar, with the start and retry faces, a key hint and the tutorial marker.
+    private void LaunchButton(Transform root)
+    {
+        var group = Widget<Widget>("ButtonStart", root, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(460f, 440f), pivot: new Vector2(1f, 0f));
+        group.RaycastTarget = false;
+        _buttonStart = group.GameObject;
+        var bar = group.AddComponent<ForceBar>();
+
+        var back = Widget<Image>("BarBack", group.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 20f), new Vector2(84f, 360f));
+        back.Color = Palette.Panel;
+        back.OutlineWidth = 4f;
+        back.OutlineColor = Ink;
+        back.CornerRadius = 42f;
+        back.RaycastTarget = false;
+        var fill = Widget<Image>("BarSprite", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 336f));
+        fill.Color = Palette.Grass;
+        fill.CornerRadius = 30f;
+        fill.Highlight = true;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        bar._BarSprite = fill;
+        var ticks = Widget<Image>("Ticks", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 336f));
+        ticks.Color = Color.Transparent;
+        ticks.RaycastTarget = false;
+        ticks.Painter = DrawTicks;
+
+        var button = Widget<Button>("BtnForce", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 300f));
+        button.CornerRadius = 150f;
+        button.NormalColor = Palette.Accent;
+        button.HoverColor = Palette.Accent.Shade(0.15f);
+        button.PressedColor = Palette.Accent.Shade(-0.15f);
+        bar.BtnForce = button.GameObject;
+        bar.BindButton(button);
+
+        var start = Widget<Widget>("ImgStart", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        start.RaycastTarget = false;
+        Caption(start.Transform, "GO!", 110f, Paper, new Vector2(0f, 14f), outline: true);
+        Caption(start.Transform, "HOLD", 38f, Paper, new Vector2(0f, -74f));
+        bar.ImgStart = start.GameObject;
+        var retry = Widget<Widget>("ImgRetry", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        retry.RaycastTarget = false;
+        Caption(retry.Transform, "RETRY", 72f, Paper, Vector2.Zero, outline: true);
+        retry.GameObject.SetActive(false);
+        bar.ImgRetry = retry.GameObject;
+        _forceBar = bar;
+
+        var hint = Text("KeyHint", start.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
+        hint.Text = "or hold SPACE";
+        var retryHint = Text("KeyHint", retry.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
+        retryHint.Text = "or press SPACE";
+
+        _tutSpace = group.Transform;
+        _tutLaunch = Widget<Widget>("VitrisinhTut2", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(10f, 10f)).Transform;
+        var mark = Widget<Image>("MarkTut", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(110f, 90f));
+        mark.Color = Palette.Coin;
+        mark.RaycastTarget = false;
+        mark.Shape = PictureShape.RoundedRectangle;
+        mark.Painter = DrawArrow;
+        mark.Color = Color.Transparent;
+        var bob = mark.AddComponent<TweenScale>();
+        bob.From = new Vector3(0.3f, 0.3f, 1f);
+        bob.To = Vector3.One;
+        bob.Duration = 0.4f;
+        bob.Curve = Ease.OutBack;
+        bob.Enabled = false;
+        mark.GameObject.SetActive(false);
+        _markTut = mark.GameObject;
+
+        _labelTut = Text("LabelTut", root, new Vector2(-520f, 300f), 50f, TextAlign.Right, Paper, anchor: new Vector2(1f, 0f));
+        _labelTut.Size = new Vector2(900f, 140f);
+        _labelTut.Pivot = new Vector2(1f, 0.5f);
+        _labelTut.Wrap = true;
+        _labelTut.Text = "Hold to charge the bar,\nlet go to launch!";
+        _labelTut.GameObject.SetActive(false);
+    }
+
+    // Quarter marks across the bar, so the fill reads as a strength.
+    private static void DrawTicks(UiPainter painter, Image image, Rect px)
+    {
+        for (int i = 1; i < 4; i++)
+        {
+            float y = px.Bottom - px.Height * i / 4f;
+            painter.Canvas.FillRectangle(new Rect(px.X + px.Width * 0.18f, y - painter.Outline * 0.5f, px.Width * 0.64f, painter.Outline), Ink.WithAlpha(0.55f));
+        }
+    }
+
+    // A fat down arrow in the marker's colour, outlined like every other shape.
+    private static void DrawArrow(UiPainter painter, Image image, Rect px)
+    {
+        var c = px.Center;
+        float w = px.Width / 2f, h = px.Height / 2f;
+        Vector2[] head = [new(c.X - w, c.Y - h * 0.1f), new(c.X + w, c.Y - h * 0.1f), new(c.X, c.Y + h)];
+        Vector2[] stem = [new(c.X - w * 0.4f, c.Y - h), new(c.X + w * 0.4f, c.Y - h), new(c.X + w * 0.4f, c.Y), new(c.X - w * 0.4f, c.Y)];
+        painter.Canvas.OutlinedPolygon(stem, Palette.Coin, Ink, painter.Outline);
+        painter.Canvas.OutlinedPolygon(head, Palette.Coin, Ink, painter.Outline);
+    }
+
+    // The "in" animation drops the banner in with an overshoot; "idle" breathes while it stays.
+    private static SkeletonAnimator FailBanner(Transform root)
+    {
+        var holder = Widget<Widget>("TxtFail", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 220f));
+        holder.RaycastTarget = false;
+        var banner = Widget<Panel>("Banner", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 220f));
+        banner.Color = Palette.HazardRed;
+        banner.OutlineWidth = 4f;
+        banner.OutlineColor = Ink;
+        banner.RaycastTarget = false;
+        Caption(banner.Transform, "FAILED!", 120f, Paper, outline: true);
+
+        var set = new AnimationSet("FailBanner");
+        set.Create("in", 1.06f).Part("Banner")
+            .Scale(0f, 0.2f).Scale(0.35f, 1.15f, Ease.OutQuad).Scale(0.55f, 1f)
+            .Rotate(0f, -8f).Rotate(0.55f, 0f, Ease.OutBack);
+        set.Create("idle", 1.2f).Part("Banner")
+            .Scale(0f, 1f).Scale(0.6f, 1.05f).Scale(1.2f, 1f);
+        var animator = holder.AddComponent<SkeletonAnimator>();
+        animator.Animations = set;
+        holder.GameObject.SetActive(false);
+        return animator;
+    }
+
+    // A plain results card: title band, one row per score category, the total, the best and a retry button.
+    private static GameObject ResultsPanel(string name, Transform root, string title, Color band)
+    {
+        // A shade over the whole screen holds the card: the world behind dims and takes no presses.
+        var shade = Widget<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        shade.Stretch();
+        shade.Shape = PictureShape.Rectangle;
+        shade.Color = Ink.WithAlpha(0.5f);
+        shade.AddComponent<PanelWinLose>();
+        var panel = Widget<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 880f));
+        panel.Color = Palette.Panel;
+        panel.OutlineWidth = 4f;
+        panel.OutlineColor = Ink;
+        panel.CornerRadius = 36f;
+        panel.Highlight = false;
+        var header = Widget<Panel>("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(800f, 130f), pivot: new Vector2(0.5f, 1f));
+        header.Color = band;
+        header.OutlineWidth = 4f;
+        header.OutlineColor = Ink;
+        header.CornerRadius = 24f;
+        header.ShadowOffset = 0f;
+        Caption(header.Transform, title, 76f, Paper, outline: true);
+
+        var summary = shade.AddComponent<RunSummary>();
+        var values = new Label?[Enum.GetValues<ScoreEnum>().Length];
+        float y = -200f;
+        foreach (var (category, label) in Breakdown)
+        {
+            Row(panel.Transform, label, y, 44f, Palette.TextMuted, out var value);
+            values[(int)category] = value;
+            y -= 58f;
+        }
+        summary.Values = values;
+        var rule = Widget<Image>("Rule", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, y + 16f), new Vector2(720f, 6f));
+        rule.Color = Palette.PanelLight;
+        rule.CornerRadius = 3f;
+        rule.RaycastTarget = false;
+        Row(panel.Transform, "Total", y - 30f, 62f, Palette.Coin, out var total);
+        summary.Total = total;
+        var best = Text("Best", panel.Transform, new Vector2(0f, y - 108f), 44f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 1f));
+        summary.Best = best;
+
+        var retry = Widget<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
+        retry.NormalColor = Palette.Grass;
+        retry.HoverColor = Palette.Grass.Shade(0.15f);
+        retry.PressedColor = Palette.GrassDark;
+        Caption(retry.Transform, "RETRY", 60f, Paper, outline: true);
+        retry.Clicked += Retry;
+        shade.GameObject.SetActive(false);
+        return shade.GameObject;
+    }
+
+    private static void Retry()
+    {
+        if (ComponentControl.instance.OrNull() is DirectStartPlacement direct) direct.Retry();
+        else GamePlayCTL._instance.OrNull()?.ReplayGame();
+    }
+
+    private static void Row(Transform panel, string name, float y, float size, Color color, out Label value)
+    {
+        var left = Text("Row " + name, panel, new Vector2(-360f, y), size, TextAlign.Left, color, anchor: new Vector2(0.5f, 1f));
+        left.Size = new Vector2(460f, size * 1.4f);
+        left.Pivot = new Vector2(0f, 0.5f);
+        left.Text = name;
+        left.OutlineWidth = 0f;
+        value = Text("Value " + name, panel, new Vector2(360f, y), size, TextAlign.Right, color, anchor: new Vector2(0.5f, 1f));
+        value.Size = new Vector2(300f, size * 1.4f);
+        value.Pivot = new Vector2(1f, 0.5f);
+        value.Text = "0";
+        value.OutlineWidth = 0f;
+    }
+
+    private static T Widget<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Widget, new()
+    {
+        var go = new GameObject(name, parent.GameObject.Host);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        var widget = go.AddComponent<T>();
+        widget.AnchorMin = widget.AnchorMax = anchor;
+        widget.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        widget.Size = size;
+        go.Transform.LocalPosition = new Vector3(position, 0f);
+        return widget;
+    }
+
+    private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null)
+    {
+        var a = anchor ?? new Vector2(0f, 1f);
+        var label = Widget<Label>(name, parent, a, position, new Vector2(700f, fontSize * 1.4f), pivot: anchor is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
+        label.FontSize = fontSize;
+        label.Alignment = align;
+        label.Color = color;
+        label.OutlineWidth = 4f;
+        label.OutlineColor = Ink;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false)
+    {
+        var label = Widget<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(800f, fontSize * 1.4f));
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.RaycastTarget = false;
+        if (!outline) return;
+        label.OutlineWidth = 4f;
+        label.OutlineColor = Ink;
+    }
+
+    public void Wire(GamePlayCTL c)
+    {
+        c.GroupScore = _groupScore;
+        c._TxtScore = _score;
+        c._TxtBestScore = _best;
+        c._TxtCountDown = _countDown;
+        c._TxtFail = _fail;
+        c._PnlWinFalling = _winFalling;
+        c._PnlWinObjective = _winObjective;
+        c._PnlLoseObjective = _loseObjective;
+        c._ButtonStart = _buttonStart;
+        c._ButtonLeft = _buttonLeft;
+        c._ButtonEject = _buttonEject;
+        c._forceBar = _forceBar;
+        c._TranSinhTien = _coinSpawn;
+        c.MarkTut = _markTut;
+        c.labelTut = _labelTut;
+        c.VitrisinhChinh = _tutSpace;
+        c.Vitrisinhtut2 = _tutLaunch;
+    }
+}

@@ -1,0 +1,56 @@
+using Plummora.Engine.Rendering;
+
+namespace Plummora.Desktop.Tests;
+
+public sealed class RunWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-run-window-tests", Guid.NewGuid().ToString("N"));
+
+    public RunWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void HoldingSpaceChargesTheBarReleasingLaunchesAndTheRunEndsInTheResultsPanel()
+    {
+        string charge = Path.Combine(_dir, "charge.png"), flight = Path.Combine(_dir, "flight.png"), results = Path.Combine(_dir, "results.png");
+        var script = Path.Combine(_dir, "run.txt");
+        File.WriteAllText(script, $"""
+            # hold the launch key for 0.4 s, let go, and wait for the results
+            wait 0.6
+            key down Space
+            wait 0.3
+            screenshot {charge}
+            wait 0.1
+            key up Space
+            wait 0.9
+            screenshot {flight}
+            wait 16
+            screenshot {results}
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "falling:1", "--windowed", "1280x720", "--script", script], timeoutSeconds: 120);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Starting level falling:1", r.Stderr);
+        foreach (var line in new[] { "Countdown 3", "Countdown 2", "Countdown 1", "Results panel: PnlWinFalling", "Results: score" })
+            Assert.Contains(line, r.Stderr);
+        Assert.True(r.Stderr.IndexOf("Countdown 1", StringComparison.Ordinal) < r.Stderr.IndexOf("Results panel", StringComparison.Ordinal));
+
+        using var charged = Picture.FromPng(File.ReadAllBytes(charge));
+        Assert.Equal((1280, 720), (charged.Width, charged.Height));
+        // The lower part of the force bar is filled (warm, from green through yellow to red) while the key is held.
+        var bar = charged.GetPixel(987, 630);
+        Assert.True(bar.R > bar.B + 60, $"bar pixel {bar}");
+
+        using var flying = Picture.FromPng(File.ReadAllBytes(flight));
+        using var done = Picture.FromPng(File.ReadAllBytes(results));
+        Assert.False(flying.IsUniform());
+        // The results card is the panel colour in the middle of the screen.
+        var card = done.GetPixel(420, 600);
+        Assert.True(card.B > card.R && card.R < 90, $"card pixel {card}");
+    }
+}

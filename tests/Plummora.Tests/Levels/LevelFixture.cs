@@ -1,0 +1,109 @@
+using Plummora.Engine.Audio;
+using Plummora.Engine.Physics;
+using Plummora.Engine.Scene;
+using Plummora.Game.Hazards;
+using Plummora.Game.Content;
+using Plummora.Game.Content.Dolls;
+using Plummora.Game.Content.Effects;
+using Plummora.Game.Content.Hazards;
+using Plummora.Game.Content.Levels;
+using Plummora.Game.Placement;
+using Plummora.Game.Play;
+using Plummora.Tests.Play;
+using Plummora.Tests.Profile;
+
+namespace Plummora.Tests.Levels;
+
+/// <summary>
+/// The real "GamePlay" scene with physics, the effect and hazard templates, a stand-in menu and placement
+/// controller, and helpers that build levels from level-file text through the real reader and builder.
+/// </summary>
+public sealed class LevelFixture : IDisposable
+{
+    private readonly ProfileHost _profileHost = new();
+
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null)
+    {
+        if (sound is not null) Host.AddSystem(new AudioSystem(sound));
+        PhysicsWorld.AddTo(Host, GameLayers.Table);
+        EffectTemplates.Register(Host);
+        HazardTemplates.Register(Host);
+        DollTemplates.Register(Host);
+        GamePlaySceneBuilder.Register(Host);
+        Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
+        Menu = new GameObject("MainMenu", Host).AddComponent<StandInMenu>();
+        Menu.AnimMainMenu = new GameObject("AnimMainMenu", Host);
+        Menu.AnimMainMenu.SetActive(false);
+        Placement = new GameObject("ComponentControl", Host).AddComponent<StandInPlacement>();
+        Host.RunFrame();
+        Ctl = GamePlayCTL._instance ?? throw new InvalidOperationException("The play controller did not start.");
+        Ctl.Type = mode;
+    }
+
+    public GameHost Host => _profileHost.Host;
+    public GamePlayCTL Ctl { get; }
+    public StandInMenu Menu { get; }
+    public StandInPlacement Placement { get; }
+
+    /// <summary>A level template from level-file text, as the loader would register it.</summary>
+    public Map Template(string json, string path = "Level/Level1")
+    {
+        var definition = LevelReader.Read(path, path + ".json", json, Host.Templates.Has);
+        var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
+        return root.GetComponent<Map>()!;
+    }
+
+    /// <summary>Builds the level through the run controller and lets its first run happen.</summary>
+    public Map Build(string json, string path = "Level/Level1")
+    {
+        Ctl._CreMap(Template(json, path), Ctl.Type == TypeGameplayMode.Falling);
+        Host.RunFrame();
+        return Ctl.MapCurrent!;
+    }
+
+    /// <summary>Builds a built-in Puzzle level from its file, as the game registers it; returns its definition.</summary>
+    public LevelDefinition BuildBuiltIn(int id, string prefix = LevelTemplates.PuzzlePrefix)
+    {
+        var path = prefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var (_, file) = LevelTemplates.Files(Host).Single(x => x.Path == path);
+        var definition = LevelTemplates.Load(Host, path, file) ?? throw new InvalidOperationException(path + " was refused");
+        var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
+        Ctl._CreMap(root.GetComponent<Map>()!, prefix.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal));
+        Host.RunFrame();
+        return definition;
+    }
+
+    /// <summary>Places a level's solution on its slots, the way the placement screen would.</summary>
+    public void PlaceSolution(LevelDefinition level)
+    {
+        foreach (var move in level.Solution)
+        {
+            var type = Enum.Parse<ChooseComponent.Type>(move.Template["Prop/".Length..]);
+            LevelBuilder.PlaceOnSlot(Host, Ctl.MapCurrent!, move.Slot, move.Template, move.Angle, type, move.Price, Ctl._ParentInstantiate!);
+        }
+    }
+
+    /// <summary>The doll appears, is launched with the bar at <paramref name="fill"/>, and the run goes on until it is complete (or 40 s pass).</summary>
+    public bool LaunchAndFinish(float fill, float maxSeconds = 40f)
+    {
+        Ctl.InstantiateStick();
+        Ctl.isPlay = true;
+        Ctl.StartGame();
+        Host.RunFrames(3);
+        Ctl.ClickForce();
+        Ctl._forceBar!.StopAllSequences();
+        Ctl._forceBar.Value = fill;
+        Ctl.UnClick();
+        return Host.RunUntil(() => Ctl._IsComplete, maxSeconds);
+    }
+
+    public static bool Shown(GameObject? go) => go.IsAlive() && go!.ActiveInHierarchy;
+
+    public void RunGameSeconds(double seconds)
+    {
+        double end = Host.Time.Seconds + seconds;
+        while (Host.Time.Seconds + 1e-6 < end) Host.RunFrame();
+    }
+
+    public void Dispose() => _profileHost.Dispose();
+}
