@@ -38,6 +38,8 @@ public sealed class VehicleRideTests(ITestOutputHelper output)
         Assert.True(ride.Vehicle._IsStart);
         Assert.NotEmpty(ride.Doll._HolderJoint);
         Assert.All(ride.Doll._HolderJoint, j => Assert.Contains(j.ConnectedBody, ride.VehicleBodies));
+        // Under its own power: a wheel motor turning forward, or a drive body.
+        Assert.True(ride.Vehicle._torquedWheels.Any(w => w._Torque > 0f && w.MotorTargetVelocity < 0f) || ride.Vehicle._MoveBody.IsAlive());
 
         float startX = ride.Chassis.Position.X, farthest = startX, rest = -1f, stillSince = -1f;
         bool dollSlept = false;
