@@ -17,6 +17,7 @@ public static class Program
         new PresentationBenchmark(),
         new SoundsBenchmark(),
         new PropsBenchmark(),
+        new VehicleBenchmark(),
     ];
 
     public static int Main(string[] args)

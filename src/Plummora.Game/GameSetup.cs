@@ -34,5 +34,7 @@ public static class GameSetup
         // Level files name prop templates, so the levels come after every prop registration.
         Content.Levels.LevelTemplates.Register(host);
         Content.Levels.LevelPreviewScene.Register(host);
+        Content.Vehicles.VehicleTemplates.Register(host);
+        Content.Vehicles.VehicleLabScene.Register(host);
     }
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Plummora.Engine.Scene;
+
+namespace Plummora.Game.Content.Vehicles;
+
+/// <summary>Vehicle 8 ("Moto 2"): a low red sport bike with a fairing, clip-on bars and a screaming four.</summary>
+internal static class SportBike
+{
+    public static readonly Vector2 Hip = new(0.5f, 1.46f);
+
+    private static readonly MotoBuild Spec = new()
+    {
+        Hip = Hip,
+        RearRadius = 0.46f,
+        FrontRadius = 0.46f,
+        Wheelbase = 1.85f,
+        SwingPivot = new(0.7f, 0.7f),
+        ForkTop = new(1.6f, 1.32f),
+        Frame = [new(0.56f, 0.55f), new(1.3f, 0.5f), new(1.62f, 0.95f), new(1.5f, 1.38f), new(0.9f, 1.3f), new(0.45f, 1.15f)],
+        Saddle = new(0.5f, 1.26f),
+        SaddleSize = new(0.7f, 0.12f),
+        Bars = new(1.8f, 1.5f),
+        Paint = Palette.HazardRed,
+        Trim = Palette.HazardBlack,
+        SuspensionTravel = 10f,
+        SuspensionSpring = 3200f,
+        MaxTorque = 440f,
+        Speed = 28f,
+        // Low between the wheels: the rider's weight is far forward on this one.
+        CenterOfMass = new(0.75f, 0.55f),
+        Note = EngineSounds.FourCylinder,
+        RestPitch = 0.9f,
+        MaxPitch = 2.3f,
+    };
+
+    public static GameObject Build(GameHost host) => MotoKit.Build(host, 8, Spec, (kit, frame) =>
+    {
+        var screen = kit.Shape(frame, "Windscreen", [new(0.5f, 0.5f), new(0.82f, 0.35f), new(0.62f, 0.68f)], Palette.SkyHorizon, 2);
+        screen.Highlight = true;
+        kit.Line(frame, "Stripe", Vector2.Zero, [new(-0.45f, 0.25f), new(0.75f, 0.18f)], 0.07f, Palette.Cloud, 2);
+        kit.Line(frame, "Tail", Vector2.Zero, [new(-0.6f, 0.35f), new(-1.05f, 0.5f)], 0.12f, Palette.HazardRed, 2);
+    }).Kit.Root;
+}
