@@ -199,7 +199,7 @@ public class Vehicle : Component
         PushForceecec = default;
     }
 
-    internal static bool SoundOff() => SoundSwitch.Off;
+    internal static bool SoundOff() => GameHost.Current is { } host && Hazards.SoundSwitch.IsOff(host);
 
     internal static bool ShowcaseRunning()
     {
