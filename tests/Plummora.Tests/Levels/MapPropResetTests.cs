@@ -45,6 +45,44 @@ public class MapPropResetTests
         Assert.All(spawners, s => Assert.True(s._ListSpawn[0].Transform.Position.Y < 0f));
     }
 
+    [Fact]
+    public void ATripwireStartsTheSpawnersOnceForEachDoll()
+    {
+        using var f = new LevelFixture(TypeGameplayMode.Falling);
+        var map = f.Build(WithSpawners.Replace("\"props\": [", "\"props\": [ { \"template\": \"SpawnerTrigger\", \"position\": [-4, -2] },"));
+        var spawners = map.GetComponentsInChildren<Spawner>();
+        f.RunGameSeconds(0.5);
+        Assert.All(spawners, s => Assert.False(s._DoSpwawn.IsSet));
+
+        // Launched along the ground, the doll runs through the tripwire.
+        Launch(f);
+        Assert.True(f.Host.RunUntil(() => spawners[0]._DoSpwawn.IsSet, 5f));
+        Assert.All(spawners, s => Assert.True(s._DoSpwawn.IsRunning));
+        var first = spawners.Select(s => s._DoSpwawn).ToArray();
+
+        // A retry during play: the run controller's reset stops them, and the next doll starts them afresh.
+        f.Ctl.ResetGame(false, false);
+        f.RunGameSeconds(0.5);
+        Assert.All(spawners, s => Assert.False(s._DoSpwawn.IsSet));
+        Launch(f);
+        Assert.True(f.Host.RunUntil(() => spawners[0]._DoSpwawn.IsSet, 5f));
+
+        Assert.All(spawners, s => Assert.True(s._DoSpwawn.IsRunning));
+        Assert.DoesNotContain(spawners, s => first.Contains(s._DoSpwawn));
+    }
+
+    private static void Launch(LevelFixture f)
+    {
+        f.Ctl.InstantiateStick();
+        f.Ctl.isPlay = true;
+        f.Ctl.StartGame();
+        f.Host.RunFrames(3);
+        f.Ctl.ClickForce();
+        f.Ctl._forceBar!.StopAllSequences();
+        f.Ctl._forceBar.Value = 0.5f;
+        f.Ctl.UnClick();
+    }
+
     private const string WithPlacedTnt = """
         { "map": { "ID": 1, "CenterMap": [0, 0], "Budget": 500 },
           "ground": [ { "surface": [[-40, -2], [40, -2]] } ],
