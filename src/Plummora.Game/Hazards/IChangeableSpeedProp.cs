@@ -1,6 +1,6 @@
 namespace Plummora.Game.Hazards;
 
-/// <summary>A prop whose speed the level editor can set (fans, pistons).</summary>
+/// <summary>A prop whose speed the level editor can set (fans, editor saws, pistons).</summary>
 public interface IChangeableSpeedProp
 {
     void SetSpeed(float speed);

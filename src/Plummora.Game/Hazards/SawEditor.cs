@@ -6,7 +6,7 @@ using Plummora.Engine.Scene;
 namespace Plummora.Game.Hazards;
 
 /// <summary>The editor's saw: its blade turns at a speed the editor sets (3 is normal), and it drags and spins what it touches.</summary>
-public class SawEditor : Component
+public class SawEditor : Component, IChangeableSpeedProp
 {
     /// <summary>The blade.</summary>
     public Transform? rotator;

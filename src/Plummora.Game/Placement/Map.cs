@@ -272,6 +272,8 @@ public class Map : Component
             foreach (var component in placement.ListChooseComponent)
                 if (component.IsAlive()) ResetProp(component);
         CheckPropsDangdung();
+        foreach (var spawner in ChildSpawners())
+            if (spawner._DoSpwawn.IsSet) spawner.ResetSpawn();
         if (resetendgame)
         {
             Clear();
@@ -284,19 +286,35 @@ public class Map : Component
         if (play is not null) play.IndexStar = 0;
     }
 
-    // Falling mode re-arms the props that act once: TNT shows its crate again, an electric plate re-arms.
+    // Falling mode re-arms the props that act once: TNT shows its crate again and can go off again, a turret
+    // reloads, an electric plate re-arms.
     private static void ResetProp(ChooseComponent component)
     {
+        var go = component.GameObject;
+        var first = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : null;
         switch (component.type)
         {
             case ChooseComponent.Type.TNT:
-                var go = component.GameObject;
-                if (go.Transform.ChildCount > 0)
+                var bomb = go.GetComponentInChildren<Bomb>(includeInactive: true);
+                var renderer = first is not null ? first.GetComponent<Renderer>() : null;
+                if (renderer is null && bomb is not null && bomb._Spriterenderer.IsAlive()) renderer = bomb._Spriterenderer;
+                if (renderer.IsAlive())
                 {
-                    var renderer = go.Transform.GetChild(0).GameObject.GetComponent<Renderer>();
-                    if (renderer.IsAlive()) renderer!.Enabled = true;
+                    renderer!.Enabled = true;
+                    renderer.GameObject.SetActive(true);
                 }
                 go.GetComponentInChildren<SkeletonAnimator>(includeInactive: true)?.SetAnimation(0, "idle", true);
+                if (bomb is not null)
+                {
+                    bomb._IsBum = false;
+                    // The blast switched the crate's collider off; a crate left without one could never go off again.
+                    if (bomb._collider.IsAlive()) bomb._collider!.Enabled = true;
+                }
+                break;
+            case ChooseComponent.Type.BombTurret:
+            case ChooseComponent.Type.ArrowTurret:
+                var turret = first is not null ? first.GetComponent<BowTurret>() : null;
+                turret?.ResetTrap();
                 break;
             case ChooseComponent.Type.Electric:
                 component.GetComponentInChildren<Electric>(includeInactive: true)?.Reset();
@@ -331,6 +349,24 @@ public class Map : Component
                     Host.Destroy(copy, TntLifetime);
                 }
             yield return TntPeriod;
+        }
+    }
+
+    /// <summary>Starts the drop of every spawner directly under the level; the level data decides when.</summary>
+    public void Spawner()
+    {
+        foreach (var spawner in ChildSpawners())
+        {
+            spawner.Spawn();
+        }
+    }
+
+    private IEnumerable<Spawner> ChildSpawners()
+    {
+        foreach (var child in Transform.Children.ToArray())
+        {
+            var spawner = child.IsAlive() ? child.GameObject.GetComponent<Spawner>() : null;
+            if (spawner is not null) yield return spawner;
         }
     }
 

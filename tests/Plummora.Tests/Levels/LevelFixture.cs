@@ -7,6 +7,7 @@ using Plummora.Game.Content.Dolls;
 using Plummora.Game.Content.Effects;
 using Plummora.Game.Content.Hazards;
 using Plummora.Game.Content.Levels;
+using Plummora.Game.Content.Props;
 using Plummora.Game.Placement;
 using Plummora.Game.Play;
 using Plummora.Tests.Play;
@@ -29,6 +30,7 @@ public sealed class LevelFixture : IDisposable
         EffectTemplates.Register(Host);
         HazardTemplates.Register(Host);
         DollTemplates.Register(Host);
+        PropTemplates.Register(Host);
         GamePlaySceneBuilder.Register(Host);
         Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         Menu = new GameObject("MainMenu", Host).AddComponent<StandInMenu>();

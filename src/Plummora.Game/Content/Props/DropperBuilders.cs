@@ -5,7 +5,7 @@ using static Plummora.Game.Content.Props.PropArt;
 
 namespace Plummora.Game.Content.Props;
 
-/// <summary>Templates of the meteor shower, the spawner and the barrels it drops, and the brick wall.</summary>
+/// <summary>Templates of the meteor shower, the spawner, its tripwire and the barrels it drops, and the brick wall.</summary>
 internal static class DropperBuilders
 {
     public static GameObject MeteorShower(GameHost host)
@@ -50,6 +50,15 @@ internal static class DropperBuilders
         spawner._maxDelay = 1f;
         spawner._minStartSpeed = 1f;
         spawner._maxStartSpeed = 4f;
+        return root;
+    }
+
+    /// <summary>An unseen tripwire 3 × 8 units standing on its point (scale it to fit): the doll entering starts the level's spawners.</summary>
+    public static GameObject SpawnerTrigger(GameHost host)
+    {
+        var root = Root(host, "SpawnerTrigger", GameLayers.IgnoreRaycast);
+        BoxCollider(root, new Vector2(3f, 8f), new Vector2(0f, 4f), trigger: true);
+        root.AddComponent<Game.Placement.SpawnerTrigger>();
         return root;
     }
 

@@ -49,6 +49,11 @@ internal static class PropAnimations
         exp.Part("Sprite").Scale(0f, 1f).Scale(0.05f, 1.25f, Ease.OutQuad).Show(0f, true).Show(0.06f, false);
         Fireball(exp, "Blast", 0.04f, 3.2f, 0.55f);
         exp.Part("Scorch").Show(0f, false).Show(0.3f, true).Tint(0.3f, Color.Transparent).Tint(0.9f, Palette.Outline.WithAlpha(0.55f));
+        // The crate whole again, as the placement reset sets a blown TNT up.
+        var idle = set.Create("idle", 1f);
+        idle.Part("Sprite").Scale(0f, 1f).Show(0f, true);
+        idle.Part("Blast").Show(0f, false);
+        idle.Part("Scorch").Show(0f, false);
         return set;
     }
 

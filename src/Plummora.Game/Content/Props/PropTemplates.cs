@@ -12,7 +12,7 @@ public static class PropTemplates
     [
         "Bouncy", "Steam", "Lever", "SpeedBost", "Conveyor", "Fan", "EditorFan", "PistonNew", "PistonVer2", "Piston",
         "Boxing", "Bomb", "Rocket", "Meteor", "Arrow", "BowTurret", "ArrowShotZone", "BombZone", "MeteorShower",
-        "Spawner", "Barrel", "BrickWall",
+        "Spawner", "SpawnerTrigger", "Barrel", "BrickWall",
     ];
 
     public const string ExploreRocket = "Effect/ExploreRocket";
@@ -42,6 +42,7 @@ public static class PropTemplates
         t.Register("Prop/BombZone", h => ArrowBuilders.ArrowShotZone(h, bombs: true));
         t.Register("Prop/MeteorShower", DropperBuilders.MeteorShower);
         t.Register("Prop/Spawner", DropperBuilders.Spawner);
+        t.Register("Prop/SpawnerTrigger", DropperBuilders.SpawnerTrigger);
         t.Register("Prop/Barrel", DropperBuilders.Barrel);
         t.Register("Prop/BrickWall", DropperBuilders.BrickWall);
         // The blasts belong with the explosives; a set-up that already has them keeps its own.
