@@ -13,7 +13,7 @@ namespace Plummora.Desktop;
 /// winding never matters); pictures are uploaded as textures on first use and re-uploaded when they change;
 /// off-screen targets are render textures read back into pictures. Only one off-screen target at a time.
 /// </summary>
-public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposable
 {
     private readonly RaylibFonts _fonts;
     private readonly Stack<Rect> _clips = new();
@@ -136,6 +136,45 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         for (int i = 0; i < count; i++) Raylib.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, c);
         if (cornerRadius <= 0.5f && thickness > 2f)
             for (int i = 0; i < count; i++) Raylib.DrawRectanglePro(new Rectangle(_points[i].X, _points[i].Y, thickness, thickness), new Vector2(thickness / 2f), rotationDegrees, c);
+    }
+
+    /// <summary>
+    /// Nested soft-shadow layers as one core and a band per layer, each drawn once in the colour its stack of
+    /// layers blends to: a panel's shadow costs about its area once instead of six times.
+    /// </summary>
+    public bool FillNestedRectangles(ReadOnlySpan<Rect> rects, ReadOnlySpan<float> cornerRadii, Color color, float rotationDegrees)
+    {
+        int layers = rects.Length;
+        if (layers == 0) return true;
+        if (cornerRadii.Length != layers) return false;
+        float largest = 0f;
+        for (int i = 0; i < layers; i++)
+        {
+            if (rects[i].IsEmpty) return false;
+            largest = MathF.Max(largest, Radius(rects[i], cornerRadii[i]));
+        }
+        var c = C(color);
+        if (c.A == 0) return true;
+        // Every outline has as many points, so the bands between them pair up point for point.
+        int perCorner = PointsPerCorner(largest);
+        int each = perCorner * 4;
+        EnsurePoints(each * layers);
+        for (int i = 0; i < layers; i++)
+            RoundedRectPoints(rects[i], Radius(rects[i], cornerRadii[i]), rotationDegrees, perCorner, _points.AsSpan(i * each, each));
+        float clear = 1f - c.A / 255f;
+        for (int i = 1; i < layers; i++)
+            Trapezoids.FillBand(_points.AsSpan((i - 1) * each, each), _points.AsSpan(i * each, each), Stacked(c, clear, i));
+        Trapezoids.FillConvex(_points.AsSpan((layers - 1) * each, each), Stacked(c, clear, layers));
+        return true;
+
+        static float Radius(Rect r, float radius)
+        {
+            radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+            return radius <= 0.5f ? 0f : radius;
+        }
+
+        // The colour blended k times over itself is the colour once at alpha 1 − (1 − a)^k.
+        static RlColor Stacked(RlColor c, float clear, int k) => c with { A = (byte)MathF.Round(255f * (1f - MathF.Pow(clear, k))) };
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, C(color));
@@ -290,10 +329,17 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private int RoundedRectPoints(Rect rect, float radius, float rotationDegrees)
     {
         if (radius <= 0.5f) radius = 0f;
-        // About one point per 3 px of corner radius keeps every chord within a fifth of a pixel of the arc; raylib
-        // spends four vertices on each triangle of a fan, so points here are what an interface full of cards costs.
-        int perCorner = radius == 0f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 3, 12);
+        int perCorner = PointsPerCorner(radius);
         EnsurePoints(perCorner * 4 + 1);
+        return RoundedRectPoints(rect, radius, rotationDegrees, perCorner, _points);
+    }
+
+    // About one point per 3 px of corner radius keeps every chord within a fifth of a pixel of the arc; raylib
+    // spends four vertices on each triangle of a fan, so points here are what an interface full of cards costs.
+    private static int PointsPerCorner(float radius) => radius == 0f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 3, 12);
+
+    private static int RoundedRectPoints(Rect rect, float radius, float rotationDegrees, int perCorner, Span<Vector2> points)
+    {
         var half = rect.Size / 2f - new Vector2(radius);
         ReadOnlySpan<Vector2> corners = [new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y), new(half.X, -half.Y)];
         float rad = rotationDegrees * MathF.PI / 180f;
@@ -306,7 +352,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
                 float t = perCorner == 1 ? 0.5f : i / (float)(perCorner - 1);
                 float a = (k * 90f + t * 90f) * MathF.PI / 180f;
                 var local = corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                _points[n++] = rect.Center + new Vector2(local.X * cr - local.Y * sr, local.X * sr + local.Y * cr);
+                points[n++] = rect.Center + new Vector2(local.X * cr - local.Y * sr, local.X * sr + local.Y * cr);
             }
         }
         return n;
