@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Plummora.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Plummora.Engine.Rendering.BlendMode;
@@ -21,6 +22,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
     private readonly Stack<float> _alphas = new();
     private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Picture> _stale = new();
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private Vector2[] _points = new Vector2[64];
     private RenderTexture2D? _offscreen;
     private (int W, int H) _offscreenSize;
@@ -201,13 +203,15 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         var font = _fonts.For(style, size);
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), C(color));
+        fixed (byte* utf8 = Utf8(text))
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), C(color));
     }
 
     public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
-        var m = Raylib.MeasureTextEx(_fonts.For(style, size), text, size, Spacing(size));
+        Vector2 m;
+        fixed (byte* utf8 = Utf8(text)) m = Raylib.MeasureTextEx(_fonts.For(style, size), (sbyte*)utf8, size, Spacing(size));
         return new Vector2(m.X, size);
     }
 
@@ -387,6 +391,18 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
         _points[0] = center;
         _points[n + 1] = _points[1];
         fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, n + 2, c);
+    }
+
+    // Raylib-cs turns a string into a fresh UTF-8 buffer on every call; the texts of a frame are mostly the texts
+    // of the last one (and every outline pass draws the same piece again), so their bytes are kept.
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= 4096) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
     }
 
     private void EnsurePoints(int count)
