@@ -125,8 +125,10 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
             else Raylib.DrawRectanglePro(new Rectangle(rect.Center.X, rect.Center.Y, rect.Width, rect.Height), rect.Size / 2f, rotationDegrees, c);
             return;
         }
+        // Trapezoids take half the vertices of raylib's fan, and llvmpipe shades and bins the vertices on this
+        // thread when a batch is drawn: a screen of cards spends much of its frame there.
         int count = RoundedRectPoints(rect, cornerRadius, rotationDegrees);
-        Fan(rect.Center, count, c);
+        Trapezoids.FillConvex(_points.AsSpan(0, count), c);
     }
 
     public void StrokeRectangle(Rect rect, float thickness, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
