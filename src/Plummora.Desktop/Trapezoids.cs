@@ -53,7 +53,7 @@ internal static class Trapezoids
                 bn = Prev(b, n);
             }
         }
-        Rlgl.End();
+        End();
     }
 
     /// <summary>Fills the band between two closed outlines of as many points, point i of one facing point i of the other.</summary>
@@ -67,14 +67,26 @@ internal static class Trapezoids
             int k = Next(i, n);
             Quad(outer[i], outer[k], inner[k], inner[i]);
         }
-        Rlgl.End();
+        End();
     }
 
+    // As raylib's own shapes: its shapes texture (a white texel) for the draw, else the quads would sample
+    // whatever texture the batch last drew with (a font's atlas after text, which is mostly transparent).
     private static void Begin(RlColor c, int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
+        var texture = Raylib.GetShapesTexture();
+        var rec = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f((rec.X + rec.Width / 2f) / texture.Width, (rec.Y + rec.Height / 2f) / texture.Height);
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
