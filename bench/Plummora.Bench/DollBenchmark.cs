@@ -40,7 +40,7 @@ public sealed class DollBenchmark : IBenchmark
             double us(long t) => t * 1e6 / Stopwatch.Frequency / m.Steps;
             // Steps that allocate at all: a change of posture, or the mission counters written to the store when the doll rests.
             Console.WriteLine($"launches={launches} steps={m.Steps} allocating_steps={m.AllocatingSteps}");
-            Console.WriteLine($"the same two overlap queries alone: {us(m.QueryTicks):F2} us and {perStep(m.QueryBytes):F1} bytes per step (allocated inside the engine's OverlapSphere)");
+            Console.WriteLine($"the same two overlap queries alone: {us(m.QueryTicks):F2} us and {perStep(m.QueryBytes):F1} bytes per step");
             Console.WriteLine($"doll: us_per_step={us(m.Ticks):F2} alloc_bytes_per_step={perStep(m.Bytes):F1} query_us_per_step={us(m.QueryTicks):F2} query_alloc_bytes_per_step={perStep(m.QueryBytes):F1}");
             return 0;
         }
