@@ -38,8 +38,9 @@ public sealed class DollBenchmark : IBenchmark
 
             double perStep(long v) => v / (double)m.Steps;
             double us(long t) => t * 1e6 / Stopwatch.Frequency / m.Steps;
-            Console.WriteLine($"launches={launches} steps={m.Steps}");
-            Console.WriteLine($"the same two overlap queries alone: {us(m.QueryTicks):F2} us and {perStep(m.QueryBytes):F1} bytes per step (allocated inside the engine's OverlapSphere)");
+            // Steps that allocate at all: a change of posture, or the mission counters written to the store when the doll rests.
+            Console.WriteLine($"launches={launches} steps={m.Steps} allocating_steps={m.AllocatingSteps}");
+            Console.WriteLine($"the same two overlap queries alone: {us(m.QueryTicks):F2} us and {perStep(m.QueryBytes):F1} bytes per step");
             Console.WriteLine($"doll: us_per_step={us(m.Ticks):F2} alloc_bytes_per_step={perStep(m.Bytes):F1} query_us_per_step={us(m.QueryTicks):F2} query_alloc_bytes_per_step={perStep(m.QueryBytes):F1}");
             return 0;
         }
@@ -51,7 +52,7 @@ public sealed class DollBenchmark : IBenchmark
 
     private struct Figures
     {
-        public long Steps, Ticks, Bytes, QueryTicks, QueryBytes;
+        public long Steps, AllocatingSteps, Ticks, Bytes, QueryTicks, QueryBytes;
     }
 
     private static void Measure(GameHost host, GameObject template, int launches, float force, out Figures m)
@@ -73,7 +74,9 @@ public sealed class DollBenchmark : IBenchmark
                 long t = Stopwatch.GetTimestamp();
                 doll.PhysicsStep();
                 m.Ticks += Stopwatch.GetTimestamp() - t;
-                m.Bytes += GC.GetAllocatedBytesForCurrentThread() - a;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+                m.Bytes += bytes;
+                if (bytes > 0) m.AllocatingSteps++;
                 m.Steps++;
 
                 // The engine's share: the doll's two overlap queries made again on their own.

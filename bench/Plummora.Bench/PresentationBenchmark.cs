@@ -26,6 +26,8 @@ public sealed class PresentationBenchmark : IBenchmark
     private int _widgets = 200;
     private int _particlesPerStyle = 500;
     private ParticleStyle? _onlyStyle;
+    private bool _profile;
+    private readonly List<string> _drop = new();
     private const string UnderXvfb = "PLUMMORA_BENCH_UNDER_XVFB";
 
     public string Name => "presentation";
@@ -41,6 +43,8 @@ public sealed class PresentationBenchmark : IBenchmark
             // Knobs for finding where the time goes: "--widgets N", "--particles N" (the total, in four emitters).
             if (args[i] == "--widgets" && int.TryParse(args[i + 1], out int w)) _widgets = w;
             else if (args[i] == "--particles" && int.TryParse(args[i + 1], out int p)) _particlesPerStyle = p / 4;
+            else if (args[i] == "--profile") _profile = args[i + 1] == "1";
+            else if (args[i] == "--drop") _drop.Add(args[i + 1]);
             else if (args[i] == "--style" && Enum.TryParse<ParticleStyle>(args[i + 1], ignoreCase: true, out var st)) _onlyStyle = st;
         }
         using var host = new GameHost(new HostOptions { Seed = 7, LogToStderr = false, DataDirectory = Path.Combine(Path.GetTempPath(), "plummora-bench-presentation") });
@@ -58,7 +62,10 @@ public sealed class PresentationBenchmark : IBenchmark
             Raylib.SetTargetFPS(0);
             using var fonts = new RaylibFonts(host.Log);
             using var canvas = new RaylibCanvas(fonts);
-            host.AddSystem(new RenderSystem(canvas));
+            // "--profile 1": the canvas counts and times its calls (a slower frame; for finding the costs only).
+            var profiling = _profile || _drop.Count > 0 ? new ProfilingCanvas(canvas) : null;
+            profiling?.Drop.AddRange(_drop);
+            host.AddSystem(new RenderSystem(profiling is null ? canvas : profiling));
             host.Scenes.LoadSceneNow(GalleryScene.Name);
             Frames(host, 30);
 
@@ -70,8 +77,9 @@ public sealed class PresentationBenchmark : IBenchmark
             Frames(host, 240);
 
             const int frames = 600;
-            long cpuTicks = 0;
+            long cpuTicks = 0, finishTicks = 0, swapTicks = 0;
             int minParticles = int.MaxValue;
+            profiling?.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
@@ -80,8 +88,14 @@ public sealed class PresentationBenchmark : IBenchmark
                 long t0 = Stopwatch.GetTimestamp();
                 host.RunFrame(1f / 60f);
                 Rlgl.DrawRenderBatchActive();
-                cpuTicks += Stopwatch.GetTimestamp() - t0;
+                long t1 = Stopwatch.GetTimestamp();
+                cpuTicks += t1 - t0;
+                // What the rasterizer still had to do once the last batch was handed over, then the swap.
+                glFinish();
+                long t2 = Stopwatch.GetTimestamp();
+                finishTicks += t2 - t1;
                 Raylib.EndDrawing();
+                swapTicks += Stopwatch.GetTimestamp() - t2;
                 int live = 0;
                 foreach (var s in systems) live += s.ParticleCount;
                 minParticles = Math.Min(minParticles, live);
@@ -93,7 +107,8 @@ public sealed class PresentationBenchmark : IBenchmark
             double frameMs = wall.Elapsed.TotalMilliseconds / frames;
             double cpuMs = Stopwatch.GetElapsedTime(0, cpuTicks).TotalMilliseconds / frames;
             Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
-            Console.WriteLine($"update_draw_ms={cpuMs:F3} fps={1000.0 / frameMs:F0}");
+            Console.WriteLine($"update_draw_ms={cpuMs:F3} finish_ms={Stopwatch.GetElapsedTime(0, finishTicks).TotalMilliseconds / frames:F3} swap_ms={Stopwatch.GetElapsedTime(0, swapTicks).TotalMilliseconds / frames:F3} fps={1000.0 / frameMs:F0}");
+            profiling?.Print();
             Console.WriteLine($"presentation: frame_ms={frameMs:F3} alloc_bytes_per_frame={allocated / (double)frames:F1}");
             return 0;
         }
@@ -102,6 +117,9 @@ public sealed class PresentationBenchmark : IBenchmark
             Raylib.CloseWindow();
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFinish();
 
     private static void Frames(GameHost host, int n)
     {

@@ -14,6 +14,7 @@ public static class Program
         new PhysicsBenchmark(),
         new RunBenchmark(),
         new DollBenchmark(),
+        new QueriesBenchmark(),
         new PresentationBenchmark(),
         new SoundsBenchmark(),
         new PropsBenchmark(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Plummora.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Plummora.Engine.Rendering.BlendMode;
@@ -13,7 +14,7 @@ namespace Plummora.Desktop;
 /// winding never matters); pictures are uploaded as textures on first use and re-uploaded when they change;
 /// off-screen targets are render textures read back into pictures. Only one off-screen target at a time.
 /// </summary>
-public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposable
 {
     private readonly RaylibFonts _fonts;
     private readonly Stack<Rect> _clips = new();
@@ -21,6 +22,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private readonly Stack<float> _alphas = new();
     private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Picture> _stale = new();
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private Vector2[] _points = new Vector2[64];
     private RenderTexture2D? _offscreen;
     private (int W, int H) _offscreenSize;
@@ -123,8 +125,10 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             else Raylib.DrawRectanglePro(new Rectangle(rect.Center.X, rect.Center.Y, rect.Width, rect.Height), rect.Size / 2f, rotationDegrees, c);
             return;
         }
+        // Trapezoids take half the vertices of raylib's fan, and llvmpipe shades and bins the vertices on this
+        // thread when a batch is drawn: a screen of cards spends much of its frame there.
         int count = RoundedRectPoints(rect, cornerRadius, rotationDegrees);
-        Fan(rect.Center, count, c);
+        Trapezoids.FillConvex(_points.AsSpan(0, count), c);
     }
 
     public void StrokeRectangle(Rect rect, float thickness, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
@@ -136,6 +140,45 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         for (int i = 0; i < count; i++) Raylib.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, c);
         if (cornerRadius <= 0.5f && thickness > 2f)
             for (int i = 0; i < count; i++) Raylib.DrawRectanglePro(new Rectangle(_points[i].X, _points[i].Y, thickness, thickness), new Vector2(thickness / 2f), rotationDegrees, c);
+    }
+
+    /// <summary>
+    /// Nested soft-shadow layers as one core and a band per layer, each drawn once in the colour its stack of
+    /// layers blends to: a panel's shadow costs about its area once instead of six times.
+    /// </summary>
+    public bool FillNestedRectangles(ReadOnlySpan<Rect> rects, ReadOnlySpan<float> cornerRadii, Color color, float rotationDegrees)
+    {
+        int layers = rects.Length;
+        if (layers == 0) return true;
+        if (cornerRadii.Length != layers) return false;
+        float largest = 0f;
+        for (int i = 0; i < layers; i++)
+        {
+            if (rects[i].IsEmpty) return false;
+            largest = MathF.Max(largest, Radius(rects[i], cornerRadii[i]));
+        }
+        var c = C(color);
+        if (c.A == 0) return true;
+        // Every outline has as many points, so the bands between them pair up point for point.
+        int perCorner = PointsPerCorner(largest);
+        int each = perCorner * 4;
+        EnsurePoints(each * layers);
+        for (int i = 0; i < layers; i++)
+            RoundedRectPoints(rects[i], Radius(rects[i], cornerRadii[i]), rotationDegrees, perCorner, _points.AsSpan(i * each, each));
+        float clear = 1f - c.A / 255f;
+        for (int i = 1; i < layers; i++)
+            Trapezoids.FillBand(_points.AsSpan((i - 1) * each, each), _points.AsSpan(i * each, each), Stacked(c, clear, i));
+        Trapezoids.FillConvex(_points.AsSpan((layers - 1) * each, each), Stacked(c, clear, layers));
+        return true;
+
+        static float Radius(Rect r, float radius)
+        {
+            radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+            return radius <= 0.5f ? 0f : radius;
+        }
+
+        // The colour blended k times over itself is the colour once at alpha 1 − (1 − a)^k.
+        static RlColor Stacked(RlColor c, float clear, int k) => c with { A = (byte)MathF.Round(255f * (1f - MathF.Pow(clear, k))) };
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, C(color));
@@ -162,13 +205,15 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         var font = _fonts.For(style, size);
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), C(color));
+        fixed (byte* utf8 = Utf8(text))
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), C(color));
     }
 
     public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
-        var m = Raylib.MeasureTextEx(_fonts.For(style, size), text, size, Spacing(size));
+        Vector2 m;
+        fixed (byte* utf8 = Utf8(text)) m = Raylib.MeasureTextEx(_fonts.For(style, size), (sbyte*)utf8, size, Spacing(size));
         return new Vector2(m.X, size);
     }
 
@@ -290,10 +335,17 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private int RoundedRectPoints(Rect rect, float radius, float rotationDegrees)
     {
         if (radius <= 0.5f) radius = 0f;
-        // About one point per 3 px of corner radius keeps every chord within a fifth of a pixel of the arc; raylib
-        // spends four vertices on each triangle of a fan, so points here are what an interface full of cards costs.
-        int perCorner = radius == 0f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 3, 12);
+        int perCorner = PointsPerCorner(radius);
         EnsurePoints(perCorner * 4 + 1);
+        return RoundedRectPoints(rect, radius, rotationDegrees, perCorner, _points);
+    }
+
+    // About one point per 3 px of corner radius keeps every chord within a fifth of a pixel of the arc; raylib
+    // spends four vertices on each triangle of a fan, so points here are what an interface full of cards costs.
+    private static int PointsPerCorner(float radius) => radius == 0f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 3, 12);
+
+    private static int RoundedRectPoints(Rect rect, float radius, float rotationDegrees, int perCorner, Span<Vector2> points)
+    {
         var half = rect.Size / 2f - new Vector2(radius);
         ReadOnlySpan<Vector2> corners = [new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y), new(half.X, -half.Y)];
         float rad = rotationDegrees * MathF.PI / 180f;
@@ -306,7 +358,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
                 float t = perCorner == 1 ? 0.5f : i / (float)(perCorner - 1);
                 float a = (k * 90f + t * 90f) * MathF.PI / 180f;
                 var local = corners[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                _points[n++] = rect.Center + new Vector2(local.X * cr - local.Y * sr, local.X * sr + local.Y * cr);
+                points[n++] = rect.Center + new Vector2(local.X * cr - local.Y * sr, local.X * sr + local.Y * cr);
             }
         }
         return n;
@@ -341,6 +393,18 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         _points[0] = center;
         _points[n + 1] = _points[1];
         fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, n + 2, c);
+    }
+
+    // Raylib-cs turns a string into a fresh UTF-8 buffer on every call; the texts of a frame are mostly the texts
+    // of the last one (and every outline pass draws the same piece again), so their bytes are kept.
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= 4096) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
     }
 
     private void EnsurePoints(int count)

@@ -3,15 +3,15 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Plummora.Engine.Physics;
 
 /// <summary>
 /// Overlap, point and ray queries. Aether reports fixtures in broad-phase order, so results are gathered per
-/// collider (a capsule is three fixtures) and sorted into a documented order. Callbacks and comparers are
-/// cached, so a query allocates nothing.
+/// collider (a capsule is three fixtures) and sorted into a documented order. Callbacks and comparisons are
+/// cached and the circle test is our own (Aether's allocates), so a query into a caller's list allocates nothing
+/// once the list has grown to its size.
 /// </summary>
 internal sealed class QueryRunner
 {
@@ -20,9 +20,10 @@ internal sealed class QueryRunner
     private readonly QueryReportFixtureDelegate _pointCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly CircleShape _circle = new(1f, 1f);
-    private readonly IdOrder _idOrder = new();
-    private readonly DepthOrder _depthOrder = new();
-    private readonly HitOrder _hitOrder = new();
+    // Comparison delegates, not comparers: List.Sort wraps an IComparer in a new delegate on every call.
+    private static readonly Comparison<Collider> IdOrder = (x, y) => x.Id.CompareTo(y.Id);
+    private static readonly Comparison<Collider> DepthOrder = ByDepth;
+    private static readonly Comparison<RaycastHit> HitOrder = ByDistance;
     private List<Collider> _results = null!;
     private List<RaycastHit> _hits = null!;
     private int _mask;
@@ -50,7 +51,7 @@ internal sealed class QueryRunner
         _circleTransform = new ATransform(new AVector2(center.X, center.Y), 0f);
         var box = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
         _world.Aether.QueryAABB(_circleCallback, ref box);
-        results.Sort(_idOrder);
+        results.Sort(IdOrder);
         return results.Count;
     }
 
@@ -60,7 +61,7 @@ internal sealed class QueryRunner
         results.Clear();
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return 0;
         GatherPoint(point, results, mask, triggers);
-        results.Sort(_depthOrder);
+        results.Sort(DepthOrder);
         return results.Count;
     }
 
@@ -87,7 +88,7 @@ internal sealed class QueryRunner
             if (maxDistance > 0f) _world.Aether.RayCast(_rayCallback, from, to);
             _hits = null!;
         }
-        results.Sort(_hitOrder);
+        results.Sort(HitOrder);
         return results.Count;
     }
 
@@ -149,7 +150,7 @@ internal sealed class QueryRunner
     {
         if (!Accepts(f, out var c)) return true;
         var xf = f.Body.GetTransform();
-        if (AetherCollision.TestOverlap(_circle, 0, f.Shape, 0, ref _circleTransform, ref xf))
+        if (CircleOverlap.Test(_circle, ref _circleTransform, f.Shape, ref xf))
         {
             c.QueryStamp = _stamp;
             _results.Add(c);
@@ -188,26 +189,15 @@ internal sealed class QueryRunner
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private sealed class IdOrder : IComparer<Collider>
+    private static int ByDepth(Collider x, Collider y)
     {
-        public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
+        int byZ = x.Transform.Position.Z.CompareTo(y.Transform.Position.Z);
+        return byZ != 0 ? byZ : x.Id.CompareTo(y.Id);
     }
 
-    private sealed class DepthOrder : IComparer<Collider>
+    private static int ByDistance(RaycastHit x, RaycastHit y)
     {
-        public int Compare(Collider? x, Collider? y)
-        {
-            int byZ = x!.Transform.Position.Z.CompareTo(y!.Transform.Position.Z);
-            return byZ != 0 ? byZ : x.Id.CompareTo(y.Id);
-        }
-    }
-
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
-        }
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
     }
 }

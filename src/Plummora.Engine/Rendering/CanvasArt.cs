@@ -63,24 +63,39 @@ public static class CanvasArt
     {
         const int layers = 6;
         var baseRect = rect.Offset(offset);
+        Span<Rect> rects = stackalloc Rect[layers];
+        Span<float> radii = stackalloc float[layers];
         for (int i = layers; i >= 1; i--)
         {
             float grow = blur * i / layers;
-            canvas.FillRectangle(baseRect.Inflate(grow - blur * 0.5f), color.Fade(1.6f / layers), cornerRadius + grow, rotationDegrees);
+            rects[layers - i] = baseRect.Inflate(grow - blur * 0.5f);
+            radii[layers - i] = cornerRadius + grow;
         }
+        Layers(canvas, rects, radii, color.Fade(1.6f / layers), rotationDegrees);
+    }
+
+    private static void Layers(ICanvas canvas, ReadOnlySpan<Rect> rects, ReadOnlySpan<float> radii, Color color, float rotationDegrees)
+    {
+        if (canvas is ISoftShadowCanvas fast && fast.FillNestedRectangles(rects, radii, color, rotationDegrees)) return;
+        for (int i = 0; i < rects.Length; i++) canvas.FillRectangle(rects[i], color, radii[i], rotationDegrees);
     }
 
     /// <summary>A soft round shadow, e.g. the contact shadow of a ball or a wheel.</summary>
     public static void SoftShadow(this ICanvas canvas, Vector2 center, Vector2 radii, float blur, Color color)
     {
         const int layers = 6;
+        Span<Rect> rects = stackalloc Rect[layers];
+        Span<float> corners = stackalloc float[layers];
+        int n = 0;
         for (int i = layers; i >= 1; i--)
         {
             float grow = blur * i / layers;
             var size = 2f * (radii + new Vector2(grow - blur * 0.5f));
             if (size.X <= 0f || size.Y <= 0f) continue;
-            canvas.FillRectangle(Rect.FromCenter(center, size), color.Fade(1.6f / layers), MathF.Min(size.X, size.Y) / 2f);
+            rects[n] = Rect.FromCenter(center, size);
+            corners[n++] = MathF.Min(size.X, size.Y) / 2f;
         }
+        Layers(canvas, rects[..n], corners[..n], color.Fade(1.6f / layers), 0f);
     }
 
     /// <summary>

@@ -46,16 +46,21 @@ public static class TextDrawing
 
     private static void DrawPass(ICanvas canvas, TextBlock block, Vector2 topLeft, float boxWidth, Color? only)
     {
-        foreach (var line in block.Lines)
+        // Indexed loops: the lists are interfaces, and foreach over one boxes its enumerator on every pass.
+        var lines = block.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float shift = block.Options.Align switch
             {
                 TextAlign.Center => (boxWidth - line.Width) / 2f,
                 TextAlign.Right => boxWidth - line.Width,
                 _ => 0f,
             };
-            foreach (var p in line.Pieces)
+            var pieces = line.Pieces;
+            for (int i = 0; i < pieces.Count; i++)
             {
+                var p = pieces[i];
                 if (string.IsNullOrWhiteSpace(p.Text)) continue;
                 canvas.DrawText(p.Text, new Vector2(topLeft.X + shift + p.X, topLeft.Y + line.Top), block.Options.Size, only ?? p.Color, p.Style);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plummora.Engine.Scene;
 
 namespace Plummora.Engine.Rendering;
 
@@ -25,22 +26,38 @@ public sealed class TextRenderer : Renderer
     /// <summary>Outline width at a 1080-pixel-high target, pixels; 0 for none.</summary>
     public float OutlineWidth = 3f;
 
+    [NotCopied] private TextBlock? _block;
+    [NotCopied] private string? _laidOut;
+    [NotCopied] private ICanvas? _laidOutOn;
+
     protected internal override void Draw(RenderContext context)
     {
         if (string.IsNullOrEmpty(Text)) return;
         float px = context.ToPixels(Size * MathF.Abs(Transform.LossyScale.Y));
         if (px < 1f) return;
-        var options = new TextOptions
+        float maxWidth = MaxWidth > 0f ? context.ToPixels(MaxWidth) : 0f;
+        float outline = OutlineWidth * context.TargetSize.Y / 1080f;
+        // The layout is kept while nothing it depends on changes, so a still text costs no garbage per frame.
+        var block = _block;
+        var o = block?.Options;
+        if (block is null || o is null || !ReferenceEquals(_laidOutOn, context.Canvas) || !string.Equals(_laidOut, Text, StringComparison.Ordinal)
+            || o.Size != px || o.Color != Color || o.Align != Align || o.Bold != Bold
+            || o.MaxWidth != maxWidth || o.OutlineWidth != outline || o.OutlineColor != OutlineColor)
         {
-            Size = px,
-            Color = Color,
-            Align = Align,
-            Bold = Bold,
-            MaxWidth = MaxWidth > 0f ? context.ToPixels(MaxWidth) : 0f,
-            OutlineWidth = OutlineWidth * context.TargetSize.Y / 1080f,
-            OutlineColor = OutlineColor,
-        };
-        var block = TextLayout.Layout(context.Canvas, Text, options);
+            var options = new TextOptions
+            {
+                Size = px,
+                Color = Color,
+                Align = Align,
+                Bold = Bold,
+                MaxWidth = maxWidth,
+                OutlineWidth = outline,
+                OutlineColor = OutlineColor,
+            };
+            block = _block = TextLayout.Layout(context.Canvas, Text, options);
+            _laidOut = Text;
+            _laidOutOn = context.Canvas;
+        }
         var center = context.ToScreen(Transform.Position);
         TextDrawing.Draw(context.Canvas, block, center - block.Size / 2f, block.Size.X);
     }

@@ -191,12 +191,14 @@ public partial class StickMan : Component
 
         var velocity = hipBody!.Velocity;
         float speed = velocity.Length();
+        bool cameToRest = false;
         if (speed < 3f)
         {
             if (showcase) return;
             if (!_IsSleep)
             {
                 _IsSleep = true;
+                cameToRest = true;
                 ctl?._End();
             }
         }
@@ -208,7 +210,11 @@ public partial class StickMan : Component
 
         ScoreAirAndFlips(hipBody, ctl);
         CheckStage(hipBody, velocity, speed, ctl, showcase);
-        if (_IsSleep) SaveMissionCounts();
+        // A doll slowed down off the ground (at the top of a throw, on a prop) keeps counting flight time; writing
+        // that to the store on every step was a durable write and a kilobyte of garbage per step, so it waits
+        // for the ground or a whole second.
+        if (_IsSleep && (cameToRest || _IsGround || _flyUnsaved >= 1f || _flipsUnsaved != 0 || _crashesUnsaved != 0 || _breaksUnsaved != 0))
+            SaveMissionCounts();
     }
 
     private void ScoreAirAndFlips(Rigidbody hipBody, GamePlayCTL? ctl)

@@ -109,4 +109,64 @@ public class QueryTests
         c.Enabled = true;
         Assert.Single(f.World.OverlapPoint(Vector3.Zero));
     }
+
+    [Fact]
+    public void TheOverlapCircleAgreesWithAethersOwnTestOnEveryShape()
+    {
+        // The query runs its own circle test (Aether's allocates); it must say what Aether's exact test says,
+        // skin radius included, for circles, rotated and scaled boxes, capsules and a convex polygon.
+        using var f = new PhysicsFixture();
+        var shapes = new List<Collider>
+        {
+            Static(f, "Ball", new Vector3(-3f, 0f, 0f), 0.5f),
+        };
+        var box = new GameObject("Box", f.Host);
+        box.Transform.SetPositionAndAngle(new Vector3(0f, 0f, 0f), 30f);
+        box.Transform.LocalScale = new Vector3(1.5f, 0.7f, 1f);
+        var boxCollider = box.AddComponent<BoxCollider>();
+        boxCollider.Size = new Vector3(1f, 0.6f, 1f);
+        shapes.Add(boxCollider);
+        var pill = new GameObject("Capsule", f.Host);
+        pill.Transform.SetPositionAndAngle(new Vector3(3f, 0f, 0f), -70f);
+        var capsule = pill.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 1.4f;
+        shapes.Add(capsule);
+        var wedge = new GameObject("Wedge", f.Host);
+        wedge.Transform.SetPositionAndAngle(new Vector3(6f, 0f, 0f), 12f);
+        var polygon = wedge.AddComponent<PolygonCollider>();
+        polygon.Points = [new(-0.8f, -0.4f), new(0.9f, -0.5f), new(0.3f, 0.7f), new(-0.5f, 0.5f)];
+        shapes.Add(polygon);
+        f.Frames(1);
+
+        var random = new Random(5);
+        var query = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(1f, 1f);
+        var results = new List<Collider>();
+        int overlaps = 0, misses = 0;
+        foreach (var shape in shapes)
+        {
+            var at = shape.Transform.Position;
+            for (int i = 0; i < 1500; i++)
+            {
+                var center = at + new Vector3(3f * (random.NextSingle() - 0.5f), 3f * (random.NextSingle() - 0.5f), 0f);
+                float radius = i % 5 == 0 ? 0.001f : 0.05f + 0.6f * random.NextSingle();
+                query.Radius = radius;
+                var xfA = new nkast.Aether.Physics2D.Common.Transform(new nkast.Aether.Physics2D.Common.Vector2(center.X, center.Y), 0f);
+                bool expected = false;
+                foreach (var fixture in shape.Fixtures)
+                {
+                    var xfB = fixture.Body.GetTransform();
+                    expected |= nkast.Aether.Physics2D.Collision.Collision.TestOverlap(query, 0, fixture.Shape, 0, ref xfA, ref xfB);
+                }
+                f.World.OverlapSphere(center, radius, results);
+                bool actual = results.Contains(shape);
+                Assert.True(expected == actual, $"{shape.Name}: circle at ({center.X}, {center.Y}) r={radius}: Aether says {expected}");
+                if (expected) overlaps++;
+                else misses++;
+            }
+        }
+        // Both answers were exercised plenty.
+        Assert.InRange(overlaps, 1500, 4500);
+        Assert.InRange(misses, 1500, 4500);
+    }
 }

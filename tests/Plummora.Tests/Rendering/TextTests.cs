@@ -95,4 +95,35 @@ public sealed class TextTests
         Assert.Equal(new Color(255, 199, 44), texts[8].Color);
         Assert.Equal(Vector2.Zero, texts[8].Bounds.Position);
     }
+
+    [Fact]
+    public void AWorldTextKeepsItsLayoutOnlyWhileNothingItDependsOnChanges()
+    {
+        using var t = new TestHost();
+        var canvas = new HeadlessCanvas(1280, 720);
+        t.Host.AddSystem(new RenderSystem(canvas));
+        t.Create("Camera").AddComponent<Camera>();
+        var text = t.Create("Sign").AddComponent<TextRenderer>();
+        text.Text = "+250";
+        text.OutlineWidth = 0f;
+        t.Host.RunFrame();
+        var first = canvas.Calls.Single(c => c.Kind == nameof(ICanvas.DrawText));
+        t.Host.RunFrame();
+        Assert.Equal(first, canvas.Calls.Single(c => c.Kind == nameof(ICanvas.DrawText)));
+
+        // Each of text, colour, size and face is seen at the next frame.
+        text.Text = "+500 [FF0000]combo";
+        t.Host.RunFrame();
+        Assert.Equal(["+500 ", "combo"], canvas.Texts);
+        text.Color = new Color(10, 20, 30);
+        t.Host.RunFrame();
+        Assert.Equal(new Color(10, 20, 30), canvas.Calls.First(c => c.Kind == nameof(ICanvas.DrawText)).Color);
+        float size = canvas.Calls.First(c => c.Kind == nameof(ICanvas.DrawText)).Size;
+        text.Size *= 2f;
+        t.Host.RunFrame();
+        Assert.Equal(2f * size, canvas.Calls.First(c => c.Kind == nameof(ICanvas.DrawText)).Size, 3);
+        text.Bold = false;
+        t.Host.RunFrame();
+        Assert.Equal(FontStyle.Regular, canvas.Calls.First(c => c.Kind == nameof(ICanvas.DrawText)).Style);
+    }
 }
