@@ -8,7 +8,7 @@ internal static class Chopper
 {
     public static readonly Vector2 Hip = new(0.45f, 1.24f);
 
-    private static readonly MotoBuild Spec = new()
+    private static readonly MotoBuild Design = new()
     {
         Hip = Hip,
         RearRadius = 0.52f,
@@ -35,7 +35,7 @@ internal static class Chopper
 
     public static GameObject Build(GameHost host)
     {
-        var parts = MotoKit.Build(host, 5, Spec, Decorate);
+        var parts = MotoKit.Build(host, 5, Design, Decorate);
         var kit = parts.Kit;
         // A big chrome headlamp on the fork, out ahead of everything.
         var lamp = kit.Body("Headlamp", new Vector2(2.25f, 1.25f), 1.5f);

@@ -8,7 +8,7 @@ internal static class DirtBike
 {
     public static readonly Vector2 Hip = new(0.5f, 1.66f);
 
-    private static readonly MotoBuild Spec = new()
+    private static readonly MotoBuild Design = new()
     {
         Hip = Hip,
         RearRadius = 0.5f,
@@ -32,7 +32,7 @@ internal static class DirtBike
         MaxPitch = 1.9f,
     };
 
-    public static GameObject Build(GameHost host) => MotoKit.Build(host, 6, Spec, (kit, frame) =>
+    public static GameObject Build(GameHost host) => MotoKit.Build(host, 6, Design, (kit, frame) =>
     {
         kit.Panel(frame, "Number plate", new Vector2(0.62f, 0.45f), new Vector2(0.22f, 0.28f), Palette.Cloud, 3, -15f);
         kit.Line(frame, "Rear fender", Vector2.Zero, [new(-0.3f, 0.5f), new(-0.95f, 0.45f)], 0.1f, Palette.Accent, 3);

@@ -8,7 +8,7 @@ internal static class SportBike
 {
     public static readonly Vector2 Hip = new(0.5f, 1.46f);
 
-    private static readonly MotoBuild Spec = new()
+    private static readonly MotoBuild Design = new()
     {
         Hip = Hip,
         RearRadius = 0.46f,
@@ -33,7 +33,7 @@ internal static class SportBike
         MaxPitch = 2.3f,
     };
 
-    public static GameObject Build(GameHost host) => MotoKit.Build(host, 8, Spec, (kit, frame) =>
+    public static GameObject Build(GameHost host) => MotoKit.Build(host, 8, Design, (kit, frame) =>
     {
         var screen = kit.Shape(frame, "Windscreen", [new(0.5f, 0.5f), new(0.82f, 0.35f), new(0.62f, 0.68f)], Palette.SkyHorizon, 2);
         screen.Highlight = true;
