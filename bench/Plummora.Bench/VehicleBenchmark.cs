@@ -50,6 +50,7 @@ public sealed class VehicleBenchmark : IBenchmark
         var clock = new Stopwatch();
         double engineMs = 0, rawMs = 0;
         long allocated = 0, rawAllocated = 0, aetherStart = world.EngineStepBytes;
+        long aetherTicksStart = world.EngineStepTicks;
         for (int round = 0; round < rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -75,6 +76,8 @@ public sealed class VehicleBenchmark : IBenchmark
         // per time of impact), on both sides alike; the rest of alloc_bytes is the engine's and the game's.
         long inAether = world.EngineStepBytes - aetherStart;
         Console.WriteLine($"allocation per step: inside Aether's step {inAether / steps} B, engine and game {(allocated - inAether) / steps} B; raw Aether {rawAllocated / steps} B");
+        double aetherMs = (world.EngineStepTicks - aetherTicksStart) * 1000.0 / Stopwatch.Frequency / steps;
+        Console.WriteLine($"time per step: inside Aether's step {aetherMs:F4} ms, engine and game around it {engineMs - aetherMs:F4} ms");
         Console.WriteLine($"vehicles: engine_ms={engineMs:F4} raw_ms={rawMs:F4} ratio={engineMs / rawMs:F3} alloc_bytes={allocated / steps}");
         return 0;
     }
