@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Plummora.Engine.Scene;
@@ -15,7 +16,7 @@ namespace Plummora.Engine.Scene;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan> PlanCache = new();
     private static readonly ConcurrentDictionary<Type, bool> OwnDataCache = new();
 
     public static GameObject Copy(GameObject source, Scene staging)
@@ -57,8 +58,52 @@ internal static class ObjectCopier
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(from.GetType()))
+        var plan = PlanOf(from.GetType());
+        // Value fields are copied as they stand (a struct's own references included), without boxing each one.
+        plan.CopyValues(from, to);
+        foreach (var f in plan.References)
             f.SetValue(to, MapValue(f.GetValue(from), map));
+    }
+
+    /// <summary>How one type's copied fields are copied: value fields in one emitted pass, references one by one.</summary>
+    private sealed class FieldPlan(Action<object, object> copyValues, FieldInfo[] references)
+    {
+        public readonly Action<object, object> CopyValues = copyValues;
+        public readonly FieldInfo[] References = references;
+    }
+
+    private static FieldPlan PlanOf(Type type) => PlanCache.GetOrAdd(type, static t =>
+    {
+        var values = new List<FieldInfo>();
+        var references = new List<FieldInfo>();
+        foreach (var f in FieldsOf(t)) (f.FieldType.IsValueType ? values : references).Add(f);
+        return new FieldPlan(EmitValueCopy(t, values), references.ToArray());
+    });
+
+    private static Action<object, object> EmitValueCopy(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("CopyValues_" + type.Name, null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        if (fields.Count > 0)
+        {
+            var from = il.DeclareLocal(type);
+            var to = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, from);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, to);
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     private static object? MapValue(object? value, Dictionary<object, object> map)
@@ -137,7 +182,7 @@ internal static class ObjectCopier
         type.IsClass && !type.IsAbstract && (type.Assembly.GetName().Name?.StartsWith("Plummora", StringComparison.Ordinal) ?? false)
         && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null;
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type t)
     {
         var fields = new List<FieldInfo>();
         for (var k = t; k is not null && k != typeof(Component) && k != typeof(EngineObject) && k != typeof(object); k = k.BaseType)
@@ -149,5 +194,5 @@ internal static class ObjectCopier
             }
         }
         return fields.ToArray();
-    });
+    }
 }
