@@ -19,13 +19,35 @@ internal static class ObjectCopier
     private static readonly ConcurrentDictionary<Type, FieldPlan> PlanCache = new();
     private static readonly ConcurrentDictionary<Type, bool> OwnDataCache = new();
 
+    // Effects are copied many times a second: the bookkeeping of a small copy is kept for the next one. A copy made
+    // while another is under way (a component's constructor instantiating) gets its own.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<(Component From, Component To)>? _sparePairs;
+    private const int SpareLimit = 64;
+
     public static GameObject Copy(GameObject source, Scene staging)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CloneTree(source, staging, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return root;
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _sparePairs ?? new List<(Component From, Component To)>();
+        _spareMap = null;
+        _sparePairs = null;
+        try
+        {
+            var root = CloneTree(source, staging, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            return root;
+        }
+        finally
+        {
+            // A big copy (a level, a doll) is let go rather than kept, so clearing stays cheap for the small ones.
+            if (map.Count <= SpareLimit && pairs.Count <= SpareLimit)
+            {
+                map.Clear();
+                pairs.Clear();
+                _spareMap = map;
+                _sparePairs = pairs;
+            }
+        }
     }
 
     private static GameObject CloneTree(GameObject src, Scene staging, Dictionary<object, object> map, List<(Component, Component)> pairs)
