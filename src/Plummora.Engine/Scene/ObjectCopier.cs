@@ -60,8 +60,10 @@ internal static class ObjectCopier
         copy.Transform.LocalEulerAngles = t.LocalEulerAngles;
         copy.Transform.LocalScale = t.LocalScale;
         map[src] = copy;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.SetEnabledDormant(c.EnabledFlag);
@@ -69,8 +71,10 @@ internal static class ObjectCopier
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.IsDestroyed) continue;
             var childCopy = CloneTree(child.GameObject, staging, map, pairs);
             childCopy.Transform.SetParent(copy.Transform, worldPositionStays: false);
