@@ -49,7 +49,8 @@ public sealed class VehicleBenchmark : IBenchmark
 
         var clock = new Stopwatch();
         double engineMs = 0, rawMs = 0;
-        long allocated = 0;
+        long allocated = 0, rawAllocated = 0, aetherStart = world.EngineStepBytes;
+        long aetherTicksStart = world.EngineStepTicks;
         for (int round = 0; round < rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -58,9 +59,11 @@ public sealed class VehicleBenchmark : IBenchmark
             engineMs += clock.Elapsed.TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
+            before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             for (int i = 0; i < block; i++) raw.Step();
             rawMs += clock.Elapsed.TotalMilliseconds;
+            rawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         int steps = rounds * block;
         int breaks = vehicles.Sum(v => v._TotalBreak);
@@ -69,6 +72,12 @@ public sealed class VehicleBenchmark : IBenchmark
         Console.WriteLine($"scene: vehicles={vehicles.Count} riders={riders.Count} bodies={world.BodyCount} joints at launch={raw.JointCount} steps={steps} (each side, {rounds} interleaved blocks of {block}), seconds simulated={steps * Dt:F0}");
         Console.WriteLine($"vehicle parts broken on the engine side: {breaks}; mean body height engine {MeanHeight(host):F2} m, raw {raw.MeanHeight():F2} m");
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        // Aether's continuous collision allocates inside its own step (two vertex arrays per swept pair, a body pair
+        // per time of impact), on both sides alike; the rest of alloc_bytes is the engine's and the game's.
+        long inAether = world.EngineStepBytes - aetherStart;
+        Console.WriteLine($"allocation per step: inside Aether's step {inAether / steps} B, engine and game {(allocated - inAether) / steps} B; raw Aether {rawAllocated / steps} B");
+        double aetherMs = (world.EngineStepTicks - aetherTicksStart) * 1000.0 / Stopwatch.Frequency / steps;
+        Console.WriteLine($"time per step: inside Aether's step {aetherMs:F4} ms, engine and game around it {engineMs - aetherMs:F4} ms");
         Console.WriteLine($"vehicles: engine_ms={engineMs:F4} raw_ms={rawMs:F4} ratio={engineMs / rawMs:F3} alloc_bytes={allocated / steps}");
         return 0;
     }

@@ -337,8 +337,10 @@ public sealed class GameHost : IDisposable
     {
         // The copy's components stand in the same order as the original's live ones.
         int index = 0;
-        foreach (var c in original.GameObject.Components)
+        var components = original.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c == original) break;
             if (!c.IsDestroyed) index++;
         }

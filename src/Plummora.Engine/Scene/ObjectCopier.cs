@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Plummora.Engine.Scene;
@@ -15,16 +16,38 @@ namespace Plummora.Engine.Scene;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan> PlanCache = new();
     private static readonly ConcurrentDictionary<Type, bool> OwnDataCache = new();
+
+    // Effects are copied many times a second: the bookkeeping of a small copy is kept for the next one. A copy made
+    // while another is under way (a component's constructor instantiating) gets its own.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<(Component From, Component To)>? _sparePairs;
+    private const int SpareLimit = 64;
 
     public static GameObject Copy(GameObject source, Scene staging)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CloneTree(source, staging, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return root;
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _sparePairs ?? new List<(Component From, Component To)>();
+        _spareMap = null;
+        _sparePairs = null;
+        try
+        {
+            var root = CloneTree(source, staging, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            return root;
+        }
+        finally
+        {
+            // A big copy (a level, a doll) is let go rather than kept, so clearing stays cheap for the small ones.
+            if (map.Count <= SpareLimit && pairs.Count <= SpareLimit)
+            {
+                map.Clear();
+                pairs.Clear();
+                _spareMap = map;
+                _sparePairs = pairs;
+            }
+        }
     }
 
     private static GameObject CloneTree(GameObject src, Scene staging, Dictionary<object, object> map, List<(Component, Component)> pairs)
@@ -37,8 +60,10 @@ internal static class ObjectCopier
         copy.Transform.LocalEulerAngles = t.LocalEulerAngles;
         copy.Transform.LocalScale = t.LocalScale;
         map[src] = copy;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.SetEnabledDormant(c.EnabledFlag);
@@ -46,8 +71,10 @@ internal static class ObjectCopier
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.IsDestroyed) continue;
             var childCopy = CloneTree(child.GameObject, staging, map, pairs);
             childCopy.Transform.SetParent(copy.Transform, worldPositionStays: false);
@@ -57,8 +84,52 @@ internal static class ObjectCopier
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(from.GetType()))
+        var plan = PlanOf(from.GetType());
+        // Value fields are copied as they stand (a struct's own references included), without boxing each one.
+        plan.CopyValues(from, to);
+        foreach (var f in plan.References)
             f.SetValue(to, MapValue(f.GetValue(from), map));
+    }
+
+    /// <summary>How one type's copied fields are copied: value fields in one emitted pass, references one by one.</summary>
+    private sealed class FieldPlan(Action<object, object> copyValues, FieldInfo[] references)
+    {
+        public readonly Action<object, object> CopyValues = copyValues;
+        public readonly FieldInfo[] References = references;
+    }
+
+    private static FieldPlan PlanOf(Type type) => PlanCache.GetOrAdd(type, static t =>
+    {
+        var values = new List<FieldInfo>();
+        var references = new List<FieldInfo>();
+        foreach (var f in FieldsOf(t)) (f.FieldType.IsValueType ? values : references).Add(f);
+        return new FieldPlan(EmitValueCopy(t, values), references.ToArray());
+    });
+
+    private static Action<object, object> EmitValueCopy(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("CopyValues_" + type.Name, null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        if (fields.Count > 0)
+        {
+            var from = il.DeclareLocal(type);
+            var to = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, from);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, to);
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     private static object? MapValue(object? value, Dictionary<object, object> map)
@@ -137,7 +208,7 @@ internal static class ObjectCopier
         type.IsClass && !type.IsAbstract && (type.Assembly.GetName().Name?.StartsWith("Plummora", StringComparison.Ordinal) ?? false)
         && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null;
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type t)
     {
         var fields = new List<FieldInfo>();
         for (var k = t; k is not null && k != typeof(Component) && k != typeof(EngineObject) && k != typeof(object); k = k.BaseType)
@@ -149,5 +220,5 @@ internal static class ObjectCopier
             }
         }
         return fields.ToArray();
-    });
+    }
 }

@@ -27,6 +27,25 @@ public class InstantiateTests
         public int Value;
     }
 
+    private abstract class Tuned : Component
+    {
+        private static int _made;
+        // Each instance numbers itself; a copy must carry its original's number, not the one it was born with.
+        private readonly int _serial = Interlocked.Increment(ref _made);
+        public int Serial => _serial;
+        public Vector3 Offset;
+    }
+
+    private enum Mood : byte { Calm, Cross }
+
+    private sealed class Knob : Tuned
+    {
+        public Mood Mood;
+        public float? Limit;
+        public (int Count, GameObject? Holder) Tally;
+        public Knob? Twin;
+    }
+
     private static (GameObject Root, Link RootLink, Link ChildLink, GameObject Outside) Build(TestHost t)
     {
         var outside = t.Create("Outside");
@@ -120,5 +139,33 @@ public class InstantiateTests
         var copy = t.Host.Instantiate(root);
         Assert.Equal(42, copy.GetComponent<Link>()!.Counter);
         Assert.False(copy.Transform.Find("Child")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACopyCarriesValueFieldsOfEveryKindAndLevelAndStillRemapsReferences()
+    {
+        using var t = new TestHost();
+        var root = t.Create("Root");
+        var outside = t.Create("Outside");
+        var knob = root.AddComponent<Knob>();
+        knob.Offset = new Vector3(1, 2, 3);
+        knob.Mood = Mood.Cross;
+        knob.Limit = 2.5f;
+        knob.Tally = (3, outside);
+        knob.Twin = knob;
+
+        var copy = t.Host.Instantiate(root).GetComponent<Knob>()!;
+
+        Assert.NotSame(knob, copy);
+        // A private read-only field of the base class, a struct, an enum, a nullable and a tuple all come across.
+        Assert.Equal(knob.Serial, copy.Serial);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
+        Assert.Equal(Mood.Cross, copy.Mood);
+        Assert.Equal(2.5f, copy.Limit);
+        Assert.Equal(3, copy.Tally.Count);
+        Assert.Same(outside, copy.Tally.Holder);
+        Assert.Same(copy, copy.Twin);
+        copy.Offset = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 2, 3), knob.Offset);
     }
 }
