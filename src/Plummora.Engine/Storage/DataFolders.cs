@@ -42,7 +42,7 @@ public sealed class DataFolders
     /// <summary>A path inside the data folder (no check of <paramref name="relative"/>; pass fixed names).</summary>
     public string DataFile(string relative) => Path.Combine(DataPath, relative);
 
-    // The basedir spec says a relative XDG path is invalid and must be ignored.
+    // A relative XDG_DATA_HOME or XDG_CACHE_HOME is invalid and ignored, as desktops expect.
     private static string XdgBase(Func<string, string?> env, string variable, string homeRelative)
     {
         var value = env(variable);
