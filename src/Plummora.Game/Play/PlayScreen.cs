@@ -77,12 +77,7 @@ internal sealed class PlayScreen
         _groupScore = group.GameObject;
         _score = Text("TxtScore", group.Transform, new Vector2(32f, -14f), 70f, TextAlign.Left, Palette.Coin);
         _score.Text = GameLanguage.getText("Score") + ": 0";
-        var pop = _score.AddComponent<TweenScale>();
-        pop.From = new Vector3(1.12f, 1.12f, 1f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.25f;
-        pop.Curve = Ease.OutQuad;
-        pop.Enabled = false;
+        ScaleIn(_score, 1.12f, 0.25f, Ease.OutQuad);
         _score.AddComponent<ScorePop>();
         _best = Text("TxtBestScore", group.Transform, new Vector2(34f, -100f), 46f, TextAlign.Left, Paper);
     }
@@ -92,12 +87,7 @@ internal sealed class PlayScreen
         _countDown = Text("TxtCountDown", root, new Vector2(0f, 60f), 260f, TextAlign.Center, Palette.Coin, anchor: new Vector2(0.5f, 0.5f));
         _countDown.OutlineWidth = 10f;
         _countDown.ShadowOffset = new Vector2(0f, 10f);
-        var pop = _countDown.AddComponent<TweenScale>();
-        pop.From = new Vector3(1.8f, 1.8f, 1f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.35f;
-        pop.Curve = Ease.OutBack;
-        pop.Enabled = false;
+        ScaleIn(_countDown, 1.8f, 0.35f, Ease.OutBack);
         _countDown.GameObject.SetActive(false);
     }
 
@@ -161,12 +151,7 @@ internal sealed class PlayScreen
         mark.Shape = PictureShape.RoundedRectangle;
         mark.Painter = DrawArrow;
         mark.Color = Color.Transparent;
-        var bob = mark.AddComponent<TweenScale>();
-        bob.From = new Vector3(0.3f, 0.3f, 1f);
-        bob.To = Vector3.One;
-        bob.Duration = 0.4f;
-        bob.Curve = Ease.OutBack;
-        bob.Enabled = false;
+        ScaleIn(mark, 0.3f, 0.4f, Ease.OutBack);
         mark.GameObject.SetActive(false);
         _markTut = mark.GameObject;
 
@@ -293,6 +278,17 @@ internal sealed class PlayScreen
         value.Pivot = new Vector2(1f, 0.5f);
         value.Text = "0";
         value.OutlineWidth = 0f;
+    }
+
+    // A scale tween from a size back to normal, waiting until the play controller enables it.
+    private static void ScaleIn(Widget widget, float from, float duration, Ease curve)
+    {
+        var tween = widget.AddComponent<TweenScale>();
+        tween.From = new Vector3(from, from, 1f);
+        tween.To = Vector3.One;
+        tween.Duration = duration;
+        tween.Curve = curve;
+        tween.Enabled = false;
     }
 
     private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null)
