@@ -7,6 +7,7 @@ using Plummora.Game.Content;
 using Plummora.Game.Localisation;
 using Plummora.Game.Menus;
 using Plummora.Game.Placement;
+using static Plummora.Game.Play.WidgetPlacer;
 
 namespace Plummora.Game.Play;
 
@@ -47,11 +48,11 @@ internal sealed class PlayScreen
         s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", Palette.HazardRed);
         s.LaunchButton(root);
 
-        var left = Widget<Widget>("ButtonLeft", root, new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(240f, 400f), pivot: new Vector2(0f, 0f));
+        var left = Place<Widget>("ButtonLeft", root, new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(240f, 400f), pivot: new Vector2(0f, 0f));
         left.RaycastTarget = false;
         s._buttonLeft = left.GameObject;
 
-        var eject = Widget<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-520f, 90f), new Vector2(240f, 120f), pivot: new Vector2(1f, 0f));
+        var eject = Place<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-520f, 90f), new Vector2(240f, 120f), pivot: new Vector2(1f, 0f));
         eject.NormalColor = Palette.HazardRed;
         eject.HoverColor = Palette.HazardRed.Shade(0.15f);
         eject.PressedColor = Palette.HazardRed.Shade(-0.15f);
@@ -60,13 +61,13 @@ internal sealed class PlayScreen
         eject.GameObject.SetActive(false);
         s._buttonEject = eject.GameObject;
 
-        s._coinSpawn = Widget<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
+        s._coinSpawn = Place<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
         return s;
     }
 
     private void ScoreGroup(Transform root)
     {
-        var group = Widget<Panel>("GroupScore", root, new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(600f, 178f), pivot: new Vector2(0f, 1f));
+        var group = Place<Panel>("GroupScore", root, new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(600f, 178f), pivot: new Vector2(0f, 1f));
         group.Color = Palette.Panel;
         group.Highlight = false;
         group.OutlineWidth = 4f;
@@ -76,12 +77,7 @@ internal sealed class PlayScreen
         _groupScore = group.GameObject;
         _score = Text("TxtScore", group.Transform, new Vector2(32f, -14f), 70f, TextAlign.Left, Palette.Coin);
         _score.Text = GameLanguage.getText("Score") + ": 0";
-        var pop = _score.AddComponent<TweenScale>();
-        pop.From = new Vector3(1.12f, 1.12f, 1f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.25f;
-        pop.Curve = Ease.OutQuad;
-        pop.Enabled = false;
+        ScaleIn(_score, 1.12f, 0.25f, Ease.OutQuad);
         _score.AddComponent<ScorePop>();
         _best = Text("TxtBestScore", group.Transform, new Vector2(34f, -100f), 46f, TextAlign.Left, Paper);
     }
@@ -91,30 +87,25 @@ internal sealed class PlayScreen
         _countDown = Text("TxtCountDown", root, new Vector2(0f, 60f), 260f, TextAlign.Center, Palette.Coin, anchor: new Vector2(0.5f, 0.5f));
         _countDown.OutlineWidth = 10f;
         _countDown.ShadowOffset = new Vector2(0f, 10f);
-        var pop = _countDown.AddComponent<TweenScale>();
-        pop.From = new Vector3(1.8f, 1.8f, 1f);
-        pop.To = Vector3.One;
-        pop.Duration = 0.35f;
-        pop.Curve = Ease.OutBack;
-        pop.Enabled = false;
+        ScaleIn(_countDown, 1.8f, 0.35f, Ease.OutBack);
         _countDown.GameObject.SetActive(false);
     }
 
     // A round button beside a tall bar, with the start and retry faces, a key hint and the tutorial marker.
     private void LaunchButton(Transform root)
     {
-        var group = Widget<Widget>("ButtonStart", root, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(460f, 440f), pivot: new Vector2(1f, 0f));
+        var group = Place<Widget>("ButtonStart", root, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(460f, 440f), pivot: new Vector2(1f, 0f));
         group.RaycastTarget = false;
         _buttonStart = group.GameObject;
         var bar = group.AddComponent<ForceBar>();
 
-        var back = Widget<Image>("BarBack", group.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 20f), new Vector2(84f, 360f));
+        var back = Place<Image>("BarBack", group.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 20f), new Vector2(84f, 360f));
         back.Color = Palette.Panel;
         back.OutlineWidth = 4f;
         back.OutlineColor = Ink;
         back.CornerRadius = 42f;
         back.RaycastTarget = false;
-        var fill = Widget<Image>("BarSprite", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 336f));
+        var fill = Place<Image>("BarSprite", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 336f));
         fill.Color = Palette.Grass;
         fill.CornerRadius = 30f;
         fill.Highlight = true;
@@ -122,12 +113,12 @@ internal sealed class PlayScreen
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         bar._BarSprite = fill;
-        var ticks = Widget<Image>("Ticks", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 336f));
+        var ticks = Place<Image>("Ticks", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 336f));
         ticks.Color = Color.Transparent;
         ticks.RaycastTarget = false;
         ticks.Painter = DrawTicks;
 
-        var button = Widget<Button>("BtnForce", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 300f));
+        var button = Place<Button>("BtnForce", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 300f));
         button.CornerRadius = 150f;
         button.NormalColor = Palette.Accent;
         button.HoverColor = Palette.Accent.Shade(0.15f);
@@ -135,12 +126,12 @@ internal sealed class PlayScreen
         bar.BtnForce = button.GameObject;
         bar.BindButton(button);
 
-        var start = Widget<Widget>("ImgStart", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        var start = Place<Widget>("ImgStart", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         start.RaycastTarget = false;
         Caption(start.Transform, "GO!", 110f, Paper, new Vector2(0f, 14f), outline: true);
         Caption(start.Transform, "HOLD", 38f, Paper, new Vector2(0f, -74f));
         bar.ImgStart = start.GameObject;
-        var retry = Widget<Widget>("ImgRetry", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        var retry = Place<Widget>("ImgRetry", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         retry.RaycastTarget = false;
         Caption(retry.Transform, "RETRY", 72f, Paper, Vector2.Zero, outline: true);
         retry.GameObject.SetActive(false);
@@ -153,19 +144,14 @@ internal sealed class PlayScreen
         retryHint.Text = "or press SPACE";
 
         _tutSpace = group.Transform;
-        _tutLaunch = Widget<Widget>("VitrisinhTut2", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(10f, 10f)).Transform;
-        var mark = Widget<Image>("MarkTut", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(110f, 90f));
+        _tutLaunch = Place<Widget>("VitrisinhTut2", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(10f, 10f)).Transform;
+        var mark = Place<Image>("MarkTut", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(110f, 90f));
         mark.Color = Palette.Coin;
         mark.RaycastTarget = false;
         mark.Shape = PictureShape.RoundedRectangle;
         mark.Painter = DrawArrow;
         mark.Color = Color.Transparent;
-        var bob = mark.AddComponent<TweenScale>();
-        bob.From = new Vector3(0.3f, 0.3f, 1f);
-        bob.To = Vector3.One;
-        bob.Duration = 0.4f;
-        bob.Curve = Ease.OutBack;
-        bob.Enabled = false;
+        ScaleIn(mark, 0.3f, 0.4f, Ease.OutBack);
         mark.GameObject.SetActive(false);
         _markTut = mark.GameObject;
 
@@ -201,9 +187,9 @@ internal sealed class PlayScreen
     // The "in" animation drops the banner in with an overshoot; "idle" breathes while it stays.
     private static SkeletonAnimator FailBanner(Transform root)
     {
-        var holder = Widget<Widget>("TxtFail", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 220f));
+        var holder = Place<Widget>("TxtFail", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 220f));
         holder.RaycastTarget = false;
-        var banner = Widget<Panel>("Banner", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 220f));
+        var banner = Place<Panel>("Banner", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 220f));
         banner.Color = Palette.HazardRed;
         banner.OutlineWidth = 4f;
         banner.OutlineColor = Ink;
@@ -226,18 +212,18 @@ internal sealed class PlayScreen
     private static GameObject ResultsPanel(string name, Transform root, string title, Color band)
     {
         // A shade over the whole screen holds the card: the world behind dims and takes no presses.
-        var shade = Widget<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var shade = Place<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         shade.Stretch();
         shade.Shape = PictureShape.Rectangle;
         shade.Color = Ink.WithAlpha(0.5f);
         shade.AddComponent<PanelWinLose>();
-        var panel = Widget<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 880f));
+        var panel = Place<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 880f));
         panel.Color = Palette.Panel;
         panel.OutlineWidth = 4f;
         panel.OutlineColor = Ink;
         panel.CornerRadius = 36f;
         panel.Highlight = false;
-        var header = Widget<Panel>("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(800f, 130f), pivot: new Vector2(0.5f, 1f));
+        var header = Place<Panel>("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(800f, 130f), pivot: new Vector2(0.5f, 1f));
         header.Color = band;
         header.OutlineWidth = 4f;
         header.OutlineColor = Ink;
@@ -255,7 +241,7 @@ internal sealed class PlayScreen
             y -= 58f;
         }
         summary.Values = values;
-        var rule = Widget<Image>("Rule", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, y + 16f), new Vector2(720f, 6f));
+        var rule = Place<Image>("Rule", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, y + 16f), new Vector2(720f, 6f));
         rule.Color = Palette.PanelLight;
         rule.CornerRadius = 3f;
         rule.RaycastTarget = false;
@@ -264,7 +250,7 @@ internal sealed class PlayScreen
         var best = Text("Best", panel.Transform, new Vector2(0f, y - 108f), 44f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 1f));
         summary.Best = best;
 
-        var retry = Widget<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
+        var retry = Place<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
         retry.NormalColor = Palette.Grass;
         retry.HoverColor = Palette.Grass.Shade(0.15f);
         retry.PressedColor = Palette.GrassDark;
@@ -294,22 +280,21 @@ internal sealed class PlayScreen
         value.OutlineWidth = 0f;
     }
 
-    private static T Widget<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Widget, new()
+    // A scale tween from a size back to normal, waiting until the play controller enables it.
+    private static void ScaleIn(Widget widget, float from, float duration, Ease curve)
     {
-        var go = new GameObject(name, parent.GameObject.Host);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        var widget = go.AddComponent<T>();
-        widget.AnchorMin = widget.AnchorMax = anchor;
-        widget.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        widget.Size = size;
-        go.Transform.LocalPosition = new Vector3(position, 0f);
-        return widget;
+        var tween = widget.AddComponent<TweenScale>();
+        tween.From = new Vector3(from, from, 1f);
+        tween.To = Vector3.One;
+        tween.Duration = duration;
+        tween.Curve = curve;
+        tween.Enabled = false;
     }
 
     private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null)
     {
         var a = anchor ?? new Vector2(0f, 1f);
-        var label = Widget<Label>(name, parent, a, position, new Vector2(700f, fontSize * 1.4f), pivot: anchor is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
+        var label = Place<Label>(name, parent, a, position, new Vector2(700f, fontSize * 1.4f), pivot: anchor is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
         label.FontSize = fontSize;
         label.Alignment = align;
         label.Color = color;
@@ -321,7 +306,7 @@ internal sealed class PlayScreen
 
     private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false)
     {
-        var label = Widget<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(800f, fontSize * 1.4f));
+        var label = Place<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(800f, fontSize * 1.4f));
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;

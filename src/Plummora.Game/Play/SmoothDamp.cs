@@ -25,7 +25,7 @@ public static class SmoothDamp
         if ((target - current > 0f) == (result > target))
         {
             result = target;
-            velocity = (result - target) / dt;
+            velocity = 0f;
         }
         return result;
     }

@@ -65,12 +65,7 @@ public class DollLaunchTests
         using var f = new DollFixture();
         f.Ground(0f);
         // A flat cart under the feet and a seat block just under the hip of a doll seated at the origin.
-        var cart = f.Body(new Vector3(0.3f, 0.2f, 0f), new Vector2(2.4f, 0.4f), 40f, layer: GameLayers.Vehicle, name: "Cart");
-        var seat = new Plummora.Engine.Scene.GameObject("Seat", f.Host) { Layer = GameLayers.Vehicle };
-        seat.Transform.SetParent(cart.Transform, worldPositionStays: false);
-        seat.Transform.LocalPosition = new Vector3(-0.3f, 0.42f, 0f);
-        seat.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.45f, 1f);
-        cart.AddComponent<VehiclePart>();
+        var cart = SeatedCart(f, new Vector3(0.3f, 0.2f, 0f), new Vector2(2.4f, 0.4f), new Vector3(-0.3f, 0.42f, 0f), new Vector3(0.5f, 0.45f, 1f));
         f.Frames(30);
         var doll = f.Spawn(at: new Vector3(0f, 0.1f, 0f));
         doll.SetPose("SitTruck");
@@ -119,11 +114,7 @@ public class DollLaunchTests
     {
         using var f = new DollFixture();
         f.Ground(0f);
-        var cart = f.Body(new Vector3(0.3f, 0.5f, 0f), new Vector2(2.4f, 0.5f), 40f, layer: GameLayers.Vehicle, name: "Cart");
-        var seat = new Plummora.Engine.Scene.GameObject("Seat", f.Host) { Layer = GameLayers.Vehicle };
-        seat.Transform.SetParent(cart.Transform, worldPositionStays: false);
-        seat.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.2f, 1f);
-        cart.AddComponent<VehiclePart>();
+        var cart = SeatedCart(f, new Vector3(0.3f, 0.5f, 0f), new Vector2(2.4f, 0.5f), Vector3.Zero, new Vector3(0.8f, 0.2f, 1f));
         f.Frames(30);
         var doll = f.Spawn(at: new Vector3(0f, 0.1f, 0f));
         doll.SetPose("SitTruck");
@@ -176,5 +167,17 @@ public class DollLaunchTests
         Assert.False(doll._IsHolderVehicle);
         f.Frames(20);
         Assert.True(doll.Hip!._rigi!.Position.Y > 2f, $"hip at {doll.Hip._rigi.Position}");
+    }
+
+    // A vehicle-layer cart with a seat block on it: a doll seated over the seat takes hold of the cart.
+    private static Rigidbody SeatedCart(DollFixture f, Vector3 center, Vector2 size, Vector3 seatAt, Vector3 seatSize)
+    {
+        var cart = f.Body(center, size, 40f, layer: GameLayers.Vehicle, name: "Cart");
+        var seat = new Plummora.Engine.Scene.GameObject("Seat", f.Host) { Layer = GameLayers.Vehicle };
+        seat.Transform.SetParent(cart.Transform, worldPositionStays: false);
+        seat.Transform.LocalPosition = seatAt;
+        seat.AddComponent<BoxCollider>().Size = seatSize;
+        cart.AddComponent<VehiclePart>();
+        return cart;
     }
 }

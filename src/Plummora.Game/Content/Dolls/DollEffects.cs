@@ -6,7 +6,7 @@ namespace Plummora.Game.Content.Dolls;
 
 /// <summary>
 /// The doll's effect templates, built into the template store without a path of their own (so they never count
-/// as dolls): the spray from a wound, the dust of a hard landing, and the cartoon blood burst of a big hit.
+/// as dolls): the spray from a wound and the dust of a hard landing.
 /// </summary>
 public static class DollEffects
 {
@@ -52,25 +52,6 @@ public static class DollEffects
         p.EndSizeFactor = 1.6f;
         p.Gravity = new(0f, -2f);
         p.Drag = 1.5f;
-        p.SortingLayer = SortingLayer;
-        return go;
-    });
-
-    /// <summary>A small splash of cartoon blood on a big hit; plays as it is made (the play scene's blood template).</summary>
-    public static GameObject BloodBurst(GameHost host) => host.Templates.BuildDetached(h =>
-    {
-        var go = new GameObject("BloodStickman", h);
-        var p = go.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = true;
-        p.BurstCount = 10;
-        p.StartLifetime = 0.55f;
-        p.StartSpeed = 3.5f;
-        p.StartSize = 0.13f;
-        p.SpreadAngle = 360f;
-        p.StartColor = BloodRed;
-        p.StartColorAlt = BloodDark;
-        p.EndColor = BloodDark;
-        p.Gravity = new(0f, -12f);
         p.SortingLayer = SortingLayer;
         return go;
     });
