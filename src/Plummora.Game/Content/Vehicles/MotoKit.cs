@@ -17,7 +17,6 @@ internal static class MotoKit
     public static Parts Build(GameHost host, int id, MotoBuild b, Action<VehicleKit, Rigidbody>? decorate = null)
     {
         var kit = new VehicleKit(host, id, "Vehicle" + id, b.Hip);
-        var v = kit.Vehicle;
         kit.Drive(b.MaxTorque, b.Speed);
 
         var rearAxle = new Vector2(0f, b.RearRadius);
@@ -31,7 +30,7 @@ internal static class MotoKit
         decorate?.Invoke(kit, frame);
         // The doll's launch pulls the saddle up and forward at 45°; with the centre of mass near that line the pull
         // moves the bike without flipping it.
-        frame.GetComponent<VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", (b.CenterOfMass ?? b.Saddle - new Vector2(0.35f, 0.35f)) - frameAt);
+        kit.CenterOfMass(frame, (b.CenterOfMass ?? b.Saddle - new Vector2(0.35f, 0.35f)) - frameAt);
 
         // Swing arm: pivots on the frame and holds the rear axle; its spring is the rear shock.
         var armAt = (b.SwingPivot + rearAxle) * 0.5f;
@@ -60,7 +59,7 @@ internal static class MotoKit
 
         // The saddle is part of the frame, the heaviest body, so that the doll tied to it cannot twist it loose.
         var saddle = frame;
-        kit.BoxShape(kit.Point(frame, "Saddle", b.Saddle - frameAt).GameObject, b.SaddleSize);
+        kit.Seat(frame, "Saddle", b.Saddle - frameAt, b.SaddleSize);
         kit.Panel(frame, "Pad", b.Saddle - frameAt, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
 
         var bars = kit.Body("Handlebar", b.Bars, 1.5f);

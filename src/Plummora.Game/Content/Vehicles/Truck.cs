@@ -11,7 +11,6 @@ internal static class Truck
     public static GameObject Build(GameHost host)
     {
         var kit = new VehicleKit(host, 3, "Vehicle3", Hip);
-        var v = kit.Vehicle;
         kit.Drive(650f, 14f);
 
         const float r = 0.56f;
@@ -53,13 +52,12 @@ internal static class Truck
         kit.Weld(stack, chassis, 5000f);
 
         // The seat is part of the chassis, the heaviest body, so that the doll tied to it cannot twist it loose.
-        var seat = chassis;
         var seatAt = new Vector2(1.5f, 1.3f) - new Vector2(1.5f, 1.0f);
-        kit.BoxShape(kit.Point(chassis, "Seat", seatAt).GameObject, new Vector2(0.6f, 0.22f));
+        kit.Seat(chassis, "Seat", seatAt, new Vector2(0.6f, 0.22f));
         kit.Panel(chassis, "Cushion", seatAt, new Vector2(0.62f, 0.24f), Palette.HazardBlack, 3, 0f, 0.08f);
         kit.Panel(chassis, "Back", seatAt + new Vector2(-0.32f, 0.3f), new Vector2(0.14f, 0.6f), Palette.HazardBlack, 3, 0f, 0.06f);
 
-        VehicleKit.HoldersTieTo(seat);
+        VehicleKit.HoldersTieTo(chassis);
         kit.Engine(EngineSounds.Diesel, 0.6f, 1.3f, 0.5f);
         return kit.Root;
     }
