@@ -33,10 +33,8 @@ internal static class MotoKit
         kit.CenterOfMass(frame, (b.CenterOfMass ?? b.Saddle - new Vector2(0.35f, 0.35f)) - frameAt);
 
         // Swing arm: pivots on the frame and holds the rear axle; its spring is the rear shock.
-        var armAt = (b.SwingPivot + rearAxle) * 0.5f;
+        var (armAt, armLength, armAngle) = VehicleKit.Between(b.SwingPivot, rearAxle);
         var arm = kit.Body("SwingArm", armAt, 7f);
-        var armLength = Vector2.Distance(b.SwingPivot, rearAxle);
-        float armAngle = MathF.Atan2(b.SwingPivot.Y - rearAxle.Y, b.SwingPivot.X - rearAxle.X) * 180f / MathF.PI;
         arm.Transform.LocalAngle = armAngle;
         kit.BoxShape(arm, new Vector2(armLength, 0.12f));
         kit.Panel(arm, "Arm", Vector2.Zero, new Vector2(armLength + 0.1f, 0.14f), Palette.MetalDark, 2);
@@ -44,10 +42,8 @@ internal static class MotoKit
         kit.Hinge(arm, frame, new Vector2(armLength / 2f, 0f), b.SuspensionBreak, -b.SuspensionTravel, b.SuspensionTravel * 0.5f, b.SuspensionSpring, 60f);
 
         // Fork: a second sprung arm from the steering head down to the front axle.
-        var forkAt = (b.ForkTop + frontAxle) * 0.5f;
+        var (forkAt, forkLength, forkAngle) = VehicleKit.Between(b.ForkTop, frontAxle);
         var fork = kit.Body("Fork", forkAt, 5f);
-        float forkLength = Vector2.Distance(b.ForkTop, frontAxle);
-        float forkAngle = MathF.Atan2(b.ForkTop.Y - frontAxle.Y, b.ForkTop.X - frontAxle.X) * 180f / MathF.PI;
         fork.Transform.LocalAngle = forkAngle;
         kit.BoxShape(fork, new Vector2(forkLength, 0.1f));
         kit.Panel(fork, "Fork legs", Vector2.Zero, new Vector2(forkLength, 0.12f), Palette.Metal, 2);

@@ -65,9 +65,7 @@ internal static class Truck
     // A trailing arm from a pivot on the chassis to its axle, sprung about the pivot, with the driven wheel on it.
     private static void Arm(VehicleKit kit, string name, Vector2 pivot, Vector2 axle, Engine.Physics.Rigidbody chassis)
     {
-        var at = (pivot + axle) * 0.5f;
-        float length = Vector2.Distance(pivot, axle);
-        float angle = MathF.Atan2(pivot.Y - axle.Y, pivot.X - axle.X) * 180f / MathF.PI;
+        var (at, length, angle) = VehicleKit.Between(pivot, axle);
         var arm = kit.Body(name, at, 10f, angle);
         kit.BoxShape(arm, new Vector2(length, 0.16f));
         kit.Panel(arm, "Arm", Vector2.Zero, new Vector2(length + 0.12f, 0.18f), Palette.HazardBlack, 2, 0f, 0.08f);

@@ -220,6 +220,10 @@ internal sealed class VehicleKit
     /// <summary>A box collider on a marker of its own at <paramref name="at"/>, local to <paramref name="part"/>: a seat the doll sits on.</summary>
     public BoxCollider Seat(Rigidbody part, string name, Vector2 at, Vector2 size) => BoxShape(Point(part, name, at).GameObject, size);
 
+    /// <summary>The middle, length and angle (degrees) of a straight piece reaching from <paramref name="bottom"/> up to <paramref name="top"/>: an arm or a fork.</summary>
+    public static (Vector2 At, float Length, float Angle) Between(Vector2 top, Vector2 bottom) =>
+        ((top + bottom) * 0.5f, Vector2.Distance(top, bottom), MathF.Atan2(top.Y - bottom.Y, top.X - bottom.X) * 180f / MathF.PI);
+
     private Vector2[] Scaled(Vector2[] points)
     {
         var r = new Vector2[points.Length];
