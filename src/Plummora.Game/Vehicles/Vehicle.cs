@@ -107,10 +107,10 @@ public class Vehicle : Component
         }
         if (_pushBody.IsAlive()) PushForceecec = StartSequence(Push(_PushBodyForce * amount, PushSteps));
 
-        var wheels = new List<VehicalWheel>();
-        GameObject.GetComponentsInChildren(wheels, includeInactive: true);
-        foreach (var wheel in wheels)
+        // The wheels are parts too, already gathered in hierarchy order.
+        foreach (var part in _AllPart)
         {
+            if (part is not VehicalWheel wheel || !wheel.IsAlive()) continue;
             _torquedWheels.Add(wheel);
             float r = Random.Range(0.9f, 1.1f);
             wheel.SetMotor(LaunchTorque(_MaxTorque, amount, r), _Speed);

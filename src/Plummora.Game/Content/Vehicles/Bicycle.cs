@@ -12,7 +12,6 @@ internal static class Bicycle
     public static GameObject Build(GameHost host)
     {
         var kit = new VehicleKit(host, 1, "Vehicle1", Hip);
-        var v = kit.Vehicle;
         kit.Drive(150f, 13f);
 
         const float r = 0.56f;
@@ -22,7 +21,7 @@ internal static class Bicycle
         kit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(1.25f, -0.34f)], 0.08f, Palette.MetalDark, 1);
         // Low and over the rear wheel, so that the rider leaning on the bars cannot tip it onto its nose.
-        frame.GetComponent<Plummora.Game.Vehicles.VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", new Vector2(-0.5f, -0.3f));
+        kit.CenterOfMass(frame, new Vector2(-0.5f, -0.3f));
         kit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
         kit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
 
@@ -31,10 +30,10 @@ internal static class Bicycle
         kit.Wheel("FrontWheel", new Vector2(2.0f, r), r, 1.2f, 0f, frame, 2600f, WheelLook.Bicycle);
 
         // The saddle is part of the frame, so that the doll tied to it cannot twist it loose.
-        var seat = frame;
-        kit.BoxShape(kit.Point(frame, "Saddle", new Vector2(0.4f, 1.45f) - new Vector2(0.75f, 0.9f)).GameObject, new Vector2(0.5f, 0.12f));
-        kit.Panel(frame, "Saddle pad", new Vector2(0.4f, 1.45f) - new Vector2(0.75f, 0.9f), new Vector2(0.5f, 0.14f), Palette.HazardBlack, 3, 0f, 0.06f);
-        kit.Line(frame, "Seat post", new Vector2(0.4f, 1.45f) - new Vector2(0.75f, 0.9f), [new(0f, -0.05f), new(0.05f, -0.55f)], 0.07f, Palette.Metal, 0);
+        var saddleAt = new Vector2(0.4f, 1.45f) - new Vector2(0.75f, 0.9f);
+        kit.Seat(frame, "Saddle", saddleAt, new Vector2(0.5f, 0.12f));
+        kit.Panel(frame, "Saddle pad", saddleAt, new Vector2(0.5f, 0.14f), Palette.HazardBlack, 3, 0f, 0.06f);
+        kit.Line(frame, "Seat post", saddleAt, [new(0f, -0.05f), new(0.05f, -0.55f)], 0.07f, Palette.Metal, 0);
 
         // A high-rise bar, its grip where the seated pose puts the doll's hands.
         var bars = kit.Body("Handlebar", new Vector2(1.59f, 2.16f), 1.2f);
@@ -50,7 +49,7 @@ internal static class Bicycle
         kit.Line(basket, "Weave", Vector2.Zero, [new(-0.2f, 0f), new(0.22f, 0f)], 0.05f, Palette.WoodDark, 3).OutlineWidth = 0f;
         kit.Weld(basket, frame, 900f);
 
-        VehicleKit.HoldersTieTo(seat);
+        VehicleKit.HoldersTieTo(frame);
         kit.Engine(EngineSounds.Freewheel, 0.7f, 1.6f, 0.35f);
         return kit.Root;
     }

@@ -67,7 +67,7 @@ internal static class EngineSounds
         {
             float t = i / (float)Rate;
             // Pawls clicking 24 times a second, and a soft chain hiss.
-            float p = t * 24f - MathF.Floor(t * 24f);
+            float p = Cycle(t * 24f);
             float click = MathF.Exp(-p * 90f) * MathF.Sin(MathF.Tau * 3100f * t);
             s[i] = click * 0.8f + Noise(r) * 0.05f;
         }
@@ -95,7 +95,7 @@ internal static class EngineSounds
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            float p = t * 14f - MathF.Floor(t * 14f);
+            float p = Cycle(t * 14f);
             float knock = MathF.Exp(-p * 9f) * (0.7f + 0.3f * Noise(r));
             s[i] = knock + 0.5f * Saw(t * 28f) + 0.25f * Saw(t * 42f) + 0.03f * MathF.Sin(MathF.Tau * 2400f * t);
         }
@@ -110,7 +110,7 @@ internal static class EngineSounds
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            float p = t * 40f - MathF.Floor(t * 40f);
+            float p = Cycle(t * 40f);
             float tick = MathF.Exp(-p * 60f) * MathF.Sin(MathF.Tau * 1800f * t);
             float whirr = Saw(t * 330f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 5f * t));
             s[i] = tick * 0.7f + whirr * 0.25f + Noise(r) * 0.03f;
@@ -125,7 +125,7 @@ internal static class EngineSounds
         {
             float t = i / (float)Rate;
             // Two firings close together, then a long gap: potato, potato.
-            float cycle = t * 8f - MathF.Floor(t * 8f);
+            float cycle = Cycle(t * 8f);
             float a = MathF.Exp(-cycle * 22f);
             float b = cycle > 0.3f ? MathF.Exp(-(cycle - 0.3f) * 22f) * 0.8f : 0f;
             s[i] = (a + b) * (0.75f + 0.25f * Noise(r)) + 0.3f * Saw(t * 32f);
@@ -142,7 +142,7 @@ internal static class EngineSounds
         {
             float t = i / (float)Rate;
             // Half a cycle out of step, so that the loop joins between two firings rather than on one.
-            float p = t * 22f + 0.5f - MathF.Floor(t * 22f + 0.5f);
+            float p = Cycle(t * 22f + 0.5f);
             float pulse = MathF.Exp(-p * 12f) * (0.6f + 0.4f * Noise(r));
             s[i] = pulse + 0.35f * Saw(t * 44f) + 0.15f * Square(t * 66f);
         }
@@ -180,9 +180,12 @@ internal static class EngineSounds
 
     private static float Noise(Random r) => (float)(r.NextDouble() * 2.0 - 1.0);
 
+    /// <summary>Where <paramref name="phase"/> is within its cycle, 0..1: the time since the last firing or click.</summary>
+    private static float Cycle(float phase) => phase - MathF.Floor(phase);
+
     private static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
 
-    private static float Square(float phase) => phase - MathF.Floor(phase) < 0.5f ? 1f : -1f;
+    private static float Square(float phase) => Cycle(phase) < 0.5f ? 1f : -1f;
 
     private static void LowPass(float[] s, float hz)
     {

@@ -17,7 +17,6 @@ internal static class MotoKit
     public static Parts Build(GameHost host, int id, MotoBuild b, Action<VehicleKit, Rigidbody>? decorate = null)
     {
         var kit = new VehicleKit(host, id, "Vehicle" + id, b.Hip);
-        var v = kit.Vehicle;
         kit.Drive(b.MaxTorque, b.Speed);
 
         var rearAxle = new Vector2(0f, b.RearRadius);
@@ -31,13 +30,11 @@ internal static class MotoKit
         decorate?.Invoke(kit, frame);
         // The doll's launch pulls the saddle up and forward at 45°; with the centre of mass near that line the pull
         // moves the bike without flipping it.
-        frame.GetComponent<VehiclePart>()!._centerMass = kit.Point(frame, "Centre of mass", (b.CenterOfMass ?? b.Saddle - new Vector2(0.35f, 0.35f)) - frameAt);
+        kit.CenterOfMass(frame, (b.CenterOfMass ?? b.Saddle - new Vector2(0.35f, 0.35f)) - frameAt);
 
         // Swing arm: pivots on the frame and holds the rear axle; its spring is the rear shock.
-        var armAt = (b.SwingPivot + rearAxle) * 0.5f;
+        var (armAt, armLength, armAngle) = VehicleKit.Between(b.SwingPivot, rearAxle);
         var arm = kit.Body("SwingArm", armAt, 7f);
-        var armLength = Vector2.Distance(b.SwingPivot, rearAxle);
-        float armAngle = MathF.Atan2(b.SwingPivot.Y - rearAxle.Y, b.SwingPivot.X - rearAxle.X) * 180f / MathF.PI;
         arm.Transform.LocalAngle = armAngle;
         kit.BoxShape(arm, new Vector2(armLength, 0.12f));
         kit.Panel(arm, "Arm", Vector2.Zero, new Vector2(armLength + 0.1f, 0.14f), Palette.MetalDark, 2);
@@ -45,10 +42,8 @@ internal static class MotoKit
         kit.Hinge(arm, frame, new Vector2(armLength / 2f, 0f), b.SuspensionBreak, -b.SuspensionTravel, b.SuspensionTravel * 0.5f, b.SuspensionSpring, 60f);
 
         // Fork: a second sprung arm from the steering head down to the front axle.
-        var forkAt = (b.ForkTop + frontAxle) * 0.5f;
+        var (forkAt, forkLength, forkAngle) = VehicleKit.Between(b.ForkTop, frontAxle);
         var fork = kit.Body("Fork", forkAt, 5f);
-        float forkLength = Vector2.Distance(b.ForkTop, frontAxle);
-        float forkAngle = MathF.Atan2(b.ForkTop.Y - frontAxle.Y, b.ForkTop.X - frontAxle.X) * 180f / MathF.PI;
         fork.Transform.LocalAngle = forkAngle;
         kit.BoxShape(fork, new Vector2(forkLength, 0.1f));
         kit.Panel(fork, "Fork legs", Vector2.Zero, new Vector2(forkLength, 0.12f), Palette.Metal, 2);
@@ -60,7 +55,7 @@ internal static class MotoKit
 
         // The saddle is part of the frame, the heaviest body, so that the doll tied to it cannot twist it loose.
         var saddle = frame;
-        kit.BoxShape(kit.Point(frame, "Saddle", b.Saddle - frameAt).GameObject, b.SaddleSize);
+        kit.Seat(frame, "Saddle", b.Saddle - frameAt, b.SaddleSize);
         kit.Panel(frame, "Pad", b.Saddle - frameAt, b.SaddleSize + new Vector2(0f, 0.04f), b.Trim, 3, 0f, 0.08f);
 
         var bars = kit.Body("Handlebar", b.Bars, 1.5f);

@@ -11,7 +11,6 @@ internal static class Truck
     public static GameObject Build(GameHost host)
     {
         var kit = new VehicleKit(host, 3, "Vehicle3", Hip);
-        var v = kit.Vehicle;
         kit.Drive(650f, 14f);
 
         const float r = 0.56f;
@@ -53,13 +52,12 @@ internal static class Truck
         kit.Weld(stack, chassis, 5000f);
 
         // The seat is part of the chassis, the heaviest body, so that the doll tied to it cannot twist it loose.
-        var seat = chassis;
         var seatAt = new Vector2(1.5f, 1.3f) - new Vector2(1.5f, 1.0f);
-        kit.BoxShape(kit.Point(chassis, "Seat", seatAt).GameObject, new Vector2(0.6f, 0.22f));
+        kit.Seat(chassis, "Seat", seatAt, new Vector2(0.6f, 0.22f));
         kit.Panel(chassis, "Cushion", seatAt, new Vector2(0.62f, 0.24f), Palette.HazardBlack, 3, 0f, 0.08f);
         kit.Panel(chassis, "Back", seatAt + new Vector2(-0.32f, 0.3f), new Vector2(0.14f, 0.6f), Palette.HazardBlack, 3, 0f, 0.06f);
 
-        VehicleKit.HoldersTieTo(seat);
+        VehicleKit.HoldersTieTo(chassis);
         kit.Engine(EngineSounds.Diesel, 0.6f, 1.3f, 0.5f);
         return kit.Root;
     }
@@ -67,9 +65,7 @@ internal static class Truck
     // A trailing arm from a pivot on the chassis to its axle, sprung about the pivot, with the driven wheel on it.
     private static void Arm(VehicleKit kit, string name, Vector2 pivot, Vector2 axle, Engine.Physics.Rigidbody chassis)
     {
-        var at = (pivot + axle) * 0.5f;
-        float length = Vector2.Distance(pivot, axle);
-        float angle = MathF.Atan2(pivot.Y - axle.Y, pivot.X - axle.X) * 180f / MathF.PI;
+        var (at, length, angle) = VehicleKit.Between(pivot, axle);
         var arm = kit.Body(name, at, 10f, angle);
         kit.BoxShape(arm, new Vector2(length, 0.16f));
         kit.Panel(arm, "Arm", Vector2.Zero, new Vector2(length + 0.12f, 0.18f), Palette.HazardBlack, 2, 0f, 0.08f);

@@ -214,6 +214,16 @@ internal sealed class VehicleKit
     /// <summary>A marker transform below a part (the catapult's impulse point, a centre of mass).</summary>
     public Transform Point(Component on, string name, Vector2 at) => Child(on.Transform, name, at * S, 0f).Transform;
 
+    /// <summary>Moves <paramref name="part"/>'s centre of mass to a point local to it, set when the part comes alive.</summary>
+    public void CenterOfMass(Rigidbody part, Vector2 at) => part.GetComponent<VehiclePart>()!._centerMass = Point(part, "Centre of mass", at);
+
+    /// <summary>A box collider on a marker of its own at <paramref name="at"/>, local to <paramref name="part"/>: a seat the doll sits on.</summary>
+    public BoxCollider Seat(Rigidbody part, string name, Vector2 at, Vector2 size) => BoxShape(Point(part, name, at).GameObject, size);
+
+    /// <summary>The middle, length and angle (degrees) of a straight piece reaching from <paramref name="bottom"/> up to <paramref name="top"/>: an arm or a fork.</summary>
+    public static (Vector2 At, float Length, float Angle) Between(Vector2 top, Vector2 bottom) =>
+        ((top + bottom) * 0.5f, Vector2.Distance(top, bottom), MathF.Atan2(top.Y - bottom.Y, top.X - bottom.X) * 180f / MathF.PI);
+
     private Vector2[] Scaled(Vector2[] points)
     {
         var r = new Vector2[points.Length];
