@@ -32,11 +32,7 @@ internal static class ExplosiveBuilders
         var solid = BoxCollider(shell, new Vector2(1.5f, 1.5f));
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 2f;
-        var anim = root.AddComponent<SkeletonAnimator>();
-        anim.Animations = PropAnimations.Crate;
-        var burst = root.AddComponent<BurstOnEvent>();
-        burst.Animator = anim;
-        burst.Systems.Add(debris);
+        var anim = Animated(root, PropAnimations.Crate, debris);
         Arm(root, shell, solid, body, anim, radius: 4f, blowForce: 40f, force: 240f);
         return root;
     }
@@ -184,7 +180,8 @@ internal static class ExplosiveBuilders
         Blast(root, "Blast", 1f);
         Blast(root, "Second", 0.8f);
         root.Transform.Find("Second")!.LocalPosition = new Vector3(0.6f, 0.5f, 0f);
-        return Animated(root, PropAnimations.RocketBlast, Sparks(root, Palette.HazardYellow));
+        Animated(root, PropAnimations.RocketBlast, Sparks(root, Palette.HazardYellow));
+        return root;
     }
 
     /// <summary>"Effect/ExploreThienthach": the meteor's impact, a fireball with flying rock and dust.</summary>
@@ -195,9 +192,9 @@ internal static class ExplosiveBuilders
         var rocks = Sparks(root, Palette.GroundDeep);
         rocks.Style = ParticleStyle.Debris;
         rocks.StartColorAlt = Palette.GroundDark;
-        var anim = Animated(root, PropAnimations.MeteorBlast, rocks);
-        anim.AddComponent<BlastOnStart>();
-        return anim;
+        Animated(root, PropAnimations.MeteorBlast, rocks);
+        root.AddComponent<BlastOnStart>();
+        return root;
     }
 
     private static ParticleSystem Sparks(GameObject root, Color color)
@@ -217,13 +214,14 @@ internal static class ExplosiveBuilders
         return sparks;
     }
 
-    private static GameObject Animated(GameObject root, AnimationSet set, ParticleSystem particles)
+    /// <summary>Gives <paramref name="root"/> the clips of <paramref name="set"/>, bursting <paramref name="particles"/> on their events.</summary>
+    private static SkeletonAnimator Animated(GameObject root, AnimationSet set, ParticleSystem particles)
     {
         var anim = root.AddComponent<SkeletonAnimator>();
         anim.Animations = set;
         var burst = root.AddComponent<BurstOnEvent>();
         burst.Animator = anim;
         burst.Systems.Add(particles);
-        return root;
+        return anim;
     }
 }
