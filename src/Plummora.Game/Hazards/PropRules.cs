@@ -31,14 +31,7 @@ internal static class PropRules
     public static bool InEditorScene(Component c) => c.GameObject.Scene.Name == "editor";
 
     /// <summary>The doll body part a collider belongs to: on its own object or on its body's object.</summary>
-    public static StickManPart? PartOf(Collider? other)
-    {
-        if (!other.IsAlive()) return null;
-        var part = other!.GameObject.GetComponent<StickManPart>();
-        if (part is not null) return part;
-        var body = other.AttachedRigidbody;
-        return body is not null ? body.GameObject.GetComponent<StickManPart>() : null;
-    }
+    public static StickManPart? PartOf(Collider? other) => other.IsAlive() ? OnObjectOrBody<StickManPart>(other!) : null;
 
     public static T? OnObjectOrBody<T>(Collider other) where T : class
     {

@@ -3,7 +3,6 @@ using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
-using Plummora.Game.Placement;
 using Plummora.Game.Play;
 
 namespace Plummora.Game.Hazards;
@@ -54,9 +53,8 @@ public class Saw : Component
     /// <summary>While its placed component is the selected one, the saw slider sets its speed.</summary>
     public void ChangeSpeed()
     {
-        var component = GetComponentInParent<ChooseComponent>();
-        if (component is null || !component.Choosing) return;
-        var placement = ComponentControl.instance.OrNull();
+        if (!PropRules.IsChosen(this)) return;
+        var placement = PropRules.Placement;
         var slider = placement is not null && placement.ButtonChuyenhuongSaw.IsAlive() ? placement.ButtonChuyenhuongSaw!.GetComponentInChildren<Slider>(true) : null;
         if (slider is not null) _rotateSpeed = SawMath.SpeedFromSlider(slider.Value);
     }

@@ -1,6 +1,5 @@
 using Plummora.Engine.Scene;
 using Plummora.Game.Content.Levels;
-using Plummora.Game.Content.Props;
 using Plummora.Game.Play;
 using Plummora.Tests.Levels;
 using Xunit;
@@ -32,7 +31,6 @@ public sealed class PropLevelTests(ITestOutputHelper output)
     {
         bool falling = prefix.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal);
         using var f = new LevelFixture(falling ? TypeGameplayMode.Falling : TypeGameplayMode.Puzzle);
-        PropTemplates.Register(f.Host);
         f.BuildBuiltIn(id, prefix);
         bool ended = f.LaunchAndFinish(fill, maxSeconds: 30f);
         var hip = f.Ctl._StickManCurrent.IsAlive() && f.Ctl._StickManCurrent!.Hip.IsAlive() ? f.Ctl._StickManCurrent.Hip!.Transform.Position : default;
@@ -47,7 +45,6 @@ public sealed class PropLevelTests(ITestOutputHelper output)
     public void EveryPropPuzzleIsWonWithItsSolution(int id)
     {
         using var f = new LevelFixture();
-        PropTemplates.Register(f.Host);
         var level = f.BuildBuiltIn(id);
         f.PlaceSolution(level);
         bool ended = f.LaunchAndFinish(level.Launch!.Value);

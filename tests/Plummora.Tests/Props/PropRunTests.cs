@@ -201,25 +201,16 @@ public sealed class PropRunTests(ITestOutputHelper output)
         Assert.True(s.Score > 0);
     }
 
-    [Fact]
-    public void AnArrowZoneAmbushesTheDoll()
+    [Theory]
+    [InlineData("ArrowShotZone", 3f)]
+    [InlineData("BombZone", 4f)]
+    public void AZoneAmbushesTheDollInIt(string zone, float seconds)
     {
         using var s = new Stage(output);
-        s.Prop("ArrowShotZone", Vector3.Zero);
+        s.Prop(zone, Vector3.Zero);
         var doll = s.Doll(new Vector3(0f, 0.5f, 0f));
-        s.Watch(doll, 3f);
-        s.Report("zone", doll);
-        Assert.True(s.Score > 0);
-    }
-
-    [Fact]
-    public void ABombZoneDropsItsRowOnTheDoll()
-    {
-        using var s = new Stage(output);
-        s.Prop("BombZone", Vector3.Zero);
-        var doll = s.Doll(new Vector3(0f, 0.5f, 0f));
-        s.Watch(doll, 4f);
-        s.Report("bomb zone", doll);
+        s.Watch(doll, seconds);
+        s.Report(zone, doll);
         Assert.True(s.Score > 0);
     }
 

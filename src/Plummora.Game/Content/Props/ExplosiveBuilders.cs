@@ -32,16 +32,8 @@ internal static class ExplosiveBuilders
         var solid = BoxCollider(shell, new Vector2(1.5f, 1.5f));
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 2f;
-        var anim = root.AddComponent<SkeletonAnimator>();
-        anim.Animations = PropAnimations.Crate;
-        var burst = root.AddComponent<BurstOnEvent>();
-        burst.Animator = anim;
-        burst.Systems.Add(debris);
-        var bomb = root.AddComponent<Game.Hazards.Bomb>();
-        Fill(bomb, shell, solid, body, anim, Sound(root, SoundBank.Explosion));
-        bomb._radius = 4f;
-        bomb._blowForce = 40f;
-        bomb._force = 240f;
+        var anim = Animated(root, PropAnimations.Crate, debris);
+        Arm(root, shell, solid, body, anim, radius: 4f, blowForce: 40f, force: 240f);
         return root;
     }
 
@@ -77,14 +69,10 @@ internal static class ExplosiveBuilders
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1.5f;
         body.UseGravity = false;
-        var bomb = root.AddComponent<Game.Hazards.Bomb>();
-        Fill(bomb, shell, solid, body, null, Sound(root, SoundBank.Explosion));
+        var bomb = Arm(root, shell, solid, body, null, radius: 3.5f, blowForce: 35f, force: 200f);
         bomb.rocket = true;
         bomb._RocketChild.Add(flame);
         bomb._RocketChild.Add(sprite.GameObject);
-        bomb._radius = 3.5f;
-        bomb._blowForce = 35f;
-        bomb._force = 200f;
         return root;
     }
 
@@ -115,24 +103,28 @@ internal static class ExplosiveBuilders
         solid.Radius = 0.32f;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 3f;
-        var bomb = root.AddComponent<Game.Hazards.Bomb>();
-        Fill(bomb, shell, solid, body, null, Sound(root, SoundBank.Explosion, 0.8f));
+        var bomb = Arm(root, shell, solid, body, null, radius: 3f, blowForce: 30f, force: 160f, volume: 0.8f);
         bomb.Meteor = true;
         bomb._RocketChild.Add(trail.GameObject);
-        bomb._radius = 3f;
-        bomb._blowForce = 30f;
-        bomb._force = 160f;
         return root;
     }
 
-    private static void Fill(Game.Hazards.Bomb bomb, GameObject shell, Collider solid, Rigidbody body, SkeletonAnimator? anim, AudioSource audio)
+    /// <summary>Adds the bomb to <paramref name="root"/>, then its bang, and wires it to its parts.</summary>
+    private static Game.Hazards.Bomb Arm(GameObject root, GameObject shell, Collider solid, Rigidbody body, SkeletonAnimator? anim,
+        float radius, float blowForce, float force, float volume = 1f)
     {
+        var bomb = root.AddComponent<Game.Hazards.Bomb>();
+        var audio = Sound(root, SoundBank.Explosion, volume);
         bomb._BombChild = shell;
         bomb._collider = solid;
         bomb._rigi = body;
         bomb.anim = anim;
         bomb._audioSource = audio;
         bomb._blowDelay = 0.12f;
+        bomb._radius = radius;
+        bomb._blowForce = blowForce;
+        bomb._force = force;
+        return bomb;
     }
 
     /// <summary>A hidden fireball with a hot core and a shock ring, for the blast animations to swell and fade.</summary>
@@ -188,7 +180,8 @@ internal static class ExplosiveBuilders
         Blast(root, "Blast", 1f);
         Blast(root, "Second", 0.8f);
         root.Transform.Find("Second")!.LocalPosition = new Vector3(0.6f, 0.5f, 0f);
-        return Animated(root, PropAnimations.RocketBlast, Sparks(root, Palette.HazardYellow));
+        Animated(root, PropAnimations.RocketBlast, Sparks(root, Palette.HazardYellow));
+        return root;
     }
 
     /// <summary>"Effect/ExploreThienthach": the meteor's impact, a fireball with flying rock and dust.</summary>
@@ -199,9 +192,9 @@ internal static class ExplosiveBuilders
         var rocks = Sparks(root, Palette.GroundDeep);
         rocks.Style = ParticleStyle.Debris;
         rocks.StartColorAlt = Palette.GroundDark;
-        var anim = Animated(root, PropAnimations.MeteorBlast, rocks);
-        anim.AddComponent<BlastOnStart>();
-        return anim;
+        Animated(root, PropAnimations.MeteorBlast, rocks);
+        root.AddComponent<BlastOnStart>();
+        return root;
     }
 
     private static ParticleSystem Sparks(GameObject root, Color color)
@@ -221,13 +214,14 @@ internal static class ExplosiveBuilders
         return sparks;
     }
 
-    private static GameObject Animated(GameObject root, AnimationSet set, ParticleSystem particles)
+    /// <summary>Gives <paramref name="root"/> the clips of <paramref name="set"/>, bursting <paramref name="particles"/> on their events.</summary>
+    private static SkeletonAnimator Animated(GameObject root, AnimationSet set, ParticleSystem particles)
     {
         var anim = root.AddComponent<SkeletonAnimator>();
         anim.Animations = set;
         var burst = root.AddComponent<BurstOnEvent>();
         burst.Animator = anim;
         burst.Systems.Add(particles);
-        return root;
+        return anim;
     }
 }

@@ -8,12 +8,35 @@ namespace Plummora.Game.Content.Props;
 /// </summary>
 public static class PropTemplates
 {
-    public static readonly string[] Names =
+    /// <summary>Each prop's name and its builder, in the order they are registered.</summary>
+    private static readonly (string Name, Func<GameHost, GameObject> Build)[] Builders =
     [
-        "Bouncy", "Steam", "Lever", "SpeedBost", "Conveyor", "Fan", "EditorFan", "PistonNew", "PistonVer2", "Piston",
-        "Boxing", "Bomb", "Rocket", "Meteor", "Arrow", "BowTurret", "ArrowShotZone", "BombZone", "MeteorShower",
-        "Spawner", "SpawnerTrigger", "Barrel", "BrickWall",
+        ("Bouncy", ImpulsePropBuilders.Bouncy),
+        ("Steam", ImpulsePropBuilders.Steam),
+        ("Lever", ImpulsePropBuilders.Lever),
+        ("SpeedBost", ImpulsePropBuilders.SpeedBost),
+        ("Conveyor", ImpulsePropBuilders.Conveyor),
+        ("Fan", h => ImpulsePropBuilders.Fan(h, editor: false)),
+        ("EditorFan", h => ImpulsePropBuilders.Fan(h, editor: true)),
+        ("PistonNew", PistonBuilders.PistonNew),
+        ("PistonVer2", PistonBuilders.PistonVer2),
+        ("Piston", PistonBuilders.Piston),
+        ("Boxing", PistonBuilders.Boxing),
+        ("Bomb", ExplosiveBuilders.Bomb),
+        ("Rocket", ExplosiveBuilders.Rocket),
+        ("Meteor", ExplosiveBuilders.Meteor),
+        ("Arrow", ArrowBuilders.Arrow),
+        ("BowTurret", ArrowBuilders.BowTurret),
+        ("ArrowShotZone", h => ArrowBuilders.ArrowShotZone(h, bombs: false)),
+        ("BombZone", h => ArrowBuilders.ArrowShotZone(h, bombs: true)),
+        ("MeteorShower", DropperBuilders.MeteorShower),
+        ("Spawner", DropperBuilders.Spawner),
+        ("SpawnerTrigger", DropperBuilders.SpawnerTrigger),
+        ("Barrel", DropperBuilders.Barrel),
+        ("BrickWall", DropperBuilders.BrickWall),
     ];
+
+    public static readonly string[] Names = Array.ConvertAll(Builders, b => b.Name);
 
     public const string ExploreRocket = "Effect/ExploreRocket";
     public const string ExploreThienthach = "Effect/ExploreThienthach";
@@ -22,29 +45,7 @@ public static class PropTemplates
     {
         ArgumentNullException.ThrowIfNull(host);
         var t = host.Templates;
-        t.Register("Prop/Bouncy", ImpulsePropBuilders.Bouncy);
-        t.Register("Prop/Steam", ImpulsePropBuilders.Steam);
-        t.Register("Prop/Lever", ImpulsePropBuilders.Lever);
-        t.Register("Prop/SpeedBost", ImpulsePropBuilders.SpeedBost);
-        t.Register("Prop/Conveyor", ImpulsePropBuilders.Conveyor);
-        t.Register("Prop/Fan", h => ImpulsePropBuilders.Fan(h, editor: false));
-        t.Register("Prop/EditorFan", h => ImpulsePropBuilders.Fan(h, editor: true));
-        t.Register("Prop/PistonNew", PistonBuilders.PistonNew);
-        t.Register("Prop/PistonVer2", PistonBuilders.PistonVer2);
-        t.Register("Prop/Piston", PistonBuilders.Piston);
-        t.Register("Prop/Boxing", PistonBuilders.Boxing);
-        t.Register("Prop/Bomb", ExplosiveBuilders.Bomb);
-        t.Register("Prop/Rocket", ExplosiveBuilders.Rocket);
-        t.Register("Prop/Meteor", ExplosiveBuilders.Meteor);
-        t.Register(ArrowBuilders.ArrowPath, ArrowBuilders.Arrow);
-        t.Register("Prop/BowTurret", ArrowBuilders.BowTurret);
-        t.Register("Prop/ArrowShotZone", h => ArrowBuilders.ArrowShotZone(h, bombs: false));
-        t.Register("Prop/BombZone", h => ArrowBuilders.ArrowShotZone(h, bombs: true));
-        t.Register("Prop/MeteorShower", DropperBuilders.MeteorShower);
-        t.Register("Prop/Spawner", DropperBuilders.Spawner);
-        t.Register("Prop/SpawnerTrigger", DropperBuilders.SpawnerTrigger);
-        t.Register("Prop/Barrel", DropperBuilders.Barrel);
-        t.Register("Prop/BrickWall", DropperBuilders.BrickWall);
+        foreach (var (name, build) in Builders) t.Register("Prop/" + name, build);
         // The blasts belong with the explosives; a set-up that already has them keeps its own.
         if (!t.Has(ExploreRocket)) t.Register(ExploreRocket, ExplosiveBuilders.RocketBlast);
         if (!t.Has(ExploreThienthach)) t.Register(ExploreThienthach, ExplosiveBuilders.MeteorBlast);
