@@ -190,33 +190,11 @@ public sealed class PhysicsBenchmark : IBenchmark
         public void Step(int step)
         {
             if (Kick(step, out int doll, out var impulse)) _hips[doll].ApplyLinearImpulse(new AVector2(impulse.X, impulse.Y), _hips[doll].WorldCenter);
-            foreach (var j in _springs) ApplySpring(j);
+            foreach (var j in _springs) RawSpring.Apply(j, Spring, Damper, 0f, Dt);
             _world.Step(Dt);
         }
 
         public float HipHeight() => _hips.Sum(h => h.Position.Y) / _hips.Count;
-
-        private static void ApplySpring(RevoluteJoint j)
-        {
-            Body a = j.BodyA, b = j.BodyB;
-            if (!a.Awake && !b.Awake) return;
-            float invI = InvI(a) + InvI(b);
-            if (invI <= 0f) return;
-            float inertia = 1f / invI;
-            float e = -j.JointAngle, w0 = j.JointSpeed;
-            float w1 = (w0 + Dt * Spring * e / inertia) / (1f + Dt * Damper / inertia + Dt * Dt * Spring / inertia);
-            float torque = inertia * (w1 - w0) / Dt;
-            b.ApplyTorque(torque);
-            a.ApplyTorque(-torque);
-        }
-
-        private static float InvI(Body b)
-        {
-            if (b.BodyType != BodyType.Dynamic) return 0f;
-            var c = b.LocalCenter;
-            float i = b.Inertia - b.Mass * (c.X * c.X + c.Y * c.Y);
-            return i > 0f ? 1f / i : 0f;
-        }
 
         private void BuildDoll(Vector2 at)
         {

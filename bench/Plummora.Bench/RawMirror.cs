@@ -115,7 +115,8 @@ internal sealed class RawMirror
             float target = r.MotorSpeed, speed = r.JointSpeed;
             r.MotorEnabled = (target > 0f && speed < target) || (target < 0f && speed > target);
         }
-        foreach (var (j, k, c, target) in _springs) Spring(j, k, c, target);
+        foreach (var (j, k, c, target) in _springs)
+            if (j.Enabled) RawSpring.Apply(j, k, c, target, _dt);
         _world.Step(_dt);
         float inv = 1f / _dt;
         for (int i = _breakable.Count - 1; i >= 0; i--)
@@ -126,29 +127,6 @@ internal sealed class RawMirror
             _world.Remove(j);
             _breakable.RemoveAt(i);
         }
-    }
-
-    private void Spring(RevoluteJoint j, float k, float c, float target)
-    {
-        if (!j.Enabled) return;
-        Body a = j.BodyA, b = j.BodyB;
-        if (!a.Awake && !b.Awake) return;
-        float invI = InvI(a) + InvI(b);
-        if (invI <= 0f) return;
-        float inertia = 1f / invI;
-        float e = target - j.JointAngle, w0 = j.JointSpeed;
-        float w1 = (w0 + _dt * k * e / inertia) / (1f + _dt * c / inertia + _dt * _dt * k / inertia);
-        float torque = inertia * (w1 - w0) / _dt;
-        b.ApplyTorque(torque);
-        a.ApplyTorque(-torque);
-    }
-
-    private static float InvI(Body b)
-    {
-        if (b.BodyType != BodyType.Dynamic) return 0f;
-        var c = b.LocalCenter;
-        float i = b.Inertia - b.Mass * (c.X * c.X + c.Y * c.Y);
-        return i > 0f ? 1f / i : 0f;
     }
 
     /// <summary>Sum of the dynamic bodies' heights, to show the two sides simulate alike.</summary>

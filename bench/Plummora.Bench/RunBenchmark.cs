@@ -46,6 +46,7 @@ public sealed class RunBenchmark : IBenchmark
             double gameSeconds = 0, wallSeconds = 0;
             long steps = 0, allocated = 0, score = 0, engineTicks = 0, engineBytes = 0;
             var world = host.GetSystem<PhysicsWorld>();
+            if (world is not null) world.MeasuresEngineStep = true;
             int capped = 0;
             for (int i = 0; i < runs; i++)
             {

@@ -39,6 +39,7 @@ public sealed class VehicleBenchmark : IBenchmark
         using var host = new GameHost(new HostOptions { LogToStderr = false, Seed = 1, DataDirectory = data, CacheDirectory = Path.Combine(data, "cache") });
         GameSetup.Configure(host);
         var world = host.GetSystem<PhysicsWorld>() ?? PhysicsWorld.AddTo(host, GameLayers.Table);
+        world.MeasuresEngineStep = true;
         var riders = new List<StickMan>();
         var vehicles = BuildScene(host, ridden ? riders : null);
         host.RunFrame(Dt);

@@ -80,10 +80,13 @@ public sealed class PhysicsWorld : HostSystem
 
     internal World Aether { get; }
 
-    /// <summary>Stopwatch ticks spent inside Aether's own steps so far (the benchmarks split the step with it).</summary>
+    /// <summary>Times and weighs Aether's own steps into the two counters below; off in the game, on in the benchmarks.</summary>
+    internal bool MeasuresEngineStep { get; set; }
+
+    /// <summary>Stopwatch ticks spent inside Aether's own steps while measured (the benchmarks split the step with it).</summary>
     internal long EngineStepTicks { get; private set; }
 
-    /// <summary>Bytes allocated inside Aether's own steps so far (its continuous collision allocates per impact).</summary>
+    /// <summary>Bytes allocated inside Aether's own steps while measured (its continuous collision allocates per impact).</summary>
     internal long EngineStepBytes { get; private set; }
     internal Body Ground { get; }
     internal float LastInverseStep { get; private set; } = 60f;
@@ -150,15 +153,21 @@ public sealed class PhysicsWorld : HostSystem
         RefreshColliders();
         if (_steppedDirty) CollectSteppedJoints();
         for (int i = 0; i < _steppedJoints.Count; i++) _steppedJoints[i].BeforeStep(dt);
-        long started = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
-        Aether.Step(dt);
-        EngineStepTicks += Stopwatch.GetTimestamp() - started;
-        EngineStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (MeasuresEngineStep) MeasuredAetherStep(dt);
+        else Aether.Step(dt);
         LastInverseStep = 1f / dt;
         SyncToTransforms();
         CheckBreaks(1f / dt);
         _contacts.SettleCarried();
         _contacts.Dispatch();
+    }
+
+    private void MeasuredAetherStep(float dt)
+    {
+        long started = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
+        Aether.Step(dt);
+        EngineStepTicks += Stopwatch.GetTimestamp() - started;
+        EngineStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     internal static PhysicsWorld? Find(Component c)

@@ -47,7 +47,8 @@ public sealed class GalleryControls : Component
     {
         if (Burst.IsAlive()) Burst!.Emit(BurstCount);
         if (Dust.IsAlive()) Dust!.Emit(BurstCount / 6);
-        AudioSystem.Of(Host).PlayOneShot(Bank.Pick(SoundBank.WoodBreak, Host.Random), 0.8f);
+        var audio = AudioSystem.Of(Host);
+        audio.PlayOneShot(audio.Bank.Pick(SoundBank.WoodBreak, Host.Random), 0.8f);
         Log($"Gallery: burst {BurstCount} particles, {(Burst.IsAlive() ? Burst!.ParticleCount : 0)} live");
     }
 
@@ -111,10 +112,9 @@ public sealed class GalleryControls : Component
         Log($"Gallery: animation '{entry.Name}' event {e.Name}");
         if (e.Name != "end_anim") return;
         if (Confetti.IsAlive()) Confetti!.Emit(ConfettiCount);
-        AudioSystem.Of(Host).PlayOneShot(Bank.Get(SoundBank.Coin), 0.6f);
+        var audio = AudioSystem.Of(Host);
+        audio.PlayOneShot(audio.Bank.Get(SoundBank.Coin), 0.6f);
     }
-
-    private SoundBank Bank => AudioSystem.Of(Host).Bank;
 
     protected override void Start()
     {

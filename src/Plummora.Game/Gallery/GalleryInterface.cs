@@ -34,7 +34,11 @@ public static class GalleryInterface
         var ui = UiSystem.Of(host);
         // Until the language tables arrive, ids read in English.
         ui.TextLookup ??= GameLanguage.getText;
-        ui.ClickSound ??= _ => AudioSystem.Of(host).PlayOneShot(AudioSystem.Of(host).Bank.Pick(SoundBank.Click, host.Random), 0.7f);
+        ui.ClickSound ??= _ =>
+        {
+            var audio = AudioSystem.Of(host);
+            audio.PlayOneShot(audio.Bank.Pick(SoundBank.Click, host.Random), 0.7f);
+        };
 
         var canvas = new GameObject("Canvas", host);
         var root = canvas.AddComponent<UiRoot>();
