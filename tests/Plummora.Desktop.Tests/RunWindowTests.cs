@@ -28,7 +28,7 @@ public sealed class RunWindowTests : IDisposable
             key up Space
             wait 0.9
             screenshot {flight}
-            wait 16
+            wait 19
             screenshot {results}
             quit
             """);
@@ -49,8 +49,9 @@ public sealed class RunWindowTests : IDisposable
         using var flying = Picture.FromPng(File.ReadAllBytes(flight));
         using var done = Picture.FromPng(File.ReadAllBytes(results));
         Assert.False(flying.IsUniform());
-        // The results card is the panel colour in the middle of the screen.
-        var card = done.GetPixel(420, 600);
+        // The results card is the panel colour near the middle of the screen, right of the row names and left of
+        // their values, where the card's pop-in covers it first.
+        var card = done.GetPixel(700, 300);
         Assert.True(card.B > card.R && card.R < 90, $"card pixel {card}");
     }
 }

@@ -6,6 +6,7 @@ using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Content;
 using Plummora.Game.Localisation;
+using static Plummora.Game.Play.WidgetPlacer;
 
 namespace Plummora.Game.Gallery;
 
@@ -360,15 +361,4 @@ public static class GalleryInterface
     private static T At<T>(string name, Transform root, float x, float y, float w, float h) where T : Widget, new() =>
         Place<T>(name, root, TopLeft, new Vector2(x, -y), new Vector2(w, h), TopLeft);
 
-    private static T Place<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) where T : Widget, new()
-    {
-        var go = new GameObject(name, parent.GameObject.Host);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        var widget = go.AddComponent<T>();
-        widget.AnchorMin = widget.AnchorMax = anchor;
-        widget.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        widget.Size = size;
-        go.Transform.LocalPosition = new Vector3(position, 0f);
-        return widget;
-    }
 }

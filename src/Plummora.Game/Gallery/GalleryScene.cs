@@ -123,7 +123,7 @@ public static class GalleryScene
         Sparks(ring.GameObject);
         GalleryInterface.Build(host, controls);
 
-        // Until the physics point query is wired into the input system, the gallery answers presses itself.
+        // The play scene answers presses through the physics point query; the gallery answers presses on its ball.
         var input = host.GetSystem<InputSystem>();
         if (input is not null && input.PointerQuery is null)
             input.PointerQuery = world => host.FindObjectsOfType<GalleryBall>().Where(b => b.Contains(world)).Select(b => b.GameObject).ToArray();
