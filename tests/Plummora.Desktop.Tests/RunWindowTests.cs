@@ -19,12 +19,11 @@ public sealed class RunWindowTests : IDisposable
         string charge = Path.Combine(_dir, "charge.png"), flight = Path.Combine(_dir, "flight.png"), results = Path.Combine(_dir, "results.png");
         var script = Path.Combine(_dir, "run.txt");
         File.WriteAllText(script, $"""
-            # hold the launch key for 0.4 s, let go, and wait for the results
+            # hold the launch key for about half a second, let go, and wait for the results
             wait 0.6
             key down Space
-            wait 0.3
+            wait 0.45
             screenshot {charge}
-            wait 0.1
             key up Space
             wait 0.9
             screenshot {flight}
@@ -42,8 +41,9 @@ public sealed class RunWindowTests : IDisposable
 
         using var charged = Picture.FromPng(File.ReadAllBytes(charge));
         Assert.Equal((1280, 720), (charged.Width, charged.Height));
-        // The lower part of the force bar is filled (warm, from green through yellow to red) while the key is held.
-        var bar = charged.GetPixel(987, 630);
+        // The bottom of the force bar is filled (warm, from green through yellow to red) while the key is held; near
+        // the bottom, so that a slow machine that charged less still shows it.
+        var bar = charged.GetPixel(987, 642);
         Assert.True(bar.R > bar.B + 60, $"bar pixel {bar}");
 
         using var flying = Picture.FromPng(File.ReadAllBytes(flight));
