@@ -193,6 +193,8 @@ public sealed partial class GamePlayCTL : Component
         Show(_ParentInstantiate, false);
         _IsComplete = true;
         Show(_ButtonStart, false);
+        // The world is hidden once the run is over: a doll still seated leaves nothing to eject.
+        Show(_ButtonEject, false);
 
         if (panel is null || panel != _PnlWinObjective || !panel.IsAlive()) yield break;
         yield return CoinDelay;
@@ -248,6 +250,8 @@ public sealed partial class GamePlayCTL : Component
         Show(_ParentInstantiate, false);
         _IsComplete = true;
         Show(_ButtonStart, false);
+        // The world is hidden once the run is over: a doll still seated leaves nothing to eject.
+        Show(_ButtonEject, false);
     }
 
     /// <summary>The doll touched an electric prop: every body part freezes in place.</summary>

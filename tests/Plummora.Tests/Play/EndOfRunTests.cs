@@ -98,6 +98,21 @@ public class EndOfRunTests
         Assert.Empty(f.Menu!.CoinFlights);
     }
 
+    [Theory]
+    [InlineData(TypeGameplayMode.Falling)]
+    [InlineData(TypeGameplayMode.Puzzle)]
+    public void TheEjectButtonOfASeatedDollGoesWhenTheResultsShow(TypeGameplayMode mode)
+    {
+        using var f = new PlayFixture(mode);
+        var doll = f.SpawnDoll();
+        f.Ctl._ButtonEject!.SetActive(true);
+        doll.Rest();
+        f.RunGameSeconds(3.5);
+
+        Assert.True(f.Ctl._IsComplete);
+        Assert.False(PlayFixture.Shown(f.Ctl._ButtonEject));
+    }
+
     [Fact]
     public void APuzzleRunThatRestsWithoutTheFlagShowsTheLosePanelAndCreditsNothing()
     {
