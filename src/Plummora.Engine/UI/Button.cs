@@ -26,6 +26,17 @@ public class Button : Widget
     public Color PressedColor { get; set; } = Color.FromHex("#E0962A")!.Value;
     public Color DisabledColor { get; set; } = Color.FromHex("#A9A9A9")!.Value;
 
+    /// <summary>
+    /// Sets the face colours from one base colour: hover lighter and pressed darker by <paramref name="shade"/>
+    /// (see <see cref="Color.Shade"/>), or pressed as given.
+    /// </summary>
+    public void SetFaceColors(Color normal, float shade = 0.15f, Color? pressed = null)
+    {
+        NormalColor = normal;
+        HoverColor = normal.Shade(shade);
+        PressedColor = pressed ?? normal.Shade(-shade);
+    }
+
     /// <summary>Outline colour of the drawn face.</summary>
     public Color OutlineColor { get; set; } = Color.FromHex("#2B2233")!.Value;
 

@@ -156,9 +156,7 @@ public static class GalleryInterface
         Caption(locked, "Locked");
         locked.Clicked += controls.OnLocked;
         var pause = Place<Button>("Pause", t, TopLeft, new Vector2(376f, -290f), new Vector2(156f, 72f), TopLeft);
-        pause.NormalColor = Palette.Electric;
-        pause.HoverColor = Palette.Electric.Shade(0.2f);
-        pause.PressedColor = Palette.Electric.Shade(-0.2f);
+        pause.SetFaceColors(Palette.Electric, 0.2f);
         Caption(pause, "Pause");
         pause.Clicked += controls.OnPause;
 
@@ -199,12 +197,7 @@ public static class GalleryInterface
             b.CornerRadius = 18f;
             b.PlaysClickSound = false;
             bool loops = SoundBank.LoopingNames.Contains(sound);
-            if (loops)
-            {
-                b.NormalColor = Palette.HillNear;
-                b.HoverColor = Palette.HillNear.Shade(0.2f);
-                b.PressedColor = Palette.HillNear.Shade(-0.2f);
-            }
+            if (loops) b.SetFaceColors(Palette.HillNear, 0.2f);
             Caption(b, caption, 30f);
             var name = sound;
             b.Clicked += () => controls.PlaySound(name);

@@ -53,9 +53,7 @@ internal sealed class PlayScreen
         s._buttonLeft = left.GameObject;
 
         var eject = Place<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-520f, 90f), new Vector2(240f, 120f), pivot: new Vector2(1f, 0f));
-        eject.NormalColor = Palette.HazardRed;
-        eject.HoverColor = Palette.HazardRed.Shade(0.15f);
-        eject.PressedColor = Palette.HazardRed.Shade(-0.15f);
+        eject.SetFaceColors(Palette.HazardRed);
         Caption(eject.Transform, "EJECT", 52f, Paper);
         eject.Clicked += () => GamePlayCTL._instance.OrNull()?.Eject();
         eject.GameObject.SetActive(false);
@@ -120,9 +118,7 @@ internal sealed class PlayScreen
 
         var button = Place<Button>("BtnForce", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 300f));
         button.CornerRadius = 150f;
-        button.NormalColor = Palette.Accent;
-        button.HoverColor = Palette.Accent.Shade(0.15f);
-        button.PressedColor = Palette.Accent.Shade(-0.15f);
+        button.SetFaceColors(Palette.Accent);
         bar.BtnForce = button.GameObject;
         bar.BindButton(button);
 
@@ -251,9 +247,7 @@ internal sealed class PlayScreen
         summary.Best = best;
 
         var retry = Place<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
-        retry.NormalColor = Palette.Grass;
-        retry.HoverColor = Palette.Grass.Shade(0.15f);
-        retry.PressedColor = Palette.GrassDark;
+        retry.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
         Caption(retry.Transform, "RETRY", 60f, Paper, outline: true);
         retry.Clicked += Retry;
         shade.GameObject.SetActive(false);
