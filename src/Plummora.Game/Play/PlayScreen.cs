@@ -43,9 +43,6 @@ internal sealed class PlayScreen
         s.ScoreGroup(root);
         s.CountDown(root);
         s._fail = FailBanner(root);
-        s._winFalling = ResultsPanel("PnlWinFalling", root, "Run over!", Sun);
-        s._winObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", Sun);
-        s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", Palette.HazardRed);
         s.LaunchButton(root);
 
         var left = Place<Widget>("ButtonLeft", root, new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(240f, 400f), pivot: new Vector2(0f, 0f));
@@ -60,6 +57,11 @@ internal sealed class PlayScreen
         s._buttonEject = eject.GameObject;
 
         s._coinSpawn = Place<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
+
+        // Last, so a results panel draws over every other widget of the screen and its backdrop hides them all.
+        s._winFalling = ResultsPanel("PnlWinFalling", root, "Run over!", Sun, ResultsBackdrop.Sunny);
+        s._winObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", Sun, ResultsBackdrop.Sunny);
+        s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", Palette.HazardRed, ResultsBackdrop.Plain);
         return s;
     }
 
@@ -205,13 +207,15 @@ internal sealed class PlayScreen
     }
 
     // A plain results card: title band, one row per score category, the total, the best and a retry button.
-    private static GameObject ResultsPanel(string name, Transform root, string title, Color band)
+    private static GameObject ResultsPanel(string name, Transform root, string title, Color band, Action<UiPainter, Image, Rect> backdrop)
     {
-        // A shade over the whole screen holds the card: the world behind dims and takes no presses.
+        // An opaque scene over the whole window holds the card: the hidden level, the camera's last framing and the
+        // score card (its total and best are on the card) stay behind it, and nothing behind takes a press.
         var shade = Place<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         shade.Stretch();
         shade.Shape = PictureShape.Rectangle;
-        shade.Color = Ink.WithAlpha(0.5f);
+        shade.Color = Palette.SkyTop;
+        shade.Painter = backdrop;
         shade.AddComponent<PanelWinLose>();
         var panel = Place<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 880f));
         panel.Color = Palette.Panel;
