@@ -11,7 +11,9 @@ namespace Plummora.Bench;
 /// The first Falling level played headless, as the executable starts it, from the launch to the results panel, again
 /// and again with seeded launch forces: game seconds simulated per wall-clock second on this one thread, and bytes
 /// allocated per physics step while the doll flies, and how a step's time splits between Aether's own step and
-/// everything else (the engine layer, the doll, the props, the frame). Usage: <c>run [RUNS] [SEED]</c>.
+/// everything else (the engine layer, the doll, the props, the frame). Usage: <c>run [RUNS] [SEED]</c>; the default
+/// of 200 runs is what it takes for the mix of courses the doll happens to take (a turret's volley, a saw, a long
+/// roll) to settle the figure within a few percent.
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
@@ -23,7 +25,7 @@ public sealed class RunBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 40;
+        int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 200;
         int seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 7;
         var dataDir = Path.Combine(Path.GetTempPath(), "plummora-bench-run", Guid.NewGuid().ToString("N"));
         try

@@ -153,6 +153,7 @@ public sealed class PhysicsWorld : HostSystem
         RefreshColliders();
         if (_steppedDirty) CollectSteppedJoints();
         for (int i = 0; i < _steppedJoints.Count; i++) _steppedJoints[i].BeforeStep(dt);
+        ChooseSweptBodies(dt);
         if (MeasuresEngineStep) MeasuredAetherStep(dt);
         else Aether.Step(dt);
         LastInverseStep = 1f / dt;
@@ -160,6 +161,25 @@ public sealed class PhysicsWorld : HostSystem
         CheckBreaks(1f / dt);
         _contacts.SettleCarried();
         _contacts.Dispatch();
+    }
+
+    // Sweeps only the guarded bodies fast enough to matter in this step: one moving less than a quarter of its
+    // narrowest shape meets anything in its way in an ordinary contact, while a sweep costs a time-of-impact search
+    // against every body it touches (a doll lying on the ground paid it for all its parts, step after step).
+    private const float SweptShare = 0.25f;
+
+    private void ChooseSweptBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.ContinuousCollision) continue;
+            var b = rb.Body!;
+            if (b.BodyType != BodyType.Dynamic) continue;
+            if (!rb.SweepMeasured) rb.MeasureSweep();
+            float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.SweepReach) * dt;
+            b.IsBullet = b.Awake && travel > SweptShare * rb.SweepThickness;
+        }
     }
 
     private void MeasuredAetherStep(float dt)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plummora.Engine.Scene;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -35,6 +36,12 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector2 SyncedPosition;
     [NotCopied] internal float SyncedAngle;
     [NotCopied] internal Vector2 FrozenPosition;
+
+    // The narrowest of the body's shapes and its farthest point from the centre of mass, for the sweep decision;
+    // measured again after its fixtures or mass change.
+    [NotCopied] internal float SweepThickness;
+    [NotCopied] internal float SweepReach;
+    [NotCopied] internal bool SweepMeasured;
 
     /// <summary>Mass in kilograms, above 0. Spread over the colliders by their areas.</summary>
     public float Mass
@@ -103,7 +110,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// The continuous-collision guard: a fast body with it on is swept against other bodies so it cannot pass
-    /// through thin colliders within one step. Off by default; costs a sweep per step for each such body.
+    /// through thin colliders within one step. Off by default. The sweep is made only in steps where the body
+    /// moves more than a quarter of its narrowest shape: slower, it cannot pass through anything and meets whatever
+    /// is in its way in an ordinary contact, and a sweep costs a time-of-impact search against every body it
+    /// touches.
     /// </summary>
     public bool ContinuousCollision
     {
@@ -276,8 +286,9 @@ public sealed class Rigidbody : Component
     {
         var b = Body!;
         b.BodyType = _isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
-        // Continuous collision is opt-in: a pair is swept only when one side asks for it.
-        b.IsBullet = _continuous && !_isKinematic;
+        // Continuous collision is opt-in: a pair is swept only when one side asks for it, and a guarded body asks
+        // step by step, when it is fast (PhysicsWorld.ChooseSweptBodies).
+        b.IsBullet = false;
         b.IgnoreCCD = _isKinematic;
     }
 
@@ -300,6 +311,7 @@ public sealed class Rigidbody : Component
     /// <summary>Sets mass, centre and inertia after the fixtures changed; inertia scales with the mass given.</summary>
     internal void ApplyMass()
     {
+        SweepMeasured = false;
         var b = Body;
         if (b is null || b.BodyType != BodyType.Dynamic) return;
         if (World is not null && World.Aether.IsLocked) return;
@@ -311,6 +323,38 @@ public sealed class Rigidbody : Component
         b.Mass = _mass;
         var c = b.LocalCenter;
         if (!b.FixedRotation && i0 > 0f) b.Inertia = i0 * scale + _mass * AetherMath.Dot(c, c);
+    }
+
+    /// <summary>Measures <see cref="SweepThickness"/> and <see cref="SweepReach"/> from the body's fixtures.</summary>
+    internal void MeasureSweep()
+    {
+        SweepMeasured = true;
+        var b = Body!;
+        var centre = b.LocalCenter;
+        float thinnest = float.MaxValue, reach = 0f;
+        foreach (var f in b.FixtureList)
+        {
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    thinnest = MathF.Min(thinnest, 2f * circle.Radius);
+                    reach = MathF.Max(reach, (circle.Position - centre).Length() + circle.Radius);
+                    break;
+                case PolygonShape polygon:
+                    var middle = polygon.MassData.Centroid;
+                    for (int k = 0; k < polygon.Vertices.Count; k++)
+                    {
+                        thinnest = MathF.Min(thinnest, 2f * AetherMath.Dot(polygon.Normals[k], polygon.Vertices[k] - middle));
+                        reach = MathF.Max(reach, (polygon.Vertices[k] - centre).Length());
+                    }
+                    break;
+                default:
+                    thinnest = 0f; // an edge or chain has no inside: sweep it whenever it moves
+                    break;
+            }
+        }
+        SweepThickness = thinnest == float.MaxValue ? 0f : MathF.Max(0f, thinnest);
+        SweepReach = reach;
     }
 
     private bool CanPush(Vector3 v, string what)

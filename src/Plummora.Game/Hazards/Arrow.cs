@@ -6,10 +6,16 @@ using Plummora.Engine.Scene;
 namespace Plummora.Game.Hazards;
 
 /// <summary>
-/// An arrow: once shot it flies along its local −x at <see cref="_speed"/> units a second and sticks, by a fixed
-/// joint, in the first doll part, ground or body it meets, hurting a doll part by <see cref="_damage"/> ×
-/// <see cref="_speed"/> and shoving a body along its flight. Each frame's flight is swept with a ray so a fast
-/// arrow cannot pass through a thin limb between two frames.
+/// An arrow: once shot it flies along its local −x at <see cref="_speed"/> units a second and sticks in the first
+/// doll part, ground or body it meets, hurting a doll part by <see cref="_damage"/> × <see cref="_speed"/> and
+/// shoving a body along its flight. Each frame's flight is swept with a ray so a fast arrow cannot pass through a
+/// thin limb between two frames.
+/// <para>
+/// A stuck arrow rides on what it hit as a plain child, its trigger and body switched off, rather than hanging on a
+/// fixed joint: a joint to a light trigger body cost the solver a constraint and the broad phase a set of overlaps
+/// every step for the rest of the run (a turret empties ten arrows into a doll), for an arrow that already moves
+/// with its parent and weighs nothing worth simulating.
+/// </para>
 /// </summary>
 public class Arrow : Component
 {
@@ -25,6 +31,10 @@ public class Arrow : Component
     [NotCopied] public ObjectPool? Pool;
 
     [NotCopied] private readonly List<RaycastHit> _sweep = new();
+    [NotCopied] private bool _stuck;
+
+    /// <summary>True once the arrow has stuck in something and rides on it, until it is shot or recycled again.</summary>
+    public bool IsStuck => _stuck;
 
     protected override void Awake() => Fetch();
 
@@ -40,10 +50,16 @@ public class Arrow : Component
     {
         Fetch();
         _isFlying = true;
+        _stuck = false;
+        // The body first: a collider enabled without its body would join a body above it.
+        if (_Rigi.IsAlive())
+        {
+            _Rigi!.Enabled = true;
+            _Rigi.IsKinematic = false;
+        }
         if (_collider.IsAlive()) _collider!.Enabled = true;
         var p = Transform.Position;
         _ShotPosition = new Vector2(p.X, p.Y);
-        if (_Rigi.IsAlive()) _Rigi!.IsKinematic = false;
     }
 
     protected override void Update()
@@ -92,7 +108,7 @@ public class Arrow : Component
             part._TakeDamage((int)(_damage * _speed), 1f);
             stick = true;
         }
-        if (stick) StickTo(other, body);
+        if (stick) StickTo(other);
         if (body is null) return;
         var p = Transform.Position;
         var d = new Vector2(p.X, p.Y) - _ShotPosition;
@@ -101,23 +117,26 @@ public class Arrow : Component
         body.AddForce(new Vector3(along * (100f * _Force * _speed), 0f), ForceMode.Force);
     }
 
-    private void StickTo(Collider other, Rigidbody? body)
+    private void StickTo(Collider other)
     {
         Transform.SetParent(other.Transform, worldPositionStays: true);
-        if (!_Rigi.IsAlive()) return;
-        _Rigi!.Velocity = default;
-        var joint = AddComponent<FixedJoint>();
-        joint.ConnectedBody = body;
+        // The collider first: a collider left on without its body would join the body it is stuck in.
+        if (_collider.IsAlive()) _collider!.Enabled = false;
+        if (_Rigi.IsAlive()) _Rigi!.Enabled = false;
+        _stuck = true;
     }
 
     /// <summary>Back to the pool it came from, under the pool's object; an arrow without a pool is destroyed.</summary>
     public void RecycleArrow()
     {
         _isFlying = false;
-        var joint = GetComponent<FixedJoint>();
-        if (joint is not null) Host.DestroyImmediate(joint);
-        if (_Rigi.IsAlive()) _Rigi!.IsKinematic = true;
+        _stuck = false;
         if (_collider.IsAlive()) _collider!.Enabled = false;
+        if (_Rigi.IsAlive())
+        {
+            _Rigi!.Enabled = true;
+            _Rigi.IsKinematic = true;
+        }
         if (Pool is not null) Pool.Return(GameObject);
         else GameObject.Destroy();
     }

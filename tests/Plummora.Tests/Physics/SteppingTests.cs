@@ -5,7 +5,7 @@ namespace Plummora.Tests.Physics;
 
 public class SteppingTests
 {
-    private static float Tunnel(bool continuous)
+    private static float Tunnel(bool continuous, float speed)
     {
         using var f = new PhysicsFixture();
         f.World.Gravity = Vector3.Zero;
@@ -14,18 +14,28 @@ public class SteppingTests
         wall.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 4f, 1f);
         var bullet = f.Ball(Vector3.Zero, 0.05f, mass: 0.1f, name: "Bullet");
         bullet.ContinuousCollision = continuous;
-        // 120 m/s: two metres a step at 1/60 s, forty times the wall's thickness.
-        bullet.Velocity = new Vector3(120f, 0f, 0f);
-        f.Frames(10);
+        bullet.Velocity = new Vector3(speed, 0f, 0f);
+        f.Frames((int)(60f * 10f / speed) + 10);
         return bullet.Position.X;
     }
 
     [Fact]
     public void AFastSmallBodyIsStoppedByAThinWallOnlyWithContinuousCollision()
     {
-        Assert.True(Tunnel(continuous: true) < 5f);
-        Assert.True(Tunnel(continuous: false) > 10f);
+        // 120 m/s: two metres a step at 1/60 s, forty times the wall's thickness.
+        Assert.True(Tunnel(continuous: true, 120f) < 5f);
+        Assert.True(Tunnel(continuous: false, 120f) > 10f);
     }
+
+    // The guard sweeps only a body that moves more than a quarter of its thickness in a step; at every speed, swept
+    // or not, the ball (10 cm across) stays on its side of the 5 cm wall.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(8f)]
+    [InlineData(2f)]
+    [InlineData(1.4f)]
+    [InlineData(0.5f)]
+    public void AGuardedBodyNeverPassesAThinWallWhateverItsSpeed(float speed) => Assert.True(Tunnel(continuous: true, speed) < 5f);
 
     private static float FallDistance(float step)
     {

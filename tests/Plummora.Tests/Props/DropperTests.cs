@@ -32,11 +32,13 @@ public sealed class DropperTests
     {
         using var f = new PropsFixture();
         var zone = Zone(f, bombs: false, count: 3);
+        zone.Zone = new Vector3(0.2f, 1f, 0f);
+        zone._ArrowAngle = 90f;
         f.Frames(1);
         Assert.Equal(3, zone._AllArrow.Count);
         foreach (var a in zone._AllArrow)
         {
-            Assert.InRange(a.Transform.LocalPosition.X, -2f, 2f);
+            Assert.InRange(a.Transform.LocalPosition.X, -0.1f, 0.1f);
             Assert.InRange(a.Transform.LocalPosition.Y, 7.5f, 8.5f);
             Assert.False(a._isFlying);
         }
@@ -48,12 +50,22 @@ public sealed class DropperTests
         Assert.Equal(3, zone._AllArrow.Count(a => a._isFlying));
         Assert.False(zone._collider!.Enabled);
 
+        f.Host.RunSeconds(1.6f);
+        Assert.Contains(zone._AllArrow, a => a.IsStuck && a.Transform.Parent == part.Transform);
+
         var first = zone._AllArrow.ToArray();
         zone.ResetArrowZone();
         Assert.True(zone._collider.Enabled);
         Assert.Equal(first.ToHashSet(), zone._AllArrow.ToHashSet());
-        Assert.DoesNotContain(zone._AllArrow, a => a._isFlying);
-        GC.KeepAlive(part);
+        Assert.DoesNotContain(zone._AllArrow, a => a._isFlying || a.IsStuck);
+
+        // The recycled arrows fly and stick again: their bodies and triggers come back on.
+        part.Transform.Position = new Vector3(20f, 0f, 0f);
+        f.Frames(3);
+        part.Transform.Position = Vector3.Zero;
+        part._rigi!.Velocity = Vector3.Zero;
+        f.Host.RunSeconds(2.2f);
+        Assert.Contains(zone._AllArrow, a => a.IsStuck && a.Transform.Parent == part.Transform);
     }
 
     [Fact]

@@ -146,8 +146,17 @@ public sealed class ProjectileTests
         f.Frames(30);
         Assert.Equal(!sticks, arrow._isFlying);
         Assert.Equal(sticks, arrow.Transform.Parent == target.Transform);
-        Assert.Equal(sticks, arrow.GetComponent<FixedJoint>() is not null);
-        if (sticks) Assert.True(target.Velocity.X < 0f);
+        Assert.Equal(sticks, arrow.IsStuck);
+        if (sticks)
+        {
+            Assert.True(target.Velocity.X < 0f);
+            // It rides along as a child with its own physics off, so it cannot drag or snag what it hit.
+            Assert.False(arrow._Rigi!.Enabled);
+            Assert.False(arrow._collider!.Enabled);
+            var offset = arrow.Transform.Position - target.Transform.Position;
+            f.Frames(30);
+            Assert.True(Vector3.Distance(offset, arrow.Transform.Position - target.Transform.Position) < 0.01f);
+        }
     }
 
     [Fact]
@@ -176,9 +185,8 @@ public sealed class ProjectileTests
         arrow.Shot();
         f.Frames(30);
         Assert.False(arrow._isFlying);
-        var joint = arrow.GetComponent<FixedJoint>();
-        Assert.NotNull(joint);
-        Assert.Null(joint!.ConnectedBody);
+        Assert.True(arrow.IsStuck);
+        Assert.Equal(ground.Transform, arrow.Transform.Parent);
         var at = arrow.Transform.Position;
         f.Frames(30);
         Assert.True(Vector3.Distance(at, arrow.Transform.Position) < 0.01f);

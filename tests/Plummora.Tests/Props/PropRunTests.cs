@@ -185,7 +185,7 @@ public sealed class PropRunTests(ITestOutputHelper output)
         s.Report("arrow", doll);
         Assert.False(arrow._isFlying);
         Assert.NotNull(arrow.Transform.Parent!.GameObject.GetComponent<StickManPart>());
-        Assert.NotNull(arrow.GetComponent<FixedJoint>());
+        Assert.True(arrow.IsStuck);
         Assert.True(s.Score >= 50);
     }
 
