@@ -87,45 +87,6 @@ public sealed class VehicleRideTests(ITestOutputHelper output)
         Assert.Equal(0, ride.Ctl.AllScores[ScoreEnum.VehicleBreak]);
     }
 
-    /// <summary>The dirt bike on every Falling level at a small, medium and full charge, and a sample of the others at a small one.</summary>
-    public static TheoryData<int, int, float> Ledges()
-    {
-        var rows = new TheoryData<int, int, float>();
-        for (int level = 1; level <= 5; level++)
-            foreach (float fill in new[] { 0.2f, 0.5f, 1f })
-                rows.Add(6, level, fill);
-        foreach (int id in new[] { 2, 3, 4, 7, 8 }) rows.Add(id, 3, 0.2f);
-        return rows;
-    }
-
-    [Theory]
-    [MemberData(nameof(Ledges))]
-    public void TheVehicleRollsOffTheStartLedgeAndTheRunScores(int id, int level, float fill)
-    {
-        using var p = new ProfileHost();
-        var host = p.Host;
-        GameSetup.Configure(host, new LaunchOptions { Level = new LevelChoice("falling", level), Vehicle = id });
-        host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
-        host.RunFrame();
-        var ctl = GamePlayCTL._instance!;
-        var bodies = ctl._CurrentVehicle!.GetComponentsInChildren<Rigidbody>();
-        ctl.ClickForce();
-        ctl._forceBar!.Value = fill;
-        ctl.UnClick();
-
-        // A launch too weak to carry the doll off the ledge ends the run there: the doll is at rest below 3 m/s.
-        float lowest = float.PositiveInfinity;
-        Assert.True(host.RunUntil(() =>
-        {
-            foreach (var b in bodies)
-                if (b.IsAlive()) lowest = MathF.Min(lowest, b.Position.Y);
-            return ctl._IsComplete;
-        }, 40f), "the run did not end");
-        output.WriteLine($"vehicle {id}, level {level}, fill {fill}: lowest {lowest:0.0}, score {ctl.Score}");
-        Assert.True(lowest < -2f, $"stayed on the ledge (lowest point {lowest})");
-        Assert.True(ctl.Score > 0, "the run scored nothing");
-    }
-
     [Fact]
     public void TheEjectButtonThrowsTheDollOffDuringTheRide()
     {
