@@ -2,15 +2,18 @@ namespace Plummora.Engine.Audio;
 
 /// <summary>
 /// Small signal tools for the sound bank: a float buffer at one sample rate with oscillators, noise, filters,
-/// envelopes and mixing. Everything is deterministic for a given seed.
+/// envelopes and mixing. Everything is deterministic for a given seed. The waves, filters and the loop cut are
+/// public, for sounds the game renders itself (the vehicles' engine notes); the rest serves the bank's
+/// recipes only.
 /// </summary>
-internal sealed class Synth
+public sealed class Synth
 {
+    /// <summary>Samples per second of every buffer and clip made here.</summary>
     public const int Rate = 32000;
 
     private uint _rng;
 
-    public Synth(int seed)
+    internal Synth(int seed)
     {
         // Neighbouring seeds must give unrelated streams: the variants of a sound are seeds 17, 18, 19...
         uint z = (uint)seed + 0x9E3779B9u;
@@ -19,9 +22,9 @@ internal sealed class Synth
         _rng = (z ^ (z >> 16)) | 1u;
     }
 
-    public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
+    internal static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
 
-    public float Noise()
+    internal float Noise()
     {
         uint x = _rng;
         x ^= x << 13;
@@ -32,28 +35,30 @@ internal sealed class Synth
     }
 
     /// <summary>A random number in [lo, hi).</summary>
-    public float Range(float lo, float hi) => lo + (hi - lo) * (Noise() * 0.5f + 0.5f);
+    internal float Range(float lo, float hi) => lo + (hi - lo) * (Noise() * 0.5f + 0.5f);
 
-    public static float Sine(float phase) => MathF.Sin(phase * MathF.Tau);
+    internal static float Sine(float phase) => MathF.Sin(phase * MathF.Tau);
 
+    /// <summary>A sawtooth from −1 to 1, one cycle per unit of <paramref name="phase"/>, crossing 0 at whole phases.</summary>
     public static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
 
+    /// <summary>1 for the first <paramref name="duty"/> of each cycle of <paramref name="phase"/>, else −1.</summary>
     public static float Square(float phase, float duty = 0.5f) => phase - MathF.Floor(phase) < duty ? 1f : -1f;
 
-    public static float Triangle(float phase)
+    internal static float Triangle(float phase)
     {
         float p = phase - MathF.Floor(phase);
         return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
     }
 
     /// <summary>Exponential decay reaching 1/1000 (−60 dB) after <paramref name="t60"/> seconds.</summary>
-    public static float Decay(float t, float t60) => t < 0f ? 0f : MathF.Exp(-6.9078f * t / t60);
+    internal static float Decay(float t, float t60) => t < 0f ? 0f : MathF.Exp(-6.9078f * t / t60);
 
     /// <summary>Linear attack of <paramref name="attack"/> seconds, then exponential decay.</summary>
-    public static float Hit(float t, float attack, float t60) => t < 0f ? 0f : t < attack ? t / attack : Decay(t - attack, t60);
+    internal static float Hit(float t, float attack, float t60) => t < 0f ? 0f : t < attack ? t / attack : Decay(t - attack, t60);
 
     /// <summary>Attack, hold at full, then release to 0 by <paramref name="length"/>.</summary>
-    public static float Swell(float t, float attack, float release, float length)
+    internal static float Swell(float t, float attack, float release, float length)
     {
         if (t < 0f || t > length) return 0f;
         if (t < attack) return t / attack;
@@ -62,7 +67,7 @@ internal sealed class Synth
     }
 
     /// <summary>A one-pole low-pass coefficient for a cut-off in Hz.</summary>
-    public static float LowPassK(float hz) => 1f - MathF.Exp(-MathF.Tau * hz / Rate);
+    internal static float LowPassK(float hz) => 1f - MathF.Exp(-MathF.Tau * hz / Rate);
 
     /// <summary>In-place one-pole low-pass at a fixed cut-off.</summary>
     public static void LowPass(Span<float> s, float hz)
@@ -83,7 +88,7 @@ internal sealed class Synth
     }
 
     /// <summary>A resonant band-pass (state-variable filter) whose centre follows <paramref name="hz"/> over time.</summary>
-    public static void BandPass(Span<float> s, Func<float, float> hz, float q)
+    internal static void BandPass(Span<float> s, Func<float, float> hz, float q)
     {
         float low = 0f, band = 0f, damp = 1f / MathF.Max(0.5f, q);
         for (int i = 0; i < s.Length; i++)
@@ -104,7 +109,7 @@ internal sealed class Synth
     }
 
     /// <summary>Adds <paramref name="src"/> times <paramref name="gain"/> into <paramref name="dst"/> from sample <paramref name="at"/>, wrapping round when <paramref name="wrap"/> (for loops).</summary>
-    public static void Mix(Span<float> dst, ReadOnlySpan<float> src, int at, float gain, bool wrap = false)
+    internal static void Mix(Span<float> dst, ReadOnlySpan<float> src, int at, float gain, bool wrap = false)
     {
         for (int i = 0; i < src.Length; i++)
         {
@@ -120,7 +125,7 @@ internal sealed class Synth
     }
 
     /// <summary>Fades the first and last few milliseconds so a clip never starts or ends with a click.</summary>
-    public static void Edges(Span<float> s, float fadeInSeconds = 0.002f, float fadeOutSeconds = 0.01f)
+    internal static void Edges(Span<float> s, float fadeInSeconds = 0.002f, float fadeOutSeconds = 0.01f)
     {
         int a = Math.Min(s.Length, (int)(fadeInSeconds * Rate)), b = Math.Min(s.Length, (int)(fadeOutSeconds * Rate));
         for (int i = 0; i < a; i++) s[i] *= i / (float)a;
@@ -146,7 +151,7 @@ internal sealed class Synth
     }
 
     /// <summary>Scales to a peak level (0..1 of full scale) and converts to 16-bit samples.</summary>
-    public static short[] Finish(Span<float> s, float peak)
+    internal static short[] Finish(Span<float> s, float peak)
     {
         float max = 1e-9f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));

@@ -21,7 +21,9 @@ public class Electric : Component
 
     private AnimatorBone? FindBone()
     {
-        if (Bone is null) Bone = GetComponentInChildren<SkeletonAnimator>(includeInactive: true)?.FindBone(BonePath);
+        if (Bone is not null) return Bone;
+        var animator = GetComponentInChildren<SkeletonAnimator>(includeInactive: true);
+        if (animator.IsAlive()) Bone = animator!.FindBone(BonePath);
         return Bone;
     }
 
@@ -36,7 +38,8 @@ public class Electric : Component
         if (play is not null && play._StickManCurrent.IsAlive()) play._StickManCurrent!.Static();
         var bone = FindBone();
         if (bone is not null) bone.FollowsAnimation = false;
-        ParticlesManager.Get("zap")?.Emit(Transform.Position, 0f, 1.5f);
+        var zap = ParticlesManager.Get("zap");
+        if (zap.IsAlive()) zap!.Emit(Transform.Position, 0f, 1.5f);
     }
 
     /// <summary>Re-arms the plate.</summary>

@@ -30,8 +30,11 @@ public class FlagFinish : Component
             heart.SetActive(true);
             Host.Destroy(heart, 1f);
         }
-        var sound = play?.GetComponent<AudioSource>();
-        if (sound.IsAlive() && SoundSwitch.IsOn(Host)) sound!.Play();
+        if (play is not null)
+        {
+            var sound = play.GetComponent<AudioSource>();
+            if (sound.IsAlive() && SoundSwitch.IsOn(Host)) sound!.Play();
+        }
         Checkin = true;
         if (NextObject.IsAlive())
         {
@@ -39,7 +42,8 @@ public class FlagFinish : Component
             NextObject!.SetActive(true);
             return;
         }
-        GetComponentInChildren<SkeletonAnimator>(includeInactive: true)?.SetAnimation(0, "impact", true);
+        var animator = GetComponentInChildren<SkeletonAnimator>(includeInactive: true);
+        if (animator.IsAlive()) animator!.SetAnimation(0, "impact", true);
         if (play is not null && !play.isFail) play.Win();
     }
 }

@@ -19,14 +19,16 @@ public class Ground : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.Rigidbody.IsAlive()) return;
-        if (CombinedSpeed(collision) >= minForceToParticle) Spawn(GamePlayCTL._instance.OrNull()?.DustXevacham, collision);
+        var play = GamePlayCTL._instance;
+        if (!collision.Rigidbody.IsAlive() || !play.IsAlive()) return;
+        if (CombinedSpeed(collision) >= minForceToParticle) Spawn(play!.DustXevacham, collision);
     }
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (!collision.Rigidbody.IsAlive()) return;
-        if (CombinedSpeed(collision) >= 1.25f * minForceToParticle) Spawn(GamePlayCTL._instance.OrNull()?.Dustbanhxe, collision);
+        var play = GamePlayCTL._instance;
+        if (!collision.Rigidbody.IsAlive() || !play.IsAlive()) return;
+        if (CombinedSpeed(collision) >= 1.25f * minForceToParticle) Spawn(play!.Dustbanhxe, collision);
     }
 
     private void Spawn(GameObject? template, Collision collision)

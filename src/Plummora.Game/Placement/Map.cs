@@ -277,7 +277,7 @@ public class Map : Component
         if (resetendgame)
         {
             Clear();
-            placement?.ShowPanelShowMode();
+            if (placement.IsAlive()) placement!.ShowPanelShowMode();
         }
         else
         {
@@ -303,7 +303,8 @@ public class Map : Component
                     renderer!.Enabled = true;
                     renderer.GameObject.SetActive(true);
                 }
-                go.GetComponentInChildren<SkeletonAnimator>(includeInactive: true)?.SetAnimation(0, "idle", true);
+                var animator = go.GetComponentInChildren<SkeletonAnimator>(includeInactive: true);
+                if (animator.IsAlive()) animator!.SetAnimation(0, "idle", true);
                 if (bomb is not null)
                 {
                     bomb._IsBum = false;
@@ -314,10 +315,11 @@ public class Map : Component
             case ChooseComponent.Type.BombTurret:
             case ChooseComponent.Type.ArrowTurret:
                 var turret = first is not null ? first.GetComponent<BowTurret>() : null;
-                turret?.ResetTrap();
+                if (turret.IsAlive()) turret!.ResetTrap();
                 break;
             case ChooseComponent.Type.Electric:
-                component.GetComponentInChildren<Electric>(includeInactive: true)?.Reset();
+                var plate = component.GetComponentInChildren<Electric>(includeInactive: true);
+                if (plate.IsAlive()) plate!.Reset();
                 break;
         }
     }
@@ -339,7 +341,8 @@ public class Map : Component
     {
         while (true)
         {
-            var template = Play?.TemplateTNTIngame;
+            var play = Play;
+            var template = play is not null ? play.TemplateTNTIngame : null;
             if (template.IsAlive())
                 foreach (var point in PosTNT)
                 {

@@ -105,9 +105,13 @@ public class Vehicle : Component
             var body = part.RigidbodyOrFind();
             if (body.IsAlive()) body!.IsKinematic = false;
         }
+        // A launch replaces the one before it: its push stops and its wheels are listed afresh.
+        StopSequence(PushForceecec);
+        PushForceecec = default;
         if (_pushBody.IsAlive()) PushForceecec = StartSequence(Push(_PushBodyForce * amount, PushSteps));
 
         // The wheels are parts too, already gathered in hierarchy order.
+        _torquedWheels.Clear();
         foreach (var part in _AllPart)
         {
             if (part is not VehicalWheel wheel || !wheel.IsAlive()) continue;

@@ -12,6 +12,8 @@ public class PuzzleRunTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void EveryPuzzleLevelIsWonWithItsSolutionPlacedAndItsLaunch(int id)
     {
         using var f = new LevelFixture();

@@ -55,6 +55,27 @@ public sealed class VehicleRulesTests
         Assert.False(f.Vehicle.PushForceecec.IsRunning);
     }
 
+    [Fact]
+    public void ASecondLaunchReplacesTheFirstInsteadOfAddingToIt()
+    {
+        using var f = new VehicleFixture();
+        f.Build();
+        f.Frames(1);
+        f.Vehicle.AddForce(4f);
+        f.Frames(2);
+        f.Vehicle.AddForce(0f);
+
+        Assert.Equal([f.Driven, f.Free], f.Vehicle._torquedWheels.OrderBy(w => w.Name == "FrontWheel"));
+        Assert.InRange(f.Driven._hingeJoint!.Motor.Force, 0.9f * 25f - 1e-3f, 1.1f * 25f + 1e-3f);
+        // The first push's force for the coming step is already on the body; after that it adds nothing more,
+        // and the second launch's own push and drive are nil.
+        f.Frames(1);
+        float after = f.Chassis.Velocity.X;
+        f.Frames(Vehicle.PushSteps);
+        Assert.Equal(after, f.Chassis.Velocity.X, 0.02f);
+        Assert.False(f.Vehicle.PushForceecec.IsRunning);
+    }
+
     [Theory]
     [InlineData(0.49f, 4900f)]
     [InlineData(0.5f, 150000f)]

@@ -20,7 +20,8 @@ internal static class CatapultCart
     {
         var kit = new VehicleKit(host, 4, "Vehicle4", Hip);
         var v = kit.Vehicle;
-        kit.Drive(320f, 16f);
+        // Below half force the arm only lobs, so the wheels alone must carry the cart off the ledge at a light charge.
+        kit.Drive(640f, 16f);
         v.maybanda = true;
 
         const float r = 0.38f;

@@ -27,6 +27,9 @@ internal static class Chopper
         SuspensionTravel = 6f,
         SuspensionSpring = 4000f,
         MaxTorque = 720f,
+        // Well forward of the rear axle: with the doll sitting low over it, a mass on the launch-pull line reared the
+        // chopper onto its tail at a small or medium charge, where it stalled and the run ended on the ledge.
+        CenterOfMass = new(1.0f, 0.6f),
         Speed = 15f,
         Note = EngineSounds.VTwin,
         RestPitch = 0.7f,

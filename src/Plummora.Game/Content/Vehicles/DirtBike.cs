@@ -24,7 +24,9 @@ internal static class DirtBike
         Paint = Palette.Accent,
         SuspensionTravel = 18f,
         SuspensionSpring = 2200f,
-        MaxTorque = 420f,
+        // A small charge gives a quarter of this and more: enough to reach the ledge's edge briskly, where a slower
+        // bike drops its front wheel over the lip, sits on its frame and the doll counts as at rest.
+        MaxTorque = 630f,
         Speed = 18f,
         CenterOfMass = new(0.8f, 0.6f),
         Note = EngineSounds.Thumper,

@@ -8,8 +8,6 @@ namespace Plummora.Game.Content.Vehicles;
 /// </summary>
 internal static class EngineSounds
 {
-    private const int Rate = 32000;
-
     private static readonly Lazy<AudioClip> FreewheelClip = new(() => Make("engine_freewheel", 1f, RenderFreewheel));
     private static readonly Lazy<AudioClip> RattleClip = new(() => Make("engine_rattle", 1f, RenderRattle));
     private static readonly Lazy<AudioClip> DieselClip = new(() => Make("engine_diesel", 1f, RenderDiesel));
@@ -45,33 +43,31 @@ internal static class EngineSounds
 
     private static AudioClip Make(string name, float seconds, Func<float[], Random, float> render)
     {
-        int n = (int)(seconds * Rate), fade = Rate / 20;
+        int n = (int)(seconds * Synth.Rate), fade = Synth.Rate / 20;
         var s = new float[n + fade];
         float peak = render(s, new Random(name.Length * 7919 + name[^1]));
         // The tail past the loop point fades into the head, so the join is silent.
-        for (int i = 0; i < fade; i++)
-        {
-            float w = i / (float)fade;
-            s[i] = s[i] * w + s[n + i] * (1f - w);
-        }
+        var loop = Synth.Loop(s, 0, n, fade);
         float max = 1e-9f;
-        for (int i = 0; i < n; i++) max = MathF.Max(max, MathF.Abs(s[i]));
+        foreach (var v in loop) max = MathF.Max(max, MathF.Abs(v));
+        // Scaled as v / max × peak, not by Synth.Finish's one gain: the two round apart in a few samples, and the
+        // notes keep the samples they always had.
         var pcm = new short[n];
-        for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp(MathF.Round(s[i] / max * peak * 32767f), -32767f, 32767f);
-        return new AudioClip(name, pcm, Rate);
+        for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp(MathF.Round(loop[i] / max * peak * 32767f), -32767f, 32767f);
+        return new AudioClip(name, pcm, Synth.Rate);
     }
 
     private static float RenderFreewheel(float[] s, Random r)
     {
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
+            float t = i / (float)Synth.Rate;
             // Pawls clicking 24 times a second, and a soft chain hiss.
             float p = Cycle(t * 24f);
             float click = MathF.Exp(-p * 90f) * MathF.Sin(MathF.Tau * 3100f * t);
             s[i] = click * 0.8f + Noise(r) * 0.05f;
         }
-        HighPass(s, 400f);
+        Synth.HighPass(s, 400f);
         return 0.45f;
     }
 
@@ -80,13 +76,13 @@ internal static class EngineSounds
         float clatter = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
-            if (r.NextDouble() < 18.0 / Rate) clatter = 1f;
+            float t = i / (float)Synth.Rate;
+            if (r.NextDouble() < 18.0 / Synth.Rate) clatter = 1f;
             clatter *= 0.9985f;
             float wire = MathF.Sin(MathF.Tau * 1870f * t) * 0.5f + MathF.Sin(MathF.Tau * 2630f * t) * 0.3f;
             s[i] = clatter * wire * (0.6f + 0.4f * Noise(r)) + Noise(r) * 0.12f;
         }
-        LowPass(s, 5000f);
+        Synth.LowPass(s, 5000f);
         return 0.5f;
     }
 
@@ -94,14 +90,14 @@ internal static class EngineSounds
     {
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
+            float t = i / (float)Synth.Rate;
             float p = Cycle(t * 14f);
             float knock = MathF.Exp(-p * 9f) * (0.7f + 0.3f * Noise(r));
-            s[i] = knock + 0.5f * Saw(t * 28f) + 0.25f * Saw(t * 42f) + 0.03f * MathF.Sin(MathF.Tau * 2400f * t);
+            s[i] = knock + 0.5f * Synth.Saw(t * 28f) + 0.25f * Synth.Saw(t * 42f) + 0.03f * MathF.Sin(MathF.Tau * 2400f * t);
         }
-        LowPass(s, 420f);
-        LowPass(s, 700f);
-        Drive(s, 2f);
+        Synth.LowPass(s, 420f);
+        Synth.LowPass(s, 700f);
+        Synth.Drive(s, 2f);
         return 0.75f;
     }
 
@@ -109,13 +105,13 @@ internal static class EngineSounds
     {
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
+            float t = i / (float)Synth.Rate;
             float p = Cycle(t * 40f);
             float tick = MathF.Exp(-p * 60f) * MathF.Sin(MathF.Tau * 1800f * t);
-            float whirr = Saw(t * 330f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 5f * t));
+            float whirr = Synth.Saw(t * 330f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 5f * t));
             s[i] = tick * 0.7f + whirr * 0.25f + Noise(r) * 0.03f;
         }
-        LowPass(s, 3500f);
+        Synth.LowPass(s, 3500f);
         return 0.5f;
     }
 
@@ -123,16 +119,16 @@ internal static class EngineSounds
     {
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
+            float t = i / (float)Synth.Rate;
             // Two firings close together, then a long gap: potato, potato.
             float cycle = Cycle(t * 8f);
             float a = MathF.Exp(-cycle * 22f);
             float b = cycle > 0.3f ? MathF.Exp(-(cycle - 0.3f) * 22f) * 0.8f : 0f;
-            s[i] = (a + b) * (0.75f + 0.25f * Noise(r)) + 0.3f * Saw(t * 32f);
+            s[i] = (a + b) * (0.75f + 0.25f * Noise(r)) + 0.3f * Synth.Saw(t * 32f);
         }
-        LowPass(s, 500f);
-        LowPass(s, 900f);
-        Drive(s, 2.4f);
+        Synth.LowPass(s, 500f);
+        Synth.LowPass(s, 900f);
+        Synth.Drive(s, 2.4f);
         return 0.8f;
     }
 
@@ -140,14 +136,14 @@ internal static class EngineSounds
     {
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
+            float t = i / (float)Synth.Rate;
             // Half a cycle out of step, so that the loop joins between two firings rather than on one.
             float p = Cycle(t * 22f + 0.5f);
             float pulse = MathF.Exp(-p * 12f) * (0.6f + 0.4f * Noise(r));
-            s[i] = pulse + 0.35f * Saw(t * 44f) + 0.15f * Square(t * 66f);
+            s[i] = pulse + 0.35f * Synth.Saw(t * 44f) + 0.15f * Synth.Square(t * 66f);
         }
-        LowPass(s, 1300f);
-        Drive(s, 2.8f);
+        Synth.LowPass(s, 1300f);
+        Synth.Drive(s, 2.8f);
         return 0.75f;
     }
 
@@ -156,13 +152,13 @@ internal static class EngineSounds
         float crackle = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            if (r.NextDouble() < 60.0 / Rate) crackle = Noise(r) > 0f ? 1f : -1f;
+            if (r.NextDouble() < 60.0 / Synth.Rate) crackle = Noise(r) > 0f ? 1f : -1f;
             crackle *= 0.995f;
             s[i] = Noise(r) + crackle * 0.6f;
         }
-        LowPass(s, 900f);
-        LowPass(s, 1800f);
-        Drive(s, 1.6f);
+        Synth.LowPass(s, 900f);
+        Synth.LowPass(s, 1800f);
+        Synth.Drive(s, 1.6f);
         return 0.7f;
     }
 
@@ -170,11 +166,11 @@ internal static class EngineSounds
     {
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Rate;
-            s[i] = 0.6f * Saw(t * 96f) + 0.35f * Saw(t * 192f) + 0.2f * MathF.Sin(MathF.Tau * 288f * t) + 0.06f * Noise(r);
+            float t = i / (float)Synth.Rate;
+            s[i] = 0.6f * Synth.Saw(t * 96f) + 0.35f * Synth.Saw(t * 192f) + 0.2f * MathF.Sin(MathF.Tau * 288f * t) + 0.06f * Noise(r);
         }
-        LowPass(s, 2600f);
-        Drive(s, 1.8f);
+        Synth.LowPass(s, 2600f);
+        Synth.Drive(s, 1.8f);
         return 0.6f;
     }
 
@@ -182,30 +178,4 @@ internal static class EngineSounds
 
     /// <summary>Where <paramref name="phase"/> is within its cycle, 0..1: the time since the last firing or click.</summary>
     private static float Cycle(float phase) => phase - MathF.Floor(phase);
-
-    private static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
-
-    private static float Square(float phase) => Cycle(phase) < 0.5f ? 1f : -1f;
-
-    private static void LowPass(float[] s, float hz)
-    {
-        float k = 1f - MathF.Exp(-MathF.Tau * hz / Rate), y = 0f;
-        for (int i = 0; i < s.Length; i++) s[i] = y += k * (s[i] - y);
-    }
-
-    private static void HighPass(float[] s, float hz)
-    {
-        float k = 1f - MathF.Exp(-MathF.Tau * hz / Rate), y = 0f;
-        for (int i = 0; i < s.Length; i++)
-        {
-            y += k * (s[i] - y);
-            s[i] -= y;
-        }
-    }
-
-    private static void Drive(float[] s, float amount)
-    {
-        float norm = 1f / MathF.Tanh(amount);
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * amount) * norm;
-    }
 }

@@ -11,7 +11,8 @@ internal static class Truck
     public static GameObject Build(GameHost host)
     {
         var kit = new VehicleKit(host, 3, "Vehicle3", Hip);
-        kit.Drive(650f, 14f);
+        // Heavy: a quarter of this at the lightest charge must still roll it off the ledge faster than the doll's rest speed.
+        kit.Drive(975f, 14f);
 
         const float r = 0.56f;
         var chassis = kit.Body("Chassis", new Vector2(1.5f, 1.0f), 60f);
