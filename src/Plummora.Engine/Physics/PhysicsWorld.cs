@@ -178,7 +178,7 @@ public sealed class PhysicsWorld : HostSystem
             if (b.BodyType != BodyType.Dynamic) continue;
             if (!rb.SweepMeasured) rb.MeasureSweep();
             float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.SweepReach) * dt;
-            b.IsBullet = b.Awake && travel > SweptShare * rb.SweepThickness;
+            b.IsBullet = b.Awake && (rb.SweepsEveryStep || travel > SweptShare * rb.SweepThickness);
         }
     }
 

@@ -125,6 +125,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// With <see cref="ContinuousCollision"/> on, sweeps the body in every step however slow it is (for a body whose
+    /// behaviour was tuned with the sweep, such as a rider held in its seat).
+    /// </summary>
+    public bool SweepsEveryStep { get; set; }
+
     /// <summary>Frozen axes; freezing z or rotation about x or y does nothing in the plane.</summary>
     public RigidbodyConstraints Constraints
     {

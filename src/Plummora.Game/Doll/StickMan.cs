@@ -178,7 +178,24 @@ public partial class StickMan : Component
         }
     }
 
-    protected override void FixedUpdate() => PhysicsStep();
+    protected override void FixedUpdate()
+    {
+        SweepWhileSeated();
+        PhysicsStep();
+    }
+
+    // A doll tied to its vehicle keeps its parts swept in every step, not only when they are fast: it sits in
+    // contact with the vehicle's parts, moving with them, and every ride was tuned with that sweep holding the seat.
+    private void SweepWhileSeated()
+    {
+        bool seated = _IsHolderVehicle;
+        if (seated == _sweptSeated) return;
+        _sweptSeated = seated;
+        foreach (var part in _AllPart)
+            if (part.IsAlive() && part._rigi.IsAlive()) part._rigi!.SweepsEveryStep = seated;
+    }
+
+    [NotCopied] private bool _sweptSeated;
 
     /// <summary>One physics step of the doll: rest, air and flips, the stage check (the benchmark calls it directly).</summary>
     internal void PhysicsStep()
