@@ -12,7 +12,7 @@ namespace Plummora.Bench;
 /// <summary>
 /// A copy of an engine world's bodies, fixtures and joints, as they stand, in a raw Aether world of its own, with
 /// the per-step work the engine layer adds done by hand: hinge springs (the same backward-Euler form), free-spin
-/// motors and joint breaks. Stepping it costs what Aether alone costs for the same scene.
+/// motors, the choice of which guarded bodies to sweep (the same rule) and joint breaks. Stepping it costs what Aether alone costs for the same scene.
 /// </summary>
 internal sealed class RawMirror
 {
@@ -20,6 +20,7 @@ internal sealed class RawMirror
     private readonly List<(RevoluteJoint Joint, float K, float C, float Target)> _springs = new();
     private readonly List<RevoluteJoint> _freeSpin = new();
     private readonly List<(Joint Joint, float Force)> _breakable = new();
+    private readonly List<(Body Body, Plummora.Engine.Physics.Rigidbody Source, float Thickness, float Reach)> _guarded = new();
     private readonly float _dt;
 
     public RawMirror(GameHost host, PhysicsWorld engine, float dt)
@@ -57,6 +58,11 @@ internal sealed class RawMirror
             c.AngularVelocity = b.AngularVelocity;
             c.Awake = b.Awake;
             map[b] = c;
+            if (b.Tag is Plummora.Engine.Physics.Rigidbody rb && rb.ContinuousCollision && b.BodyType == BodyType.Dynamic)
+            {
+                if (!rb.SweepMeasured) rb.MeasureSweep();
+                _guarded.Add((c, rb, rb.SweepThickness, rb.SweepReach));
+            }
         }
 
         var settings = new Dictionary<Joint, EngineJoint>();
@@ -117,6 +123,12 @@ internal sealed class RawMirror
         }
         foreach (var (j, k, c, target) in _springs)
             if (j.Enabled) RawSpring.Apply(j, k, c, target, _dt);
+        // (whether a doll part sweeps every step follows its seat on the engine side, which the game sets)
+        foreach (var (b, source, thickness, reach) in _guarded)
+        {
+            float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * reach) * _dt;
+            b.IsBullet = b.Awake && (source.SweepsEveryStep || travel > PhysicsWorld.SweptShare * thickness);
+        }
         _world.Step(_dt);
         float inv = 1f / _dt;
         for (int i = _breakable.Count - 1; i >= 0; i--)

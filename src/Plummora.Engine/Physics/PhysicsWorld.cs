@@ -166,7 +166,7 @@ public sealed class PhysicsWorld : HostSystem
     // Sweeps only the guarded bodies fast enough to matter in this step: one moving less than a quarter of its
     // narrowest shape meets anything in its way in an ordinary contact, while a sweep costs a time-of-impact search
     // against every body it touches (a doll lying on the ground paid it for all its parts, step after step).
-    private const float SweptShare = 0.25f;
+    internal const float SweptShare = 0.25f;
 
     private void ChooseSweptBodies(float dt)
     {
