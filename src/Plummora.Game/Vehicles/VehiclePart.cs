@@ -63,10 +63,10 @@ public class VehiclePart : GroundCheck
         var body = RigidbodyOrFind();
         float mass = body.IsAlive() ? body!.Mass : 0f;
         var ctl = GamePlayCTL._instance.OrNull();
-        ctl?.AddScore(BreakScore(breakForce, mass), ScoreEnum.VehicleBreak);
+        if (ctl is not null) ctl.AddScore(BreakScore(breakForce, mass), ScoreEnum.VehicleBreak);
         if (vehicle is not null) vehicle._TotalBreak++;
 
-        var crash = ctl?.EFXCrash;
+        var crash = ctl is not null ? ctl.EFXCrash : null;
         if (crash.IsAlive())
         {
             var effect = Host.Instantiate(crash!, Transform.Position + _BreakPosition, crash!.Transform.Angle);
@@ -78,7 +78,7 @@ public class VehiclePart : GroundCheck
 
         if (Vehicle.ShowcaseRunning())
         {
-            ctl?.ChangeSlowTime();
+            if (ctl is not null) ctl.ChangeSlowTime();
             return;
         }
         PlayCrashSound();

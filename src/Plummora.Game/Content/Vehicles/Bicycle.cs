@@ -19,15 +19,16 @@ internal static class Bicycle
         kit.PolyShape(frame, [new(-0.75f, -0.42f), new(0.05f, -0.42f), new(0.75f, 0.45f), new(-0.35f, 0.5f)]);
         kit.Line(frame, "Tubes", Vector2.Zero, [new(-0.75f, -0.42f), new(-0.35f, 0.45f), new(0.6f, 0.45f), new(0f, -0.42f), new(-0.75f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
-        kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(1.25f, -0.34f)], 0.08f, Palette.MetalDark, 1);
+        kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(1.55f, -0.34f)], 0.08f, Palette.MetalDark, 1);
         // Low and over the rear wheel, so that the rider leaning on the bars cannot tip it onto its nose.
         kit.CenterOfMass(frame, new Vector2(-0.5f, -0.3f));
         kit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
         kit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
 
         kit.Wheel("RearWheel", new Vector2(0f, r), r, 1.4f, 1f, frame, 4000f, WheelLook.Bicycle);
-        // A long wheelbase: the doll leans far forward onto the bars, and a short bike would tip onto its nose.
-        kit.Wheel("FrontWheel", new Vector2(2.0f, r), r, 1.2f, 0f, frame, 2600f, WheelLook.Bicycle);
+        // A long wheelbase: the doll leans far forward onto the bars, and a short bike would tip onto its nose; nearer,
+        // the seated doll's knees settle on the tyre after the launch and brake it to a stop on the ledge.
+        kit.Wheel("FrontWheel", new Vector2(2.3f, r), r, 1.2f, 0f, frame, 2600f, WheelLook.Bicycle);
 
         // The saddle is part of the frame, so that the doll tied to it cannot twist it loose.
         var saddleAt = new Vector2(0.4f, 1.45f) - new Vector2(0.75f, 0.9f);
@@ -43,7 +44,7 @@ internal static class Bicycle
         kit.Weld(bars, frame, 3500f);
 
         // A wire basket out front: the first thing to meet a wall.
-        var basket = kit.Body("Basket", new Vector2(2.5f, 1.45f), 1f);
+        var basket = kit.Body("Basket", new Vector2(2.8f, 1.45f), 1f);
         kit.BoxShape(basket, new Vector2(0.46f, 0.36f));
         kit.Shape(basket, "Wire basket", [new(-0.23f, -0.18f), new(0.2f, -0.18f), new(0.26f, 0.18f), new(-0.25f, 0.18f)], Palette.Wood, 2);
         kit.Line(basket, "Weave", Vector2.Zero, [new(-0.2f, 0f), new(0.22f, 0f)], 0.05f, Palette.WoodDark, 3).OutlineWidth = 0f;

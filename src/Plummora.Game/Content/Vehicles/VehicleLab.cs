@@ -35,7 +35,7 @@ internal sealed class VehicleLab : Component
         _doll = Host.Instantiate(dollTemplate, new Vector3(VehicleTemplates.DollOrigin, 0f) + lift, 0f).GetComponent<StickMan>();
         var profile = Func._instance.OrNull();
         var key = Array.Find(VehicleTemplates.All, v => v.Id == VehicleId).PoseKey;
-        var poses = profile?.StringNamePose(key ?? "");
+        var poses = profile is not null ? profile.StringNamePose(key ?? "") : null;
         if (_doll.IsAlive() && poses is { Count: > 0 }) _doll!.SetPose(poses[0]);
     }
 
