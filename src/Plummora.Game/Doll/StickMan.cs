@@ -206,6 +206,7 @@ public partial class StickMan : Component
         var ctl = Ctl;
         bool showcase = ctl is { _IsAnimMainMenuIsPlay: true };
 
+        if (!_leftLevel && hipBody!.Position.Y < LevelFloor(ctl)) LeaveLevel();
         var velocity = hipBody!.Velocity;
         float speed = velocity.Length();
         bool cameToRest = false;
@@ -225,6 +226,7 @@ public partial class StickMan : Component
             ctl?.StopEnd();
         }
 
+        if (_leftLevel) return; // held still out of the level: nothing more to score
         ScoreAirAndFlips(hipBody, ctl);
         CheckStage(hipBody, velocity, speed, ctl, showcase);
         // A doll slowed down off the ground (at the top of a throw, on a prop) keeps counting flight time; writing
@@ -232,6 +234,31 @@ public partial class StickMan : Component
         // for the ground or a whole second.
         if (_IsSleep && (cameToRest || _IsGround || _flyUnsaved >= 1f || _flipsUnsaved != 0 || _crashesUnsaved != 0 || _breaksUnsaved != 0))
             SaveMissionCounts();
+    }
+
+    /// <summary>How far below its level's centre a doll counts as gone from the level for good.</summary>
+    public const float LeftLevelDepth = 150f;
+
+    [NotCopied] private bool _leftLevel;
+
+    /// <summary>True once the doll fell far below its level (thrown over a wall, off an end) and is held still there.</summary>
+    public bool HasLeftLevel => _leftLevel;
+
+    private static float LevelFloor(GamePlayCTL? ctl)
+    {
+        var map = ctl is not null && ctl.MapCurrent.IsAlive() ? ctl.MapCurrent! : null;
+        return (map is not null ? map.CenterMap.Y : 0f) - LeftLevelDepth;
+    }
+
+    // A doll that has left the level falls forever and would never come to rest, so its run would never end: it is
+    // held still where it is, which the rest check then sees as at rest, and the countdown ends the run as usual.
+    private void LeaveLevel()
+    {
+        _leftLevel = true;
+        SetPartKinematic(true);
+        foreach (var part in _AllPart)
+            if (part.IsAlive() && part._rigi.IsAlive()) part._rigi!.Velocity = Vector3.Zero;
+        Host.Log.Info("Doll: left the level; held still so the run can end");
     }
 
     private void ScoreAirAndFlips(Rigidbody hipBody, GamePlayCTL? ctl)

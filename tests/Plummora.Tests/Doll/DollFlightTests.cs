@@ -178,4 +178,25 @@ public class DollFlightTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void ADollFallingOutOfTheLevelIsHeldStillAndItsRunStillEnds()
+    {
+        // No ground at all: let go, it falls for good; once far below the level it is held and the countdown runs.
+        using var f = new DollFixture();
+        var doll = f.Spawn(at: new Vector3(0f, 0f, 0f));
+        DollFixture.Release(doll);
+        f.Seconds(3f);
+        Assert.False(doll.HasLeftLevel);
+        int? score = null;
+        for (int i = 0; i < 60 * 20 && !f.Ctl._IsComplete; i++)
+        {
+            f.Frames(1);
+            if (doll.HasLeftLevel) score ??= f.Ctl.Score;
+        }
+        Assert.True(doll.HasLeftLevel);
+        Assert.True(f.Ctl._IsComplete, "the run never ended");
+        Assert.True(doll.Hip!._rigi!.Position.Y < -StickMan.LeftLevelDepth + 5f);
+        Assert.Equal(score, f.Ctl.Score); // no air time for hanging in the void
+    }
 }
