@@ -4,8 +4,8 @@ namespace Plummora.Engine.Physics;
 
 /// <summary>
 /// A capsule: <see cref="Height"/> end to end along the local x axis (<see cref="Direction"/> 0) or y axis
-/// (1, the default; 2, the z axis, counts as y in the plane), rounded with <see cref="Radius"/>. Built as a
-/// rectangle and two circles on one body; a capsule shorter than its diameter is a circle.
+/// (1, the default; 2, the z axis, counts as y in the plane), rounded with <see cref="Radius"/>. Built as one
+/// eight-sided polygon whose corners lie on the rounded ends; a capsule shorter than its diameter is a circle.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
@@ -48,16 +48,23 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(ShapeBuilder shapes)
     {
-        var axis = _direction == 0 ? Vector3.UnitX : Vector3.UnitY;
         float half = MathF.Max(0f, _height * 0.5f - _radius);
         if (half <= 1e-4f)
         {
             shapes.AddCircle(Center, _radius);
             return;
         }
-        var size = _direction == 0 ? new Vector2(2f * half, 2f * _radius) : new Vector2(2f * _radius, 2f * half);
-        shapes.AddBox(Center, size, 0f);
-        shapes.AddCircle(Center + axis * half, _radius);
-        shapes.AddCircle(Center - axis * half, _radius);
+        // One polygon rather than a box and two circles: a third of the fixtures, so a third of the broad-phase
+        // proxies, pairs and sweeps, and a ragdoll is mostly capsules. Each end is three facets of its half circle.
+        Span<Vector2> points = stackalloc Vector2[8];
+        for (int i = 0; i < 4; i++)
+        {
+            var (s, c) = MathF.SinCos(MathF.PI / 3f * i);
+            points[i] = new Vector2(c * _radius, half + s * _radius);
+            points[4 + i] = new Vector2(-c * _radius, -half - s * _radius);
+        }
+        if (_direction == 0)
+            for (int i = 0; i < 8; i++) points[i] = new Vector2(points[i].Y, -points[i].X);
+        shapes.AddPolygon(Center, points.ToArray());
     }
 }
