@@ -19,6 +19,7 @@ public sealed class RunBenchmark : IBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
     private const double RunCapSeconds = 90;
+    private const int WarmUpRuns = 10;
 
     public string Name => "run";
     public string Description => "the first Falling level from launch to results, seeded launch forces";
@@ -42,8 +43,10 @@ public sealed class RunBenchmark : IBenchmark
             }
             var forces = new Random(seed);
 
-            // Warm up: JIT, pools and the first rebuild, not counted.
-            if (PlayOnce(host, ctl, (float)forces.NextDouble()) is null || !Retry(host, ctl)) return Fail(host);
+            // Warm up, not counted: the pools, the first rebuild, and enough runs for the JIT to have replaced the
+            // first, unoptimised code of the step with its optimised build (a search by simulation runs for long).
+            for (int w = 0; w < WarmUpRuns; w++)
+                if (PlayOnce(host, ctl, (float)forces.NextDouble()) is null || !Retry(host, ctl)) return Fail(host);
 
             double gameSeconds = 0, wallSeconds = 0;
             long steps = 0, allocated = 0, score = 0, engineTicks = 0, engineBytes = 0;
