@@ -17,8 +17,12 @@ internal static class Chopper
         SwingPivot = new(0.8f, 0.7f),
         ForkTop = new(1.9f, 1.45f),
         Frame = [new(0.62f, 0.6f), new(1.8f, 0.85f), new(1.92f, 1.32f), new(1.25f, 1.3f), new(0.6f, 1.0f)],
-        Saddle = new(0.45f, 1.05f),
-        SaddleSize = new(0.7f, 0.16f),
+        // Ahead of the doll's shins and under its thighs: the doll's legs straddle the tank.
+        Hull = [[new(1.45f, 0.7f), new(1.8f, 0.85f), new(1.92f, 1.32f), new(1.3f, 1.3f)], [new(0.86f, 0.62f), new(1.05f, 0.66f), new(0.8f, 0.97f), new(0.6f, 0.97f)]],
+        // Short and forward of the rear tyre: loaded, the swing arm lets the tyre up into a longer saddle, which braked
+        // it to a stall on the ledge.
+        Saddle = new(0.6f, 1.1f),
+        SaddleSize = new(0.5f, 0.1f),
         Bars = new(1.22f, 2.52f),
         Paint = Palette.Coin,
         Trim = Palette.HazardBlack,

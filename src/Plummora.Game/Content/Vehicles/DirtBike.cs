@@ -28,7 +28,9 @@ internal static class DirtBike
         // bike drops its front wheel over the lip, sits on its frame and the doll counts as at rest.
         MaxTorque = 630f,
         Speed = 18f,
-        CenterOfMass = new(0.8f, 0.6f),
+        // Back towards the rear axle, near the line of the launch pull: low between the wheels, a full charge stood the
+        // bike on its front wheel, where the doll's legs jammed it and the bike stalled on the ledge.
+        CenterOfMass = new(0.4f, 0.75f),
         Note = EngineSounds.Thumper,
         RestPitch = 0.75f,
         MaxPitch = 1.9f,

@@ -19,6 +19,12 @@ internal sealed record MotoBuild
     public required Vector2 SwingPivot { get; init; }
     public required Vector2 ForkTop { get; init; }
     public required Vector2[] Frame { get; init; }
+
+    /// <summary>
+    /// The frame's collision pieces (convex), clear of the seated doll's legs, which straddle the tank and would
+    /// start the launch inside it; by default the drawn frame.
+    /// </summary>
+    public Vector2[][]? Hull { get; init; }
     public required Vector2 Saddle { get; init; }
     public Vector2 SaddleSize { get; init; } = new(0.7f, 0.16f);
     public required Vector2 Bars { get; init; }

@@ -23,7 +23,7 @@ internal static class MotoKit
         var frontAxle = new Vector2(b.Wheelbase, b.FrontRadius);
         var frameAt = new Vector2(b.Wheelbase * 0.45f, (b.RearRadius + b.FrontRadius) * 0.5f + 0.45f);
         var frame = kit.Body("Frame", frameAt, b.FrameMass);
-        kit.PolyShape(frame, Local(b.Frame, frameAt));
+        foreach (var piece in b.Hull ?? [b.Frame]) kit.PolyShape(frame, Local(piece, frameAt));
         kit.Shape(frame, "Tank", Local(b.Frame, frameAt), b.Paint, 1);
         kit.Disc(frame, "Engine block", b.SwingPivot - frameAt + new Vector2(0.3f, 0.05f), 0.24f, Palette.MetalDark, 2);
         kit.Line(frame, "Exhaust", Vector2.Zero, [b.SwingPivot - frameAt + new Vector2(0.35f, -0.1f), rearAxle - frameAt + new Vector2(-0.1f, 0.2f)], 0.1f, Palette.Metal, 2);

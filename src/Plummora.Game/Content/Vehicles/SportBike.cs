@@ -17,6 +17,9 @@ internal static class SportBike
         SwingPivot = new(0.7f, 0.7f),
         ForkTop = new(1.6f, 1.32f),
         Frame = [new(0.56f, 0.55f), new(1.3f, 0.5f), new(1.62f, 0.95f), new(1.5f, 1.38f), new(0.9f, 1.3f), new(0.45f, 1.15f)],
+        // Only ahead of the doll's shins and below its feet, and clear of both tyres: a front tyre rubbing the fairing
+        // braked it and stood the bike on its nose.
+        Hull = [[new(1.2f, 0.58f), new(1.45f, 1.05f), new(1.45f, 1.38f), new(1.28f, 1.34f)], [new(0.8f, 0.5f), new(1.2f, 0.5f), new(1.2f, 0.68f), new(0.85f, 0.66f)]],
         Saddle = new(0.5f, 1.26f),
         SaddleSize = new(0.7f, 0.12f),
         Bars = new(1.8f, 1.5f),
@@ -24,10 +27,12 @@ internal static class SportBike
         Trim = Palette.HazardBlack,
         SuspensionTravel = 10f,
         SuspensionSpring = 3200f,
-        MaxTorque = 440f,
+        // The rear wheel's pull lifts the nose against the launch, which pushes the rider forward over the bars.
+        MaxTorque = 750f,
         Speed = 28f,
-        // Low between the wheels: the rider's weight is far forward on this one.
-        CenterOfMass = new(0.75f, 0.55f),
+        // Back over the rear axle, near the line of the launch pull: the rider's weight is far forward on this one, and
+        // a mass low between the wheels let a full charge tip the bike onto its front wheel.
+        CenterOfMass = new(0.1f, 0.7f),
         Note = EngineSounds.FourCylinder,
         RestPitch = 0.9f,
         MaxPitch = 2.3f,
