@@ -14,8 +14,6 @@ if [ ${#need[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" fonts-dejavu-core >/dev/null
 fi
 
-# The headless suite first, then the window tests on their own: the window tests play timed scripts in real
-# seconds, and sharing the machine with the busy physics suite slows the game's frames under them.
-dotnet build Plummora.slnx -c Release
-dotnet test tests/Plummora.Tests -c Release --no-build --logger "console;verbosity=normal" "$@"
-dotnet test tests/Plummora.Desktop.Tests -c Release --no-build --logger "console;verbosity=normal" "$@"
+# One `dotnet test` over the whole solution, one test project at a time (-m:1): the window tests play timed scripts
+# in real seconds, and running them beside the busy physics suite slowed the game's frames under them.
+dotnet test Plummora.slnx -c Release -m:1 --logger "console;verbosity=normal" "$@"
