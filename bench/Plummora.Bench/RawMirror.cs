@@ -125,10 +125,7 @@ internal sealed class RawMirror
             if (j.Enabled) RawSpring.Apply(j, k, c, target, _dt);
         // (whether a doll part sweeps every step follows its seat on the engine side, which the game sets)
         foreach (var (b, source, thickness, reach) in _guarded)
-        {
-            float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * reach) * _dt;
-            b.IsBullet = b.Awake && (source.SweepsEveryStep || travel > PhysicsWorld.SweptShare * thickness);
-        }
+            b.IsBullet = PhysicsWorld.SweepsNow(b, source.SweepsEveryStep, thickness, reach, _dt);
         _world.Step(_dt);
         float inv = 1f / _dt;
         for (int i = _breakable.Count - 1; i >= 0; i--)

@@ -166,7 +166,7 @@ public sealed class PhysicsWorld : HostSystem
     // Sweeps only the guarded bodies fast enough to matter in this step: one moving less than a quarter of its
     // narrowest shape meets anything in its way in an ordinary contact, while a sweep costs a time-of-impact search
     // against every body it touches (a doll lying on the ground paid it for all its parts, step after step).
-    internal const float SweptShare = 0.25f;
+    private const float SweptShare = 0.25f;
 
     private void ChooseSweptBodies(float dt)
     {
@@ -177,9 +177,16 @@ public sealed class PhysicsWorld : HostSystem
             var b = rb.Body!;
             if (b.BodyType != BodyType.Dynamic) continue;
             if (!rb.SweepMeasured) rb.MeasureSweep();
-            float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.SweepReach) * dt;
-            b.IsBullet = b.Awake && (rb.SweepsEveryStep || travel > SweptShare * rb.SweepThickness);
+            b.IsBullet = SweepsNow(b, rb.SweepsEveryStep, rb.SweepThickness, rb.SweepReach, dt);
         }
+    }
+
+    /// <summary>The sweep rule for one guarded dynamic body in a step of <paramref name="dt"/> (the benchmarks' raw mirror applies it too).</summary>
+    internal static bool SweepsNow(Body b, bool everyStep, float thickness, float reach, float dt)
+    {
+        if (!b.Awake) return false;
+        float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * reach) * dt;
+        return everyStep || travel > SweptShare * thickness;
     }
 
     private void MeasuredAetherStep(float dt)

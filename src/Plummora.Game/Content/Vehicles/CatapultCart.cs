@@ -42,7 +42,9 @@ internal static class CatapultCart
         // The stop under the bucket end of the arm is part of the cart, not a piece welded on: the doll's weight in
         // the bucket presses the heavy arm down onto it, and a welded stop gave way, let the arm settle on the deck
         // and pin the cart to the ledge.
-        kit.Panel(cart, "Stop", new Vector2(-1.25f, 0.28f), new Vector2(0.12f, 0.3f), Palette.WoodDark, 3, 0f, 0.03f);
+        var stopAt = new Vector2(-1.25f, 0.28f);
+        var stopSize = new Vector2(0.12f, 0.3f);
+        kit.Panel(cart, "Stop", stopAt, stopSize, Palette.WoodDark, 3, 0f, 0.03f);
 
         // The arm's origin is its pin, which the vehicle puts back in place every step, so the arm turns about it.
         // Heavy and weightless: the impulse (up to 300000 N·s), struck at the centre of percussion, spins it with
@@ -63,7 +65,7 @@ internal static class CatapultCart
 
         kit.BoxShape(cart, new Vector2(2.5f, 0.3f));
         kit.BoxShape(cart, new Vector2(0.2f, 0.5f), new Vector2(0.8f, 0.35f));
-        kit.BoxShape(cart, new Vector2(0.12f, 0.3f), new Vector2(-1.25f, 0.28f));
+        kit.BoxShape(cart, stopSize, stopAt);
         // The cart joins the world last and the arm, its child, after it: the doll ties itself to the bucket.
         VehicleKit.HoldersTieTo(cart);
         kit.Engine(EngineSounds.Clockwork, 0.8f, 1.6f, 0.4f);
