@@ -16,4 +16,16 @@ fi
 
 # One `dotnet test` over the whole solution, one test project at a time (-m:1): the window tests play timed scripts
 # in real seconds, and running them beside the busy physics suite slowed the game's frames under them.
-dotnet test Plummora.slnx -c Release -m:1 --logger "console;verbosity=normal" "$@"
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+set +e
+dotnet test Plummora.slnx -c Release -m:1 --logger "console;verbosity=normal" "$@" 2>&1 | tee "$log"
+rc=${PIPESTATUS[0]}
+set -e
+# A long run's failures scroll far up: repeat them at the end, where a CI summary shows the last lines.
+if [ "$rc" -ne 0 ]; then
+  echo
+  echo "test.sh: dotnet test exited with $rc; what failed:"
+  grep -E -A 12 '^[[:space:]]*Failed [A-Za-z]|: error |Test Run Aborted|The active test run was aborted' "$log" | head -n 300 || true
+fi
+exit "$rc"

@@ -27,11 +27,13 @@ public sealed class RunWindowTests : IDisposable
             key up Space
             wait 0.9
             screenshot {flight}
-            wait 19
+            # the run's length depends on the launch the machine's frames gave; the panel pops in over half a second
+            wait for 60 Results panel
+            wait 1.5
             screenshot {results}
             quit
             """);
-        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "falling:1", "--windowed", "1280x720", "--script", script], timeoutSeconds: 120);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "falling:1", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("Starting level falling:1", r.Stderr);

@@ -6,7 +6,8 @@ namespace Plummora.Engine.Input;
 /// <summary>
 /// Timed input for scripted runs, one step a line; '#' starts a comment, blank lines are skipped. Coordinates
 /// are on the 1920 × 1080 reference screen, times in real seconds:
-/// <c>wait 0.5</c>, <c>key down|up|tap NAME</c>, <c>pointer move X Y</c>, <c>pointer down</c>, <c>pointer up</c>,
+/// <c>wait 0.5</c>, <c>wait for SECONDS TEXT</c> (until the log has a line containing TEXT, at most SECONDS),
+/// <c>key down|up|tap NAME</c>, <c>pointer move X Y</c>, <c>pointer down</c>, <c>pointer up</c>,
 /// <c>click X Y</c>, <c>click widget NAME</c>, <c>wheel N</c>, <c>type TEXT</c>, <c>screenshot FILE</c>,
 /// <c>log TEXT</c>, <c>quit</c>.
 /// </summary>
@@ -44,11 +45,12 @@ public sealed class InputScript
         string verb = words[0].ToLowerInvariant();
         switch (verb)
         {
+            case "wait" when words.Length >= 2 && words[1].Equals("for", StringComparison.OrdinalIgnoreCase):
+                if (words.Length < 4) throw new ScriptFormatException(line, "expected wait for SECONDS TEXT");
+                return new ScriptStep(ScriptStepKind.WaitFor, line, Seconds(words[2], line), Text: RestAfter(text, 3));
             case "wait":
                 Expect(words, 2, line, "wait SECONDS");
-                float s = Number(words[1], line);
-                if (s < 0f || s > MaxWaitSeconds) throw new ScriptFormatException(line, $"wait must be 0..{MaxWaitSeconds} seconds, not {words[1]}");
-                return new ScriptStep(ScriptStepKind.Wait, line, s);
+                return new ScriptStep(ScriptStepKind.Wait, line, Seconds(words[1], line));
             case "key":
                 Expect(words, 3, line, "key down|up|tap NAME");
                 var key = ParseKey(words[2], line);
@@ -157,6 +159,13 @@ public sealed class InputScript
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
             throw new ScriptFormatException(line, $"'{word}' is not a number");
         return v;
+    }
+
+    private static float Seconds(string word, int line)
+    {
+        float s = Number(word, line);
+        if (s < 0f || s > MaxWaitSeconds) throw new ScriptFormatException(line, $"wait must be 0..{MaxWaitSeconds} seconds, not {word}");
+        return s;
     }
 
     private static Vector2 Point(string x, string y, int line)

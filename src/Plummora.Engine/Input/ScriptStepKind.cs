@@ -3,6 +3,7 @@ namespace Plummora.Engine.Input;
 public enum ScriptStepKind
 {
     Wait,
+    WaitFor,
     KeyDown,
     KeyUp,
     KeyTap,

@@ -5,7 +5,8 @@ namespace Plummora.Engine.Input;
 /// <summary>
 /// Plays an <see cref="InputScript"/> as if a person used the mouse and keyboard: the steps drive a
 /// <see cref="VirtualInputSource"/> that feeds the input system like a real device. Waits count real seconds
-/// of the frames polled. A step that changes a button or key ends the frame's steps, so that every press and
+/// of the frames polled; "wait for" holds the script until the log has a line containing its text, and counts
+/// as a failed step when its time runs out first. A step that changes a button or key ends the frame's steps, so that every press and
 /// release is seen in a frame of its own; a tap or click releases in the next frame.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
@@ -15,13 +16,15 @@ public sealed class ScriptedInputSource : IInputSource
     private InputSystem? _system;
     private int _index;
     private float _wait;
+    private ScriptStep? _waitingFor;
+    private float _waitForLeft;
 
     public ScriptedInputSource(InputScript script) => Script = script ?? throw new ArgumentNullException(nameof(script));
 
     public InputScript Script { get; }
 
     /// <summary>Every step has run.</summary>
-    public bool Finished => _index >= Script.Steps.Count && _nextFrame.Count == 0;
+    public bool Finished => _index >= Script.Steps.Count && _nextFrame.Count == 0 && _waitingFor is null;
 
     /// <summary>Steps that could not be carried out (a widget that does not exist); each is logged as an error.</summary>
     public int Failures { get; private set; }
@@ -34,6 +37,17 @@ public sealed class ScriptedInputSource : IInputSource
     public void Poll(InputSnapshot snapshot, float realDeltaSeconds)
     {
         _wait -= realDeltaSeconds;
+        if (_waitingFor is { } waiting)
+        {
+            _wait = 0f;
+            _waitForLeft -= realDeltaSeconds;
+            if (_system?.Host.Log.Contains(waiting.Text) == true) _waitingFor = null;
+            else if (_waitForLeft <= 0f)
+            {
+                _waitingFor = null;
+                Fail(waiting, $"gave up waiting for '{waiting.Text}' after {waiting.Number:0.##} s");
+            }
+        }
         if (_nextFrame.Count > 0)
         {
             // The second half of a tap or click gets a frame of its own.
@@ -50,7 +64,7 @@ public sealed class ScriptedInputSource : IInputSource
     private void RunSteps()
     {
         var steps = Script.Steps;
-        while (_index < steps.Count && _wait <= 0f)
+        while (_index < steps.Count && _wait <= 0f && _waitingFor is null)
         {
             var step = steps[_index++];
             if (Run(step)) return;
@@ -64,7 +78,14 @@ public sealed class ScriptedInputSource : IInputSource
         switch (step.Kind)
         {
             case ScriptStepKind.Wait:
-                _wait += step.Number;
+                // From this frame on: the overshoot of a long frame (the first one after a load can take a second)
+                // must not shorten the next wait, or a held key would be let go in the frame after it went down.
+                _wait = step.Number;
+                return false;
+            case ScriptStepKind.WaitFor:
+                if (_system?.Host.Log.Contains(step.Text) == true) return false;
+                _waitingFor = step;
+                _waitForLeft = step.Number;
                 return false;
             case ScriptStepKind.KeyDown:
                 _device.PressKey(step.Key);

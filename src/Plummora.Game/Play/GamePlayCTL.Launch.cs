@@ -51,6 +51,7 @@ public sealed partial class GamePlayCTL
                 _forceBar!.UnClick();
                 fill = _forceBar.Value;
             }
+            Log("Launch: force " + fill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
             if (_StickManCurrent.IsAlive())
             {
                 _StickManCurrent!._AddArowForce(fill);

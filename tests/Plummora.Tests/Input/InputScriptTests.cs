@@ -24,13 +24,14 @@ public sealed class InputScriptTests
             type Привет \# 1
             screenshot out/shot 1.png
             log marker reached
+            wait for 20 Results panel: Pnl
             quit
             """);
         var s = script.Steps;
         Assert.Equal([
             ScriptStepKind.Wait, ScriptStepKind.KeyDown, ScriptStepKind.KeyUp, ScriptStepKind.KeyTap, ScriptStepKind.PointerMove,
             ScriptStepKind.PointerDown, ScriptStepKind.PointerUp, ScriptStepKind.Click, ScriptStepKind.ClickWidget, ScriptStepKind.Wheel,
-            ScriptStepKind.Type, ScriptStepKind.Screenshot, ScriptStepKind.Log, ScriptStepKind.Quit,
+            ScriptStepKind.Type, ScriptStepKind.Screenshot, ScriptStepKind.Log, ScriptStepKind.WaitFor, ScriptStepKind.Quit,
         ], s.Select(x => x.Kind));
         Assert.Equal(0.5f, s[0].Number);
         Assert.Equal(3, s[0].Line);
@@ -43,6 +44,7 @@ public sealed class InputScriptTests
         Assert.Equal("Привет # 1", s[10].Text);
         Assert.Equal("out/shot 1.png", s[11].Text);
         Assert.Equal("marker reached", s[12].Text);
+        Assert.Equal((20f, "Results panel: Pnl"), (s[13].Number, s[13].Text));
     }
 
     [Theory]
@@ -51,6 +53,9 @@ public sealed class InputScriptTests
     [InlineData("wait soon", 1, "'soon' is not a number")]
     [InlineData("wait -1", 1, "wait must be")]
     [InlineData("wait NaN", 1, "'NaN' is not a number")]
+    [InlineData("wait for 5", 1, "expected wait for SECONDS TEXT")]
+    [InlineData("wait for ever Results", 1, "'ever' is not a number")]
+    [InlineData("wait for 99999 Results", 1, "wait must be")]
     [InlineData("key press A", 1, "expected key down, up or tap")]
     [InlineData("key tap Hyper", 1, "unknown key 'Hyper'")]
     [InlineData("key tap 65", 1, "unknown key '65'")]

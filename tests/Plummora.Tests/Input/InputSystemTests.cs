@@ -102,17 +102,17 @@ public sealed class InputSystemTests
     public void AScriptClickOnReferenceCoordinatesPressesAndReleasesInTwoFrames()
     {
         // The window is 1280 × 720, so the reference point (1176, 432) is the pixel (784, 288): world (2, 1).
-        // Frames last 1/60 s: the wait of 0.04 s ends in the third frame.
+        // Frames last 1/60 s: the wait of 0.04 s starts in the first frame and ends in the fourth.
         var script = InputScript.Parse("wait 0.04\nclick 1176 432\nlog clicked\nkey tap A\nquit");
         var source = new ScriptedInputSource(script);
         using var f = new Fixture(source);
-        f.T.Host.RunFrames(2);
+        f.T.Host.RunFrames(3);
         Assert.Empty(f.Target.Events);
         f.T.Host.RunFrame();
-        Assert.Equal(["down@3"], f.Target.Events);
+        Assert.Equal(["down@4"], f.Target.Events);
         Assert.True(f.Input.PointerPressed);
         f.T.Host.RunFrame();
-        Assert.Equal(["down@3", "up@4"], f.Target.Events);
+        Assert.Equal(["down@4", "up@5"], f.Target.Events);
         Assert.False(f.T.Host.Log.Contains("clicked"));
         f.T.Host.RunFrame();
         Assert.True(f.T.Host.Log.Contains("clicked"));
@@ -132,5 +132,42 @@ public sealed class InputSystemTests
         f.T.Host.RunFrame();
         Assert.Equal(1, source.Failures);
         Assert.True(f.T.Host.Log.Contains("script line 1: no widget named 'Nowhere/Button'"));
+    }
+
+    [Fact]
+    public void AWaitForALogLineHoldsTheScriptUntilTheLineAndGivesUpAsAFailureWhenItsTimeRunsOut()
+    {
+        var source = new ScriptedInputSource(InputScript.Parse("wait for 30 Results panel\nlog step two\nwait for 0.1 never written\nlog step three"));
+        using var f = new Fixture(source);
+        f.T.Host.RunFrames(5);
+        Assert.False(f.T.Host.Log.Contains("step two"));
+        f.T.Host.Log.Info("Results panel: PnlWinFalling");
+        f.T.Host.RunFrames(2);
+        Assert.True(f.T.Host.Log.Contains("step two"));
+        Assert.False(f.T.Host.Log.Contains("step three"));
+        Assert.False(source.Finished);
+        f.T.Host.RunFrames(30);
+        Assert.True(f.T.Host.Log.Contains("script line 3: gave up waiting for 'never written' after 0.1 s"));
+        Assert.True(f.T.Host.Log.Contains("step three"));
+        Assert.Equal(1, source.Failures);
+        Assert.True(source.Finished);
+    }
+
+    [Fact]
+    public void ALongFrameDoesNotShortenTheNextWaitSoAHeldKeyStaysHeldForItsWholeWait()
+    {
+        // The first frame after a level loads can take a second; the hold after it must still last 0.45 s.
+        var source = new ScriptedInputSource(InputScript.Parse("wait 0.6\nkey down Space\nwait 0.45\nkey up Space"));
+        using var f = new Fixture(source);
+        f.T.Host.RunFrame(1f / 60f);
+        f.T.Host.RunFrame(1.0f);
+        Assert.True(f.Input.IsKeyPressed(Key.Space));
+        float held = 0f;
+        while (f.Input.IsKeyHeld(Key.Space) && held < 2f)
+        {
+            f.T.Host.RunFrame(0.05f);
+            held += 0.05f;
+        }
+        Assert.InRange(held, 0.45f, 0.55f);
     }
 }
