@@ -27,6 +27,7 @@ public sealed class PresentationBenchmark : IBenchmark
     private int _particlesPerStyle = 500;
     private ParticleStyle? _onlyStyle;
     private bool _profile;
+    private bool _play;
     private readonly List<string> _drop = new();
     private const string UnderXvfb = "PLUMMORA_BENCH_UNDER_XVFB";
 
@@ -44,12 +45,14 @@ public sealed class PresentationBenchmark : IBenchmark
             if (args[i] == "--widgets" && int.TryParse(args[i + 1], out int w)) _widgets = w;
             else if (args[i] == "--particles" && int.TryParse(args[i + 1], out int p)) _particlesPerStyle = p / 4;
             else if (args[i] == "--profile") _profile = args[i + 1] == "1";
+            // "--scene play": the first Falling level instead of the gallery, launched and measured through its run.
+            else if (args[i] == "--scene") _play = args[i + 1] == "play";
             else if (args[i] == "--drop") _drop.Add(args[i + 1]);
             else if (args[i] == "--style" && Enum.TryParse<ParticleStyle>(args[i + 1], ignoreCase: true, out var st)) _onlyStyle = st;
         }
         using var host = new GameHost(new HostOptions { Seed = 7, LogToStderr = false, DataDirectory = Path.Combine(Path.GetTempPath(), "plummora-bench-presentation") });
         host.AddSystem(new AudioSystem(new SilentAudioDevice()));
-        GameSetup.Configure(host);
+        GameSetup.Configure(host, _play ? new LaunchOptions { Level = GameSetup.StartLevel } : null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Plummora presentation benchmark");
         if (!Raylib.IsWindowReady())
@@ -66,15 +69,29 @@ public sealed class PresentationBenchmark : IBenchmark
             var profiling = _profile || _drop.Count > 0 ? new ProfilingCanvas(canvas) : null;
             profiling?.Drop.AddRange(_drop);
             host.AddSystem(new RenderSystem(profiling is null ? canvas : profiling));
-            host.Scenes.LoadSceneNow(GalleryScene.Name);
-            Frames(host, 30);
-
+            int galleryWidgets = 0;
+            var systems = Array.Empty<ParticleSystem>();
             var ui = UiSystem.Of(host);
-            int galleryWidgets = ui.Roots.Sum(r => r.Widgets.Count);
-            AddWidgets(host, _widgets - galleryWidgets);
-            var systems = AddParticles(host);
-            // Settle: the title's drop-in ends, the emitters fill to their caps, text layouts and textures are cached.
-            Frames(host, 240);
+            if (_play)
+            {
+                host.Scenes.LoadSceneNow(GameSetup.StartScene);
+                Frames(host, 60);
+                // Hold the launch for half a second, as a player does, and measure the flight, the countdown and the results.
+                var ctl = Plummora.Game.Play.GamePlayCTL._instance!;
+                ctl.ClickForce();
+                Frames(host, 27);
+                ctl.UnClick();
+            }
+            else
+            {
+                host.Scenes.LoadSceneNow(GalleryScene.Name);
+                Frames(host, 30);
+                galleryWidgets = ui.Roots.Sum(r => r.Widgets.Count);
+                AddWidgets(host, _widgets - galleryWidgets);
+                systems = AddParticles(host);
+                // Settle: the title's drop-in ends, the emitters fill to their caps, text layouts and textures are cached.
+                Frames(host, 240);
+            }
 
             const int frames = 600;
             long cpuTicks = 0, finishTicks = 0, swapTicks = 0;

@@ -44,6 +44,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             return NoDisplayExit;
         }
         int frames = 0;
+        var pace = new FramePace();
         ScriptedInputSource? scripted = null;
         try
         {
@@ -85,6 +86,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 }
 
                 float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                if (frames >= 2) pace.Add(dt);
                 Raylib.BeginDrawing();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame(dt);
@@ -102,7 +104,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             }
             host.Quit();
             if (options.Windowed is null) windowState.Save();
-            host.Log.Info($"Plummora closing after {frames} frames, {System.Diagnostics.Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds / Math.Max(1, frames):0.0} ms per frame to update and draw");
+            host.Log.Info($"Plummora closing after {frames} frames, {System.Diagnostics.Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds / Math.Max(1, frames):0.0} ms per frame to update and draw; {pace}");
         }
         finally
         {

@@ -412,7 +412,14 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
         if (_points.Length < count) Array.Resize(ref _points, Math.Max(count, _points.Length * 2));
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.9f), 16, 96);
+    // Enough sides that the polygon strays at most a quarter pixel from the true circle: a joint a few pixels
+    // across needs eight, not the sixteen the old rule gave it, and the doll draws a few hundred of them a frame.
+    private static int Segments(float radius)
+    {
+        if (!(radius > 0.5f)) return 8;
+        double sides = Math.PI / Math.Acos(Math.Max(0.0, 1.0 - 0.25 / radius));
+        return Math.Clamp((int)Math.Ceiling(sides), 8, 96);
+    }
 
     private static float Spacing(float size) => size * 0.02f;
 

@@ -106,7 +106,7 @@ public sealed class RenderSystem : HostSystem
             camera.Viewport = new Rect(0f, 0f, 1f, 1f);
             try
             {
-                DrawCamera(camera);
+                DrawCamera(camera, clearedAlready: false);
             }
             finally
             {
@@ -127,9 +127,15 @@ public sealed class RenderSystem : HostSystem
         var canvas = Canvas;
         canvas.BeginFrame();
         Screen.Update(canvas.Width, canvas.Height);
-        canvas.Clear(BackgroundColor);
+        // A clear is a cheap fill for a software rasterizer, a blended rectangle is not: when the first camera
+        // paints its background over the whole target, its clear is the frame's only one.
+        Camera? first = null;
         foreach (var camera in Cameras)
-            if (camera.IsActiveAndEnabled) DrawCamera(camera);
+            if (camera.IsActiveAndEnabled) { first = camera; break; }
+        bool firstClears = first is not null && ClearsTarget(first, first.PixelRect(TargetSize));
+        canvas.Clear(firstClears ? first!.BackgroundColor : BackgroundColor);
+        foreach (var camera in Cameras)
+            if (camera.IsActiveAndEnabled) DrawCamera(camera, clearedAlready: firstClears && camera == first);
         DrawOverlays();
         canvas.EndFrame();
         FramesDrawn++;
@@ -164,14 +170,27 @@ public sealed class RenderSystem : HostSystem
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    private void DrawCamera(Camera camera)
+    // An opaque background over the whole target replaces everything under it, which is what a clear does.
+    private bool ClearsTarget(Camera camera, Rect viewport) => camera.ClearBackground && camera.BackgroundColor.A == 255 && CoversTarget(viewport);
+
+    private bool CoversTarget(Rect viewport)
+    {
+        var t = TargetSize;
+        return viewport.X <= 0f && viewport.Y <= 0f && viewport.Right >= t.X && viewport.Bottom >= t.Y;
+    }
+
+    private void DrawCamera(Camera camera, bool clearedAlready)
     {
         var canvas = Canvas;
         var target = TargetSize;
         var viewport = camera.PixelRect(target);
         if (viewport.IsEmpty) return;
         canvas.PushClip(viewport);
-        if (camera.ClearBackground) canvas.FillRectangle(viewport, camera.BackgroundColor);
+        if (camera.ClearBackground && !clearedAlready)
+        {
+            if (ClearsTarget(camera, viewport)) canvas.Clear(camera.BackgroundColor);
+            else canvas.FillRectangle(viewport, camera.BackgroundColor);
+        }
         _context.Begin(camera, target);
         // Order numbers are public fields that may change any frame, so the list is sorted every draw; it is
         // nearly sorted already, which keeps this cheap.

@@ -91,10 +91,29 @@ public sealed class RenderOrderTests
         second.Viewport = new Rect(0f, 0f, 0.25f, 0.25f);
         second.BackgroundColor = Color.Black;
         t.Host.RunFrame();
-        var fills = canvas.Calls.Where(c => c.Kind == nameof(ICanvas.FillRectangle)).ToList();
-        Assert.Equal(Color.Black, fills[0].Color);
-        Assert.Equal(new Rect(0, 0, 320, 180), fills[0].Bounds);
-        Assert.Equal(new Rect(0, 0, 1280, 720), fills[1].Bounds);
+        // The small camera paints its corner; the main one, opaque over the whole window, clears it all after.
+        var backgrounds = canvas.Calls.Where(c => c.Kind is nameof(ICanvas.FillRectangle) or nameof(ICanvas.Clear)).ToList();
+        var corner = backgrounds.FindIndex(c => c.Kind == nameof(ICanvas.FillRectangle));
+        Assert.Equal((Color.Black, new Rect(0, 0, 320, 180)), (backgrounds[corner].Color, backgrounds[corner].Bounds));
+        var main = t.Host.GetSystem<RenderSystem>()!.Cameras.First(c => c != second);
+        Assert.Equal((nameof(ICanvas.Clear), main.BackgroundColor), (backgrounds[corner + 1].Kind, backgrounds[corner + 1].Color));
+    }
+
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(128, false)]
+    public void AnOpaqueCameraOverTheWholeWindowIsTheFramesOnlyClearAndATranslucentOneBlendsAsARectangle(int alpha, bool clears)
+    {
+        var (t, canvas) = Setup();
+        using var _ = t;
+        var cam = t.Host.FindFirstObjectOfType<Camera>()!;
+        cam.BackgroundColor = new Color(10, 20, 30, (byte)alpha);
+        t.Host.RunFrame();
+        var clearsDrawn = canvas.Calls.Where(c => c.Kind == nameof(ICanvas.Clear)).ToList();
+        var rectangles = canvas.Calls.Count(c => c.Kind == nameof(ICanvas.FillRectangle) && c.Bounds == new Rect(0, 0, 1280, 720));
+        Assert.Single(clearsDrawn);
+        Assert.Equal(clears, clearsDrawn[0].Color == cam.BackgroundColor);
+        Assert.Equal(clears ? 0 : 1, rectangles);
     }
 
     [Fact]
@@ -133,7 +152,7 @@ public sealed class RenderOrderTests
         Assert.Equal((200, 100), (picture.Width, picture.Height));
         Assert.Equal(new Rect(0.5f, 0.5f, 0.5f, 0.5f), cam.Viewport);
         Assert.Equal(1280, canvas.Width);
-        // The whole picture was the camera's view: its background covered all of it.
-        Assert.Contains(canvas.Calls, c => c.Kind == nameof(ICanvas.FillRectangle) && c.Bounds == new Rect(0, 0, 200, 100));
+        // The whole picture was the camera's view: its background cleared all of it.
+        Assert.Contains(canvas.Calls, c => c.Kind == nameof(ICanvas.Clear) && c.Bounds == new Rect(0, 0, 200, 100) && c.Color == cam.BackgroundColor);
     }
 }
