@@ -23,21 +23,27 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         using var host = new GameHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDir, LogToStderr = true });
         host.Log.AttachFile(host.Folders.DataFile("plummora.log"));
         host.Log.Info($"Plummora starting, seed {options.Seed}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font atlases and the sound device need no window: they get ready while the game sets itself up.
+        var fontsReady = RaylibFonts.Prepare();
+        var soundReady = Task.Run(() => RaylibAudioDevice.Open(host.Log));
         var input = host.AddSystem(new InputSystem());
-        GameSetup.Configure(host, options.ToLaunchOptions());
+        var windowState = new WindowState(host.Store);
+        // The game's setup (scene builders, templates, the level files) touches no window either, so it runs while
+        // this thread opens the window; nothing else uses the host until it is done.
+        var setUp = Task.Run(() => GameSetup.Configure(host, options.ToLaunchOptions()));
+        var (w, h) = options.Windowed ?? windowState.Size();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(w, h, "Plummora");
+        setUp.GetAwaiter().GetResult();
+        host.MakeCurrent();
         var sceneName = options.Scene ?? GameSetup.StartScene;
         if (!host.Scenes.HasScene(sceneName))
         {
             Console.Error.WriteLine($"Plummora: unknown scene '{sceneName}' (known: {string.Join(", ", host.Scenes.SceneNames)})");
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-
-        var windowState = new WindowState(host.Store);
-        var (w, h) = options.Windowed ?? windowState.Size();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        host.AddSystem(new AudioSystem(RaylibAudioDevice.Open(host.Log)));
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(w, h, "Plummora");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(Program.NoDisplayMessage);
@@ -54,7 +60,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             if (options.Windowed is null) windowState.Restore();
             host.Time.TargetFrameRate = 60;
 
-            using var fonts = new RaylibFonts(host.Log);
+            using var fonts = new RaylibFonts(host.Log, fontsReady.Result);
+            host.AddSystem(new AudioSystem(soundReady.Result));
             using var canvas = new RaylibCanvas(fonts);
             host.AddSystem(new RenderSystem(canvas));
             var pending = new List<string>();
