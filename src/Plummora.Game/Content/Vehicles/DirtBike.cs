@@ -28,9 +28,10 @@ internal static class DirtBike
         // bike drops its front wheel over the lip, sits on its frame and the doll counts as at rest.
         MaxTorque = 630f,
         Speed = 18f,
-        // Back towards the rear axle, near the line of the launch pull: low between the wheels, a full charge stood the
-        // bike on its front wheel, where the doll's legs jammed it and the bike stalled on the ledge.
-        CenterOfMass = new(0.4f, 0.75f),
+        // A little behind the rear axle, on the line of the launch pull (the seated doll's weight sits ahead of it).
+        // Further forward, the pull at a strong charge pitched the bike onto its front wheel: in about one launch in
+        // ten it snapped that wheel and stayed nose-down on the ledge (the "ledges" benchmark measures it).
+        CenterOfMass = new(-0.1f, 0.8f),
         Note = EngineSounds.Thumper,
         RestPitch = 0.75f,
         MaxPitch = 1.9f,

@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Plummora.Engine.Physics;
+using Plummora.Engine.Scene;
+using Plummora.Game;
+using Plummora.Game.Content.Vehicles;
+using Plummora.Game.Play;
+
+namespace Plummora.Bench;
+
+/// <summary>
+/// How robust the vehicles' rides are: every vehicle launched from every Falling ledge at a tap, a small, a medium
+/// and a full charge, under many seeds (the seed varies the wheels' torque and the doll's pull by ±10 %), run on all
+/// cores, with uneven frames as a window has them. A ride fails when it stays on the ledge, scores nothing, or its run has not ended after 40 s. The test
+/// suite checks one seed; retune against this: "ledges [SEEDS] [all|VEHICLE,...] [FILL,...]".
+/// </summary>
+public sealed class LedgeSweep : IBenchmark
+{
+    public string Name => "ledges";
+    public string Description => "every vehicle from every Falling ledge at four charges under many seeds: the rides that fail";
+
+    public int Run(string[] args)
+    {
+        int seeds = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 12;
+        var only = args.Length > 1 && args[1] != "all" ? args[1].Split(',').Select(int.Parse).ToHashSet() : null;
+        var fills = args.Length > 2 ? args[2].Split(',').Select(f => float.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0.1f, 0.2f, 0.5f, 1f];
+        var rows = new List<(int Id, int Level, float Fill, int Seed)>();
+        foreach (var (id, _, _) in VehicleTemplates.All)
+            if (only is null || only.Contains(id))
+                for (int level = 1; level <= 5; level++)
+                    foreach (float fill in fills)
+                        for (int seed = 1; seed <= seeds; seed++) rows.Add((id, level, fill, seed));
+
+        var fails = new ConcurrentBag<string>();
+        var wall = Stopwatch.StartNew();
+        Parallel.ForEach(rows, r =>
+        {
+            var why = Ride(r.Id, r.Level, r.Fill, r.Seed);
+            if (why is not null) fails.Add($"vehicle {r.Id} level {r.Level} fill {r.Fill:0.00} seed {r.Seed}: {why}");
+        });
+        foreach (var f in fails.Order(StringComparer.Ordinal)) Console.WriteLine(f);
+        Console.WriteLine($"ledges: failed={fails.Count} runs={rows.Count} seconds={wall.Elapsed.TotalSeconds:0}");
+        return 0;
+    }
+
+    private static string? Ride(int id, int level, float fill, int seed)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "plummora-bench-ledges", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = dir, CacheDirectory = Path.Combine(dir, "cache"), LogToStderr = false });
+            GameSetup.Configure(host, new LaunchOptions { Level = new LevelChoice("falling", level), Vehicle = id });
+            host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
+            host.RunFrame();
+            var ctl = GamePlayCTL._instance!;
+            var bodies = ctl._CurrentVehicle!.GetComponentsInChildren<Rigidbody>();
+            ctl.ClickForce();
+            ctl._forceBar!.Value = fill;
+            ctl.UnClick();
+            // Frames as a window gives them: about 60 a second but uneven, so that some hold no physics step and
+            // some two. The rides are chaotic, and a world stepped once every frame is a regime of its own.
+            var frames = new Random(seed * 7919 + level * 31 + (int)(fill * 100));
+            float lowest = float.PositiveInfinity;
+            bool ended = false;
+            for (double t = 0; t < 40 && !ended; )
+            {
+                float dt = 0.012f + 0.01f * (float)frames.NextDouble();
+                host.RunFrame(dt);
+                t += dt;
+                foreach (var b in bodies)
+                    if (b.IsAlive()) lowest = MathF.Min(lowest, b.Position.Y);
+                ended = ctl._IsComplete;
+            }
+            if (!ended) return $"not over after 40 s (score {ctl.Score})";
+            if (lowest >= -2f) return $"stayed on the ledge (score {ctl.Score})";
+            return ctl.Score > 0 ? null : "scored nothing";
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
