@@ -18,6 +18,16 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
 
     private long _frameTicks;
 
+    // Waits for the game's setup and makes this thread the host's again; false, with the known names, when the scene is not one of them.
+    private static bool SetUpHas(Task setUp, GameHost host, string sceneName)
+    {
+        setUp.GetAwaiter().GetResult();
+        host.MakeCurrent();
+        if (host.Scenes.HasScene(sceneName)) return true;
+        Console.Error.WriteLine($"Plummora: unknown scene '{sceneName}' (known: {string.Join(", ", host.Scenes.SceneNames)})");
+        return false;
+    }
+
     public int Run()
     {
         using var host = new GameHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDir, LogToStderr = true });
@@ -32,15 +42,14 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         // The game's setup (scene builders, templates, the level files) touches no window either, so it runs while
         // this thread opens the window; nothing else uses the host until it is done.
         var setUp = Task.Run(() => GameSetup.Configure(host, options.ToLaunchOptions()));
+        var sceneName = options.Scene ?? GameSetup.StartScene;
+        // A scene named on the command line is checked before any window opens.
+        if (options.Scene is not null && !SetUpHas(setUp, host, sceneName)) return 1;
         var (w, h) = options.Windowed ?? windowState.Size();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(w, h, "Plummora");
-        setUp.GetAwaiter().GetResult();
-        host.MakeCurrent();
-        var sceneName = options.Scene ?? GameSetup.StartScene;
-        if (!host.Scenes.HasScene(sceneName))
+        if (!SetUpHas(setUp, host, sceneName))
         {
-            Console.Error.WriteLine($"Plummora: unknown scene '{sceneName}' (known: {string.Join(", ", host.Scenes.SceneNames)})");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }

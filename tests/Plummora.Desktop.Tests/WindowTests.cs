@@ -86,6 +86,11 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("unknown option '--fly'", unknown.Stderr);
         Assert.Contains("--screenshot-every N DIR", unknown.Stderr);
 
+        // A scene name that does not exist is refused with the names that do.
+        var scene = GameProcess.Run(["--data-dir", DataDir, "--scene", "Nope", "--frames", "3"]);
+        Assert.Equal(1, scene.ExitCode);
+        Assert.Contains("unknown scene 'Nope' (known: Gallery, GamePlay", scene.Stderr);
+
         var help = GameProcess.Run(["--help"], underXvfb: false);
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--level falling:N|puzzle:N", help.Stdout);
