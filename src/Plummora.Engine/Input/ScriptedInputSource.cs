@@ -6,8 +6,8 @@ namespace Plummora.Engine.Input;
 /// Plays an <see cref="InputScript"/> as if a person used the mouse and keyboard: the steps drive a
 /// <see cref="VirtualInputSource"/> that feeds the input system like a real device. Waits count real seconds
 /// of the frames polled; "wait for" holds the script until the log has a line containing its text, and counts
-/// as a failed step when its time runs out first. A step that changes a button or key ends the frame's steps, so that every press and
-/// release is seen in a frame of its own; a tap or click releases in the next frame.
+/// as a failed step when its time runs out first. A step that changes a button or key ends the frame's steps,
+/// so that every press and release is seen in a frame of its own; a tap or click releases in the next frame.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
