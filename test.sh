@@ -19,7 +19,7 @@ fi
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 set +e
-dotnet test Plummora.slnx -c Release -m:1 --logger "console;verbosity=normal" "$@" 2>&1 | tee "$log"
+dotnet test Plummora.slnx -c Release -m:1 "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
 set -e
 # A long run's failures scroll far up: repeat them at the end, where a CI summary shows the last lines.
