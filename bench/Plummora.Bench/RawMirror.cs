@@ -20,7 +20,7 @@ internal sealed class RawMirror
     private readonly List<(RevoluteJoint Joint, float K, float C, float Target)> _springs = new();
     private readonly List<RevoluteJoint> _freeSpin = new();
     private readonly List<(Joint Joint, float Force)> _breakable = new();
-    private readonly List<(Body Body, Plummora.Engine.Physics.Rigidbody Source, float Thickness, float Reach)> _guarded = new();
+    private readonly List<(Body Body, Plummora.Engine.Physics.Rigidbody Source)> _guarded = new();
     private readonly float _dt;
 
     public RawMirror(GameHost host, PhysicsWorld engine, float dt)
@@ -61,7 +61,7 @@ internal sealed class RawMirror
             if (b.Tag is Plummora.Engine.Physics.Rigidbody rb && rb.ContinuousCollision && b.BodyType == BodyType.Dynamic)
             {
                 if (!rb.SweepMeasured) rb.MeasureSweep();
-                _guarded.Add((c, rb, rb.SweepThickness, rb.SweepReach));
+                _guarded.Add((c, rb));
             }
         }
 
@@ -124,8 +124,8 @@ internal sealed class RawMirror
         foreach (var (j, k, c, target) in _springs)
             if (j.Enabled) RawSpring.Apply(j, k, c, target, _dt);
         // (whether a doll part sweeps every step follows its seat on the engine side, which the game sets)
-        foreach (var (b, source, thickness, reach) in _guarded)
-            b.IsBullet = PhysicsWorld.SweepsNow(b, source.SweepsEveryStep, thickness, reach, _dt);
+        foreach (var (b, source) in _guarded)
+            b.IsBullet = PhysicsWorld.SweepsNow(b, source.SweepsEveryStep, source.SweepThickness, source.SweepReach, _dt);
         _world.Step(_dt);
         float inv = 1f / _dt;
         for (int i = _breakable.Count - 1; i >= 0; i--)

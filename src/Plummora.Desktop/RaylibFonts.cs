@@ -26,12 +26,13 @@ public sealed class RaylibFonts : IDisposable
     /// </summary>
     public static Task<Prepared> Prepare() => Task.Run(() =>
     {
-        var regular = Task.Run(() => FindFont("sans:lang=ru", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
-        var bold = FindFont("sans:lang=ru:weight=bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf") ?? regular.Result;
-        if (regular.Result is null) return new Prepared(null, null, []);
-        var jobs = new[] { (regular.Result, SmallSize), (regular.Result, LargeSize), (bold!, SmallSize), (bold!, LargeSize) };
-        var atlases = Task.WhenAll(jobs.Select(j => Task.Run(() => Atlas.Rasterize(j.Item1, j.Item2)))).Result;
-        return new Prepared(regular.Result, bold, atlases);
+        var regular = FindFont("sans:lang=ru", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        var bold = FindFont("sans:lang=ru:weight=bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf") ?? regular;
+        if (regular is null) return new Prepared(null, null, []);
+        // Regular small and large, then bold small and large: the order the constructor takes them in.
+        var atlases = new Atlas[4];
+        Parallel.For(0, 4, i => atlases[i] = Atlas.Rasterize(i < 2 ? regular : bold!, i % 2 == 0 ? SmallSize : LargeSize));
+        return new Prepared(regular, bold, atlases);
     });
 
     /// <summary>The fonts of <paramref name="prepared"/> made into textures; needs the window (call after it opened).</summary>

@@ -37,17 +37,7 @@ public sealed class ScriptedInputSource : IInputSource
     public void Poll(InputSnapshot snapshot, float realDeltaSeconds)
     {
         _wait -= realDeltaSeconds;
-        if (_waitingFor is { } waiting)
-        {
-            _wait = 0f;
-            _waitForLeft -= realDeltaSeconds;
-            if (_system?.Host.Log.Contains(waiting.Text) == true) _waitingFor = null;
-            else if (_waitForLeft <= 0f)
-            {
-                _waitingFor = null;
-                Fail(waiting, $"gave up waiting for '{waiting.Text}' after {waiting.Number:0.##} s");
-            }
-        }
+        _waitForLeft -= realDeltaSeconds;
         if (_nextFrame.Count > 0)
         {
             // The second half of a tap or click gets a frame of its own.
@@ -64,12 +54,11 @@ public sealed class ScriptedInputSource : IInputSource
     private void RunSteps()
     {
         var steps = Script.Steps;
-        while (_index < steps.Count && _wait <= 0f && _waitingFor is null)
+        while (!WaitingForLog() && _index < steps.Count && _wait <= 0f)
         {
             var step = steps[_index++];
             if (Run(step)) return;
         }
-        if (_index >= steps.Count && _wait < 0f) _wait = 0f;
     }
 
     /// <summary>Runs one step; true when it ends this frame's steps.</summary>
@@ -83,7 +72,6 @@ public sealed class ScriptedInputSource : IInputSource
                 _wait = step.Number;
                 return false;
             case ScriptStepKind.WaitFor:
-                if (_system?.Host.Log.Contains(step.Text) == true) return false;
                 _waitingFor = step;
                 _waitForLeft = step.Number;
                 return false;
@@ -139,6 +127,17 @@ public sealed class ScriptedInputSource : IInputSource
                 Fail(step, $"step {step.Kind} is not supported");
                 return false;
         }
+    }
+
+    // A "wait for" holds until the log has its line, or fails once its time is up; either way the script goes on.
+    private bool WaitingForLog()
+    {
+        if (_waitingFor is not { } step) return false;
+        bool seen = _system?.Host.Log.Contains(step.Text) == true;
+        if (!seen && _waitForLeft > 0f) return true;
+        if (!seen) Fail(step, $"gave up waiting for '{step.Text}' after {step.Number:0.##} s");
+        _waitingFor = null;
+        return false;
     }
 
     private void Click(Vector2 screen)

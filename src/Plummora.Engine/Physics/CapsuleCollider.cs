@@ -56,7 +56,7 @@ public sealed class CapsuleCollider : Collider
         }
         // One polygon rather than a box and two circles: a third of the fixtures, so a third of the broad-phase
         // proxies, pairs and sweeps, and a ragdoll is mostly capsules. Each end is three facets of its half circle.
-        Span<Vector2> points = stackalloc Vector2[8];
+        var points = new Vector2[8];
         for (int i = 0; i < 4; i++)
         {
             var (s, c) = MathF.SinCos(MathF.PI / 3f * i);
@@ -65,6 +65,6 @@ public sealed class CapsuleCollider : Collider
         }
         if (_direction == 0)
             for (int i = 0; i < 8; i++) points[i] = new Vector2(points[i].Y, -points[i].X);
-        shapes.AddPolygon(Center, points.ToArray());
+        shapes.AddPolygon(Center, points);
     }
 }

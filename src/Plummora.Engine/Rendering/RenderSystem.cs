@@ -106,7 +106,7 @@ public sealed class RenderSystem : HostSystem
             camera.Viewport = new Rect(0f, 0f, 1f, 1f);
             try
             {
-                DrawCamera(camera, clearedAlready: false);
+                DrawCamera(camera);
             }
             finally
             {
@@ -127,15 +127,9 @@ public sealed class RenderSystem : HostSystem
         var canvas = Canvas;
         canvas.BeginFrame();
         Screen.Update(canvas.Width, canvas.Height);
-        // A clear is a cheap fill for a software rasterizer, a blended rectangle is not: when the first camera
-        // paints its background over the whole target, its clear is the frame's only one.
-        Camera? first = null;
+        canvas.Clear(BackgroundColor);
         foreach (var camera in Cameras)
-            if (camera.IsActiveAndEnabled) { first = camera; break; }
-        bool firstClears = first is not null && ClearsTarget(first, first.PixelRect(TargetSize));
-        canvas.Clear(firstClears ? first!.BackgroundColor : BackgroundColor);
-        foreach (var camera in Cameras)
-            if (camera.IsActiveAndEnabled) DrawCamera(camera, clearedAlready: firstClears && camera == first);
+            if (camera.IsActiveAndEnabled) DrawCamera(camera);
         DrawOverlays();
         canvas.EndFrame();
         FramesDrawn++;
@@ -170,25 +164,19 @@ public sealed class RenderSystem : HostSystem
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    // An opaque background over the whole target replaces everything under it, which is what a clear does.
-    private bool ClearsTarget(Camera camera, Rect viewport) => camera.ClearBackground && camera.BackgroundColor.A == 255 && CoversTarget(viewport);
-
-    private bool CoversTarget(Rect viewport)
-    {
-        var t = TargetSize;
-        return viewport.X <= 0f && viewport.Y <= 0f && viewport.Right >= t.X && viewport.Bottom >= t.Y;
-    }
-
-    private void DrawCamera(Camera camera, bool clearedAlready)
+    private void DrawCamera(Camera camera)
     {
         var canvas = Canvas;
         var target = TargetSize;
         var viewport = camera.PixelRect(target);
         if (viewport.IsEmpty) return;
         canvas.PushClip(viewport);
-        if (camera.ClearBackground && !clearedAlready)
+        // An opaque background over the whole target replaces everything under it, which is what a clear does, and a
+        // clear costs a software rasterizer next to nothing where a blended window-sized rectangle does not.
+        if (camera.ClearBackground)
         {
-            if (ClearsTarget(camera, viewport)) canvas.Clear(camera.BackgroundColor);
+            bool whole = viewport.X <= 0f && viewport.Y <= 0f && viewport.Right >= target.X && viewport.Bottom >= target.Y;
+            if (whole && camera.BackgroundColor.A == 255) canvas.Clear(camera.BackgroundColor);
             else canvas.FillRectangle(viewport, camera.BackgroundColor);
         }
         _context.Begin(camera, target);

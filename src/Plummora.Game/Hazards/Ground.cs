@@ -17,22 +17,15 @@ public class Ground : Component
         return (int)(collision.RelativeVelocity.Length() + (body.IsAlive() ? body!.Velocity.Length() : 0f));
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Dust(collision, minForceToParticle, rolling: false);
+
+    protected override void OnCollisionStay(Collision collision) => Dust(collision, 1.25f * minForceToParticle, rolling: true);
+
+    private void Dust(Collision collision, float minSpeed, bool rolling)
     {
         var play = GamePlayCTL._instance;
-        if (!collision.Rigidbody.IsAlive() || !play.IsAlive()) return;
-        if (CombinedSpeed(collision) >= minForceToParticle) Spawn(play!.DustXevacham, collision);
-    }
-
-    protected override void OnCollisionStay(Collision collision)
-    {
-        var play = GamePlayCTL._instance;
-        if (!collision.Rigidbody.IsAlive() || !play.IsAlive()) return;
-        if (CombinedSpeed(collision) >= 1.25f * minForceToParticle) Spawn(play!.Dustbanhxe, collision);
-    }
-
-    private void Spawn(GameObject? template, Collision collision)
-    {
+        if (!collision.Rigidbody.IsAlive() || !play.IsAlive() || CombinedSpeed(collision) < minSpeed) return;
+        var template = rolling ? play!.Dustbanhxe : play!.DustXevacham;
         if (!template.IsAlive() || collision.ContactCount == 0) return;
         var copy = Host.Instantiate(template!, collision.GetContact(0).Point, template!.Transform.Angle, Transform);
         copy.SetActive(true);

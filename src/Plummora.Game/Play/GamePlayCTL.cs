@@ -190,11 +190,7 @@ public sealed partial class GamePlayCTL : Component
         var panel = Type == TypeGameplayMode.Puzzle ? (isWin ? _PnlWinObjective : _PnlLoseObjective) : _PnlWinFalling;
         Show(panel, true);
         if (panel.IsAlive()) Log("Results panel: " + panel!.Name);
-        Show(_ParentInstantiate, false);
-        _IsComplete = true;
-        Show(_ButtonStart, false);
-        // The world is hidden once the run is over: a doll still seated leaves nothing to eject.
-        Show(_ButtonEject, false);
+        CompleteRun();
 
         if (panel is null || panel != _PnlWinObjective || !panel.IsAlive()) yield break;
         yield return CoinDelay;
@@ -247,10 +243,15 @@ public sealed partial class GamePlayCTL : Component
         Show(_TxtCountDown, false);
         HideFailBanner();
         if (Type == TypeGameplayMode.Puzzle) Show(_PnlLoseObjective, true);
+        CompleteRun();
+    }
+
+    // The run is over: the world and the run's buttons go (a doll still seated leaves nothing to eject).
+    private void CompleteRun()
+    {
         Show(_ParentInstantiate, false);
         _IsComplete = true;
         Show(_ButtonStart, false);
-        // The world is hidden once the run is over: a doll still seated leaves nothing to eject.
         Show(_ButtonEject, false);
     }
 

@@ -137,7 +137,7 @@ public sealed class InputSystemTests
     [Fact]
     public void AWaitForALogLineHoldsTheScriptUntilTheLineAndGivesUpAsAFailureWhenItsTimeRunsOut()
     {
-        var source = new ScriptedInputSource(InputScript.Parse("wait for 30 Results panel\nlog step two\nwait for 0.1 never written\nlog step three"));
+        var source = new ScriptedInputSource(InputScript.Parse("wait for 30 Results panel\nlog step two\nwait for 0.1 never written\nlog step three\nwait for 0.1 nor this"));
         using var f = new Fixture(source);
         f.T.Host.RunFrames(5);
         Assert.False(f.T.Host.Log.Contains("step two"));
@@ -149,7 +149,9 @@ public sealed class InputSystemTests
         f.T.Host.RunFrames(30);
         Assert.True(f.T.Host.Log.Contains("script line 3: gave up waiting for 'never written' after 0.1 s"));
         Assert.True(f.T.Host.Log.Contains("step three"));
-        Assert.Equal(1, source.Failures);
+        // A wait that ends the script still gives up in time, and then the script is finished.
+        Assert.True(f.T.Host.Log.Contains("script line 5: gave up waiting for 'nor this'"));
+        Assert.Equal(2, source.Failures);
         Assert.True(source.Finished);
     }
 

@@ -102,18 +102,19 @@ public sealed class RenderOrderTests
     [Theory]
     [InlineData(255, true)]
     [InlineData(128, false)]
-    public void AnOpaqueCameraOverTheWholeWindowIsTheFramesOnlyClearAndATranslucentOneBlendsAsARectangle(int alpha, bool clears)
+    public void AnOpaqueCameraOverTheWholeWindowClearsItAndATranslucentOneBlendsAsARectangle(int alpha, bool clears)
     {
         var (t, canvas) = Setup();
         using var _ = t;
         var cam = t.Host.FindFirstObjectOfType<Camera>()!;
         cam.BackgroundColor = new Color(10, 20, 30, (byte)alpha);
         t.Host.RunFrame();
-        var clearsDrawn = canvas.Calls.Where(c => c.Kind == nameof(ICanvas.Clear)).ToList();
-        var rectangles = canvas.Calls.Count(c => c.Kind == nameof(ICanvas.FillRectangle) && c.Bounds == new Rect(0, 0, 1280, 720));
-        Assert.Single(clearsDrawn);
-        Assert.Equal(clears, clearsDrawn[0].Color == cam.BackgroundColor);
-        Assert.Equal(clears ? 0 : 1, rectangles);
+        var backgrounds = canvas.Calls.Where(c => c.Kind is nameof(ICanvas.Clear) || (c.Kind is nameof(ICanvas.FillRectangle) && c.Bounds == new Rect(0, 0, 1280, 720))).ToList();
+        // The frame's own clear first, then the camera's background: a clear when opaque, a blended rectangle when not.
+        Assert.Equal(2, backgrounds.Count);
+        Assert.Equal(nameof(ICanvas.Clear), backgrounds[0].Kind);
+        Assert.Equal(clears ? nameof(ICanvas.Clear) : nameof(ICanvas.FillRectangle), backgrounds[1].Kind);
+        Assert.Equal(cam.BackgroundColor, backgrounds[1].Color);
     }
 
     [Fact]
