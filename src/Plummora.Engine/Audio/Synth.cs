@@ -2,9 +2,9 @@ namespace Plummora.Engine.Audio;
 
 /// <summary>
 /// Small signal tools for the sound bank: a float buffer at one sample rate with oscillators, noise, filters,
-/// envelopes and mixing. Everything is deterministic for a given seed. The waves, filters and the loop cut are
-/// public, for sounds the game renders itself (the vehicles' engine notes); the rest serves the bank's
-/// recipes only.
+/// envelopes and mixing. Everything is deterministic for a given seed. The noise, waves, filters, the loop cut and
+/// the final scaling are public, for sounds the game renders itself (the vehicles' engine notes); the rest serves
+/// the bank's recipes only.
 /// </summary>
 public sealed class Synth
 {
@@ -13,7 +13,8 @@ public sealed class Synth
 
     private uint _rng;
 
-    internal Synth(int seed)
+    /// <summary>A noise source of its own: the same <paramref name="seed"/> gives the same stream.</summary>
+    public Synth(int seed)
     {
         // Neighbouring seeds must give unrelated streams: the variants of a sound are seeds 17, 18, 19...
         uint z = (uint)seed + 0x9E3779B9u;
@@ -24,7 +25,8 @@ public sealed class Synth
 
     internal static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
 
-    internal float Noise()
+    /// <summary>White noise, uniform in [−1, 1).</summary>
+    public float Noise()
     {
         uint x = _rng;
         x ^= x << 13;
@@ -35,19 +37,23 @@ public sealed class Synth
     }
 
     /// <summary>A random number in [lo, hi).</summary>
-    internal float Range(float lo, float hi) => lo + (hi - lo) * (Noise() * 0.5f + 0.5f);
+    public float Range(float lo, float hi) => lo + (hi - lo) * (Noise() * 0.5f + 0.5f);
 
-    internal static float Sine(float phase) => MathF.Sin(phase * MathF.Tau);
+    /// <summary>A sine, one cycle per unit of <paramref name="phase"/>.</summary>
+    public static float Sine(float phase) => MathF.Sin(phase * MathF.Tau);
+
+    /// <summary>Where <paramref name="phase"/> is within its cycle, 0..1 (the time since the last beat of a pulse).</summary>
+    public static float Cycle(float phase) => phase - MathF.Floor(phase);
 
     /// <summary>A sawtooth from −1 to 1, one cycle per unit of <paramref name="phase"/>, crossing 0 at whole phases.</summary>
     public static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
 
     /// <summary>1 for the first <paramref name="duty"/> of each cycle of <paramref name="phase"/>, else −1.</summary>
-    public static float Square(float phase, float duty = 0.5f) => phase - MathF.Floor(phase) < duty ? 1f : -1f;
+    public static float Square(float phase, float duty = 0.5f) => Cycle(phase) < duty ? 1f : -1f;
 
     internal static float Triangle(float phase)
     {
-        float p = phase - MathF.Floor(phase);
+        float p = Cycle(phase);
         return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
     }
 
@@ -151,7 +157,7 @@ public sealed class Synth
     }
 
     /// <summary>Scales to a peak level (0..1 of full scale) and converts to 16-bit samples.</summary>
-    internal static short[] Finish(Span<float> s, float peak)
+    public static short[] Finish(Span<float> s, float peak)
     {
         float max = 1e-9f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));

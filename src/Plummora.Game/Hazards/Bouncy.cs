@@ -28,7 +28,7 @@ public class Bouncy : Component
         if (own is not null) Audio = own;
     }
 
-    protected override void FixedUpdate() => _push.Step(Time.StepCount);
+    protected override void FixedUpdate() => _push.Step();
 
     protected override void OnDisable() => _push.Clear();
 
@@ -60,7 +60,7 @@ public class Bouncy : Component
 
     /// <summary>The decaying push on <paramref name="rigi"/> over <paramref name="frames"/> physics steps.</summary>
     public void AddForce(Vector3 force, Rigidbody? rigi, int frames) =>
-        _push.Start(rigi, force, frames, DecayingPush.Mode(_ForceMode), Time.StepCount);
+        _push.Start(rigi, force, frames, DecayingPush.Mode(_ForceMode));
 
     private void PlaySound()
     {

@@ -6,10 +6,12 @@ namespace Plummora.Game.Hazards;
 
 /// <summary>
 /// The pushes a prop has running: each adds F × (1 − i/n) to its body on steps i = 0 .. n−1, in the prop's force
-/// mode, so the first step pushes with the full F and the last with F/n. The first share is added when the push
-/// starts; the owner calls <see cref="Step"/> from its FixedUpdate for the rest. A push whose body is gone ends,
-/// unless the set was made with <c>skipMissingBodies</c> (the steam's), whose pushes skip such steps and run out.
-/// Entries are structs in a reused list, so a prop that starts a push every step allocates nothing.
+/// mode, so the first step pushes with the full F and the last with F/n. Every share, the first too, is added by
+/// <see cref="Step"/>, which the owner calls from its FixedUpdate, before the world steps: a push started in a
+/// contact or trigger callback (after the world stepped) thus puts its first share into the next step and one
+/// share into each step after it, never two into one. A push whose body is gone ends, unless the set was made with
+/// <c>skipMissingBodies</c> (the steam's), whose pushes skip such steps and run out. Entries are structs in a
+/// reused list, so a prop that starts a push every step allocates nothing.
 /// </summary>
 public sealed class DecayingPush
 {
@@ -23,21 +25,19 @@ public sealed class DecayingPush
     /// <summary>The share of F on step <paramref name="step"/> of <paramref name="steps"/>.</summary>
     public static float Factor(int step, int steps) => 1f - (float)step / steps;
 
-    /// <summary>Starts a push and adds its first share now. <paramref name="stamp"/> is the current physics step count.</summary>
-    public void Start(Rigidbody? body, Vector3 force, int steps, ForceMode mode, long stamp)
+    /// <summary>Starts a push; its first share goes in at the next <see cref="Step"/>.</summary>
+    public void Start(Rigidbody? body, Vector3 force, int steps, ForceMode mode)
     {
         if (steps <= 0 || !body.IsAlive()) return;
-        body!.AddForce(force, mode);
-        if (steps > 1) _running.Add(new Entry(body, force, steps, mode, 1, stamp));
+        _running.Add(new Entry(body, force, steps, mode, 0));
     }
 
-    /// <summary>Adds the next share of every running push; pushes started in this same step wait for the next.</summary>
-    public void Step(long stamp)
+    /// <summary>Adds the next share of every running push: once per physics step, before the world steps.</summary>
+    public void Step()
     {
         for (int k = _running.Count - 1; k >= 0; k--)
         {
             var e = _running[k];
-            if (e.Stamp == stamp) continue;
             bool alive = e.Body.IsAlive();
             if (!alive && !_skipMissingBodies)
             {
@@ -62,5 +62,5 @@ public sealed class DecayingPush
         _ => ForceMode.Force,
     };
 
-    private record struct Entry(Rigidbody? Body, Vector3 Force, int Steps, ForceMode Mode, int Next, long Stamp);
+    private record struct Entry(Rigidbody? Body, Vector3 Force, int Steps, ForceMode Mode, int Next);
 }

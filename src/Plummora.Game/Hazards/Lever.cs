@@ -30,7 +30,7 @@ public class Lever : Component
         if (tween is not null) tweenRotation = tween;
     }
 
-    protected override void FixedUpdate() => _push.Step(Time.StepCount);
+    protected override void FixedUpdate() => _push.Step();
 
     protected override void OnDisable() => _push.Clear();
 
@@ -66,5 +66,5 @@ public class Lever : Component
     public void acacacac() => _Ishit = false;
 
     public void AddForce(Vector3 force, Rigidbody? rigi, int frames) =>
-        _push.Start(rigi, force, frames, DecayingPush.Mode(_ForceMode), Time.StepCount);
+        _push.Start(rigi, force, frames, DecayingPush.Mode(_ForceMode));
 }

@@ -22,7 +22,7 @@ public class SpeedBost : Component
 
     [NotCopied] private readonly DecayingPush _push = new();
 
-    protected override void FixedUpdate() => _push.Step(Time.StepCount);
+    protected override void FixedUpdate() => _push.Step();
 
     protected override void OnDisable() => _push.Clear();
 
@@ -38,7 +38,7 @@ public class SpeedBost : Component
 
     /// <summary>The decaying push in the continuous-force mode.</summary>
     public void _PushForce(Rigidbody rigidbody, Vector3 force, int frames) =>
-        _push.Start(rigidbody, force, frames, ForceMode.Force, Time.StepCount);
+        _push.Start(rigidbody, force, frames, ForceMode.Force);
 
     /// <summary>Sends the pad on to its next path point, from point 0 again after the last.</summary>
     public void LoopMove()

@@ -97,7 +97,7 @@ public class Steam : Component
         if (CurrentForce.IsAlive()) CurrentForce!.Transform.LocalScale = new Vector3(value, 1f, 1f);
     }
 
-    protected override void FixedUpdate() => _push.Step(Time.StepCount);
+    protected override void FixedUpdate() => _push.Step();
 
     protected override void OnDisable() => _push.Clear();
 
@@ -113,5 +113,5 @@ public class Steam : Component
     }
 
     public void AddForce(Vector3 force, Rigidbody? rigi, int frames) =>
-        _push.Start(rigi, force, frames, DecayingPush.Mode(_ForceMode), Time.StepCount);
+        _push.Start(rigi, force, frames, DecayingPush.Mode(_ForceMode));
 }

@@ -42,6 +42,7 @@ public sealed partial class GamePlayCTL
         if (_ParticleMng.IsAlive()) _ParticleMng!.GetComponent<ParticlesManager>()?.StopAllEffect();
 
         _isClick = false;
+        ResetRunClock();
         Show(_ButtonLeft, true);
         isWin = false;
 
@@ -175,6 +176,7 @@ public sealed partial class GamePlayCTL
         Show(Menu?._PnlPause, false);
         Time.TimeScale = 1f;
         ResetForceBar();
+        ResetRunClock();
         StopEnd();
     }
 

@@ -30,6 +30,13 @@ public sealed partial class GamePlayCTL : Component
     private static readonly Wait FailDelay = Wait.Seconds(3f);
     private static readonly Wait SlowTimeDelay = Wait.Seconds(0.25f);
 
+    /// <summary>
+    /// Longest a run lasts after the launch, in game seconds. Then the countdown starts as if the doll had come to
+    /// rest, and its motion no longer stops it, so a doll that physics keeps moving for ever (juggled by a saw,
+    /// thrown up by a bouncer each time it falls back) still ends its run.
+    /// </summary>
+    public const float LongestRun = 60f;
+
     // Run state.
     public TypeGameplayMode Type = TypeGameplayMode.Falling;
     public int Score;
@@ -164,13 +171,38 @@ public sealed partial class GamePlayCTL : Component
         _CoroCountDown = StartSequence(CountDown());
     }
 
-    /// <summary>The doll moves again: the countdown stops and its label hides, unless the run is complete.</summary>
+    /// <summary>
+    /// The doll moves again: the countdown stops and its label hides, unless the run is complete or has reached
+    /// <see cref="LongestRun"/>. The reset paths clear that first, so they always stop it.
+    /// </summary>
     public void StopEnd()
     {
-        if (_IsComplete) return;
+        if (_IsComplete || _runOvertime) return;
         StopSequence(_CoroCountDown);
         _CoroCountDown = default;
         Show(_TxtCountDown, false);
+    }
+
+    // Game seconds since the launch, counted on the physics step like the doll's rest check.
+    [NotCopied] private float _runSeconds;
+    // The run has lasted LongestRun: its countdown runs to the end whatever the doll does.
+    [NotCopied] private bool _runOvertime;
+
+    protected override void FixedUpdate()
+    {
+        if (!_isClick || _IsComplete || _runOvertime) return;
+        _runSeconds += Time.FixedDeltaTime;
+        if (_runSeconds < LongestRun) return;
+        Log("Run: longest time reached");
+        _End();
+        _runOvertime = true;
+    }
+
+    // A new run, or none: the clock of the longest run starts again at the next launch.
+    private void ResetRunClock()
+    {
+        _runSeconds = 0f;
+        _runOvertime = false;
     }
 
     private IEnumerator CountDown()

@@ -18,18 +18,54 @@ public sealed class PictureTests
         Assert.True(back.Pixels.SequenceEqual(picture.Pixels));
     }
 
-    [Fact]
-    public void BrokenPngFilesAreRefusedWithAnInvalidDataError()
+    public static TheoryData<string> BadFiles => new() { "text", "empty", "half", "image data", "huge", "bmp" };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void BrokenPngFilesAreRefusedWithAnInvalidDataError(string bad)
     {
         using var picture = new Picture(4, 4);
         picture.Fill(Color.White);
         var png = picture.ToPng();
-        var flipped = (byte[])png.Clone();
-        flipped[^20] ^= 0xFF;
-        Assert.Throws<InvalidDataException>(() => Picture.FromPng(flipped));
-        Assert.Throws<InvalidDataException>(() => Picture.FromPng(png.AsSpan(0, png.Length / 2)));
-        Assert.Throws<InvalidDataException>(() => Picture.FromPng("not a png at all, just text"u8));
+        byte[] file = bad switch
+        {
+            "text" => "not a png at all, just text"u8.ToArray(),
+            "empty" => [],
+            "half" => png[..(png.Length / 2)],
+            "image data" => Broken(png, At(png, "IDAT") + 4),
+            "huge" => Huge(png),
+            _ => Bmp(),
+        };
+        Assert.Throws<InvalidDataException>(() => Picture.FromPng(file));
+
+        // The zlib stream's header, flipped.
+        static byte[] Broken(byte[] png, int at)
+        {
+            var copy = (byte[])png.Clone();
+            copy[at] ^= 0xFF;
+            return copy;
+        }
+
+        // A header that claims 100000 x 100000 pixels: refused before anything that size is allocated.
+        static byte[] Huge(byte[] png)
+        {
+            var copy = (byte[])png.Clone();
+            int ihdr = At(copy, "IHDR") + 4;
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(ihdr), 100000);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(ihdr + 4), 100000);
+            return copy;
+        }
+
+        // Another format the library can read is still not a PNG.
+        static byte[] Bmp()
+        {
+            using var output = new MemoryStream();
+            new StbImageWriteSharp.ImageWriter().WriteBmp(new byte[4 * 4 * 4], 4, 4, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+            return output.ToArray();
+        }
     }
+
+    private static int At(byte[] file, string chunk) => file.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(chunk));
 
     [Fact]
     public void ChangesMoveTheVersionSoTheBackendUploadsAgain()

@@ -41,59 +41,53 @@ internal static class EngineSounds
     /// <summary>A smooth, high four-cylinder whine.</summary>
     public static AudioClip FourCylinder => FourClip.Value;
 
-    private static AudioClip Make(string name, float seconds, Func<float[], Random, float> render)
+    private static AudioClip Make(string name, float seconds, Func<float[], Synth, float> render)
     {
         int n = (int)(seconds * Synth.Rate), fade = Synth.Rate / 20;
         var s = new float[n + fade];
-        float peak = render(s, new Random(name.Length * 7919 + name[^1]));
+        float peak = render(s, new Synth(name.Length * 7919 + name[^1]));
         // The tail past the loop point fades into the head, so the join is silent.
         var loop = Synth.Loop(s, 0, n, fade);
-        float max = 1e-9f;
-        foreach (var v in loop) max = MathF.Max(max, MathF.Abs(v));
-        // Scaled as v / max × peak, not by Synth.Finish's one gain: the two round apart in a few samples, and the
-        // notes keep the samples they always had.
-        var pcm = new short[n];
-        for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp(MathF.Round(loop[i] / max * peak * 32767f), -32767f, 32767f);
-        return new AudioClip(name, pcm, Synth.Rate);
+        return new AudioClip(name, Synth.Finish(loop, peak), Synth.Rate);
     }
 
-    private static float RenderFreewheel(float[] s, Random r)
+    private static float RenderFreewheel(float[] s, Synth synth)
     {
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             // Pawls clicking 24 times a second, and a soft chain hiss.
-            float p = Cycle(t * 24f);
-            float click = MathF.Exp(-p * 90f) * MathF.Sin(MathF.Tau * 3100f * t);
-            s[i] = click * 0.8f + Noise(r) * 0.05f;
+            float p = Synth.Cycle(t * 24f);
+            float click = MathF.Exp(-p * 90f) * Synth.Sine(3100f * t);
+            s[i] = click * 0.8f + synth.Noise() * 0.05f;
         }
         Synth.HighPass(s, 400f);
         return 0.45f;
     }
 
-    private static float RenderRattle(float[] s, Random r)
+    private static float RenderRattle(float[] s, Synth synth)
     {
         float clatter = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            if (r.NextDouble() < 18.0 / Synth.Rate) clatter = 1f;
+            if (synth.Range(0f, 1f) < 18f / Synth.Rate) clatter = 1f;
             clatter *= 0.9985f;
-            float wire = MathF.Sin(MathF.Tau * 1870f * t) * 0.5f + MathF.Sin(MathF.Tau * 2630f * t) * 0.3f;
-            s[i] = clatter * wire * (0.6f + 0.4f * Noise(r)) + Noise(r) * 0.12f;
+            float wire = Synth.Sine(1870f * t) * 0.5f + Synth.Sine(2630f * t) * 0.3f;
+            s[i] = clatter * wire * (0.6f + 0.4f * synth.Noise()) + synth.Noise() * 0.12f;
         }
         Synth.LowPass(s, 5000f);
         return 0.5f;
     }
 
-    private static float RenderDiesel(float[] s, Random r)
+    private static float RenderDiesel(float[] s, Synth synth)
     {
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            float p = Cycle(t * 14f);
-            float knock = MathF.Exp(-p * 9f) * (0.7f + 0.3f * Noise(r));
-            s[i] = knock + 0.5f * Synth.Saw(t * 28f) + 0.25f * Synth.Saw(t * 42f) + 0.03f * MathF.Sin(MathF.Tau * 2400f * t);
+            float p = Synth.Cycle(t * 14f);
+            float knock = MathF.Exp(-p * 9f) * (0.7f + 0.3f * synth.Noise());
+            s[i] = knock + 0.5f * Synth.Saw(t * 28f) + 0.25f * Synth.Saw(t * 42f) + 0.03f * Synth.Sine(2400f * t);
         }
         Synth.LowPass(s, 420f);
         Synth.LowPass(s, 700f);
@@ -101,30 +95,30 @@ internal static class EngineSounds
         return 0.75f;
     }
 
-    private static float RenderClockwork(float[] s, Random r)
+    private static float RenderClockwork(float[] s, Synth synth)
     {
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            float p = Cycle(t * 40f);
-            float tick = MathF.Exp(-p * 60f) * MathF.Sin(MathF.Tau * 1800f * t);
-            float whirr = Synth.Saw(t * 330f) * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 5f * t));
-            s[i] = tick * 0.7f + whirr * 0.25f + Noise(r) * 0.03f;
+            float p = Synth.Cycle(t * 40f);
+            float tick = MathF.Exp(-p * 60f) * Synth.Sine(1800f * t);
+            float whirr = Synth.Saw(t * 330f) * (0.6f + 0.4f * Synth.Sine(5f * t));
+            s[i] = tick * 0.7f + whirr * 0.25f + synth.Noise() * 0.03f;
         }
         Synth.LowPass(s, 3500f);
         return 0.5f;
     }
 
-    private static float RenderVTwin(float[] s, Random r)
+    private static float RenderVTwin(float[] s, Synth synth)
     {
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             // Two firings close together, then a long gap: potato, potato.
-            float cycle = Cycle(t * 8f);
+            float cycle = Synth.Cycle(t * 8f);
             float a = MathF.Exp(-cycle * 22f);
             float b = cycle > 0.3f ? MathF.Exp(-(cycle - 0.3f) * 22f) * 0.8f : 0f;
-            s[i] = (a + b) * (0.75f + 0.25f * Noise(r)) + 0.3f * Synth.Saw(t * 32f);
+            s[i] = (a + b) * (0.75f + 0.25f * synth.Noise()) + 0.3f * Synth.Saw(t * 32f);
         }
         Synth.LowPass(s, 500f);
         Synth.LowPass(s, 900f);
@@ -132,14 +126,14 @@ internal static class EngineSounds
         return 0.8f;
     }
 
-    private static float RenderThumper(float[] s, Random r)
+    private static float RenderThumper(float[] s, Synth synth)
     {
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             // Half a cycle out of step, so that the loop joins between two firings rather than on one.
-            float p = Cycle(t * 22f + 0.5f);
-            float pulse = MathF.Exp(-p * 12f) * (0.6f + 0.4f * Noise(r));
+            float p = Synth.Cycle(t * 22f + 0.5f);
+            float pulse = MathF.Exp(-p * 12f) * (0.6f + 0.4f * synth.Noise());
             s[i] = pulse + 0.35f * Synth.Saw(t * 44f) + 0.15f * Synth.Square(t * 66f);
         }
         Synth.LowPass(s, 1300f);
@@ -147,14 +141,14 @@ internal static class EngineSounds
         return 0.75f;
     }
 
-    private static float RenderRocket(float[] s, Random r)
+    private static float RenderRocket(float[] s, Synth synth)
     {
         float crackle = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            if (r.NextDouble() < 60.0 / Synth.Rate) crackle = Noise(r) > 0f ? 1f : -1f;
+            if (synth.Range(0f, 1f) < 60f / Synth.Rate) crackle = synth.Noise() > 0f ? 1f : -1f;
             crackle *= 0.995f;
-            s[i] = Noise(r) + crackle * 0.6f;
+            s[i] = synth.Noise() + crackle * 0.6f;
         }
         Synth.LowPass(s, 900f);
         Synth.LowPass(s, 1800f);
@@ -162,20 +156,15 @@ internal static class EngineSounds
         return 0.7f;
     }
 
-    private static float RenderFourCylinder(float[] s, Random r)
+    private static float RenderFourCylinder(float[] s, Synth synth)
     {
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            s[i] = 0.6f * Synth.Saw(t * 96f) + 0.35f * Synth.Saw(t * 192f) + 0.2f * MathF.Sin(MathF.Tau * 288f * t) + 0.06f * Noise(r);
+            s[i] = 0.6f * Synth.Saw(t * 96f) + 0.35f * Synth.Saw(t * 192f) + 0.2f * Synth.Sine(288f * t) + 0.06f * synth.Noise();
         }
         Synth.LowPass(s, 2600f);
         Synth.Drive(s, 1.8f);
         return 0.6f;
     }
-
-    private static float Noise(Random r) => (float)(r.NextDouble() * 2.0 - 1.0);
-
-    /// <summary>Where <paramref name="phase"/> is within its cycle, 0..1: the time since the last firing or click.</summary>
-    private static float Cycle(float phase) => phase - MathF.Floor(phase);
 }
