@@ -68,7 +68,10 @@ public static class CommandLine
                         o = o with { Help = true };
                         break;
                     case "--data-dir":
-                        o = o with { DataDir = FullPath(a, Value("a folder")) };
+                        var dataDir = FullPath(a, Value("a folder"));
+                        // A file there would leave the profile in memory only, lost at the end of the run.
+                        if (File.Exists(dataDir)) throw new UsageException($"--data-dir: '{dataDir}' is a file, not a folder");
+                        o = o with { DataDir = dataDir };
                         break;
                     case "--seed":
                         o = o with { Seed = Int(a, Value(), int.MinValue), SeedGiven = true };

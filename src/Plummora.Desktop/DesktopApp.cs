@@ -16,7 +16,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
     /// <summary>Exit code when no display is available.</summary>
     public const int NoDisplayExit = 2;
 
-    private readonly List<string> _failedShots = new();
+    private int _failedShots;
+    private string? _firstFailedShot;
     private long _frameTicks;
 
     // Waits for the game's setup and makes this thread the host's again; false, with the reason, when the command line
@@ -129,9 +130,9 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             Raylib.CloseWindow();
         }
         int failed = 0;
-        foreach (var shot in _failedShots)
+        if (_firstFailedShot is not null)
         {
-            Console.Error.WriteLine($"Plummora: screenshot not saved: {shot}");
+            Console.Error.WriteLine($"Plummora: screenshot not saved: {_firstFailedShot}{(_failedShots > 1 ? $" (and {_failedShots - 1} more)" : "")}");
             failed = 1;
         }
         if (scripted is { Failures: > 0 })
@@ -145,6 +146,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
     // A screenshot asked for and not saved fails the run: whoever asked for it is looking for the file.
     private void Shoot(string path, GameHost host)
     {
-        if (Screenshots.Save(path, host.Log) is { } why) _failedShots.Add($"{path}: {why}");
+        if (Screenshots.Save(path, host.Log) is not { } why) return;
+        _failedShots++;
+        _firstFailedShot ??= $"{path}: {why}";
     }
 }

@@ -29,6 +29,21 @@ public sealed class CommandLineTests
         Assert.StartsWith(message, error);
     }
 
+    [Fact]
+    public void ADataFolderThatIsAFileIsRefused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(CommandLine.Parse(["--data-dir", file], out var error));
+            Assert.Equal($"--data-dir: '{file}' is a file, not a folder", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("--windowed|7680x4320")]
     [InlineData("--windowed|160X120")]

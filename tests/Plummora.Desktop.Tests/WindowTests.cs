@@ -94,6 +94,11 @@ public sealed class WindowTests : IDisposable
         var help = GameProcess.Run(["--help"], underXvfb: false);
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--level falling:N|puzzle:N", help.Stdout);
+        // Every scene, level and vehicle the game has, from the game itself.
+        foreach (var name in new[] { "Gallery", "GamePlay", "DollLab", "DollLabPoses", "DollLabFlight", "VehicleLab", "PropLab", "PropLab2", "LevelPreview" })
+            Assert.Contains(name, help.Stdout.Split('\n').Single(l => l.StartsWith("Scenes: ", StringComparison.Ordinal)));
+        Assert.Contains("Levels: falling:1, falling:2, falling:3, falling:4, falling:5, puzzle:1,", help.Stdout);
+        Assert.Contains("Vehicles: 0 (on foot), 1, 2, 3, 4, 5, 6, 7, 8", help.Stdout);
     }
 
     [Fact]
