@@ -62,7 +62,7 @@ public sealed class WindowState(KeyValueStore store)
         {
             Raylib.SetWindowSize(fit.Width, fit.Height);
             var mp = Raylib.GetMonitorPosition(m);
-            Raylib.SetWindowPosition((int)mp.X + (mw - fit.Width) / 2, (int)mp.Y + (mh - fit.Height) / 2);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)mp.X + (mw - fit.Width) / 2, (int)mp.Y + (mh - fit.Height) / 2);
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }

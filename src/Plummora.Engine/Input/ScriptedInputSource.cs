@@ -7,8 +7,8 @@ namespace Plummora.Engine.Input;
 /// <see cref="VirtualInputSource"/> that feeds the input system like a real device. Waits count real seconds
 /// of the frames polled; "wait for" holds the script until a line containing its text is logged after the step
 /// starts (so a script that plays two runs waits for the second run's result), and counts as a failed step when its
-/// time runs out first. A step that changes a button or key ends the frame's steps,
-/// so that every press and release is seen in a frame of its own; a tap or click releases in the next frame.
+/// time runs out first. A step that changes a button or key ends the frame's steps, so that every press and release
+/// is seen in a frame of its own; a tap or click releases in the next frame.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
