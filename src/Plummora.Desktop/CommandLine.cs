@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plummora.Engine.Scene;
 using Plummora.Game;
 
 namespace Plummora.Desktop;
@@ -13,20 +14,36 @@ public static class CommandLine
           --data-dir DIR            keep the profile, logs and crash log in DIR
                                     (default $XDG_DATA_HOME/plummora or ~/.local/share/plummora)
           --seed N                  seed of the random source, for a reproducible run
-          --scene NAME              open scene NAME first (GamePlay, the default, or Gallery)
+          --scene NAME              open scene NAME first (default GamePlay; --help lists them all)
           --level falling:N|puzzle:N
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)
-          --script FILE             play timed input from FILE (one step a line: wait S, key down|up|tap K,
-                                    pointer move X Y, pointer down, pointer up, click X Y, click widget NAME,
-                                    wheel N, type TEXT, screenshot FILE, log TEXT, quit; points on 1920x1080)
+          --script FILE             play timed input from FILE, at most 1 MB (one step a line: wait S,
+                                    wait for S TEXT, key down|up|tap K, pointer move X Y, pointer down,
+                                    pointer up, click X Y, click widget NAME, wheel N, type TEXT,
+                                    screenshot FILE, log TEXT, quit; points on 1920x1080)
           --frames N                run N frames, then close
-          --screenshot FILE         save a PNG of the last frame (after --frames N, or when the run ends)
+          --screenshot FILE.png     save a PNG of the last frame (after --frames N, or when the run ends);
+                                    a screenshot that cannot be saved ends the run with exit code 1
           --screenshot-every N DIR  save a PNG every N frames into DIR
-          --windowed WxH            open a window of W x H pixels for this run
+          --windowed WxH            open a window of W x H pixels for this run (160x120 to 7680x4320,
+                                    made smaller to fit the monitor)
 
         In the window: F11 or Alt+Enter toggles borderless fullscreen. Without a display, run under Xvfb:
           xvfb-run -a Plummora --scene Gallery --frames 120 --screenshot gallery.png
+        """;
+
+    /// <summary>Largest window asked for (8K): anything above is a typo, and a window that size would not draw in time.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    public const int MinWidth = 160, MinHeight = 120;
+
+    /// <summary>The usage followed by the scenes, levels and vehicles of the game set up in <paramref name="host"/>.</summary>
+    public static string Help(GameHost host) => Usage + "\n" + $"""
+
+        Scenes: {string.Join(", ", host.Scenes.SceneNames)}
+        Levels: {string.Join(", ", GameSetup.KnownLevels(host))}
+        Vehicles: 0 (on foot), {string.Join(", ", GameSetup.KnownVehicles(host))}
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
@@ -37,9 +54,10 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Value()
+            string Value(string what = "a value")
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    throw new UsageException($"{a} needs {what}");
                 return args[++i];
             }
             try
@@ -50,7 +68,10 @@ public static class CommandLine
                         o = o with { Help = true };
                         break;
                     case "--data-dir":
-                        o = o with { DataDir = Path.GetFullPath(Value()) };
+                        var dataDir = FullPath(a, Value("a folder"));
+                        // A file there would leave the profile in memory only, lost at the end of the run.
+                        if (File.Exists(dataDir)) throw new UsageException($"--data-dir: '{dataDir}' is a file, not a folder");
+                        o = o with { DataDir = dataDir };
                         break;
                     case "--seed":
                         o = o with { Seed = Int(a, Value(), int.MinValue), SeedGiven = true };
@@ -59,17 +80,17 @@ public static class CommandLine
                         o = o with { Scene = Value() };
                         break;
                     case "--script":
-                        o = o with { ScriptPath = Value() };
+                        o = o with { ScriptPath = Value("a file") };
                         break;
                     case "--frames":
                         o = o with { Frames = Int(a, Value(), 1) };
                         break;
                     case "--screenshot":
-                        o = o with { Screenshot = Value() };
+                        o = o with { Screenshot = Png(a, Value("a file")) };
                         break;
                     case "--screenshot-every":
                         int every = Int(a, Value(), 1);
-                        o = o with { ScreenshotEvery = every, ScreenshotDir = Value() };
+                        o = o with { ScreenshotEvery = every, ScreenshotDir = FullPath(a, Value("a folder")) };
                         break;
                     case "--windowed":
                         o = o with { Windowed = Size(Value()) };
@@ -105,9 +126,30 @@ public static class CommandLine
     {
         var parts = text.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 160 and <= 16384 && h is >= 120 and <= 16384)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWidth and <= MaxWidth && h is >= MinHeight and <= MaxHeight)
             return (w, h);
-        throw new UsageException($"--windowed wants WxH (at least 160x120), not '{text}'");
+        throw new UsageException($"--windowed wants WxH from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight}, not '{text}'");
+    }
+
+    private static string FullPath(string option, string text)
+    {
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{option}: not a usable folder: '{text}'");
+        }
+    }
+
+    // Raylib picks the format by the name's ending; only PNG is promised, and another ending fails at the very end of a run.
+    private static string Png(string option, string text)
+    {
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} saves PNG files only (a name ending in .png), not '{text}'");
+        return text;
     }
 
     private sealed class UsageException(string message) : Exception(message);

@@ -16,15 +16,19 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
     /// <summary>Exit code when no display is available.</summary>
     public const int NoDisplayExit = 2;
 
+    private int _failedShots;
+    private string? _firstFailedShot;
     private long _frameTicks;
 
-    // Waits for the game's setup and makes this thread the host's again; false, with the known names, when the scene is not one of them.
-    private static bool SetUpHas(Task setUp, GameHost host, string sceneName)
+    // Waits for the game's setup and makes this thread the host's again; false, with the reason, when the command line
+    // named a scene, level or vehicle the game does not have.
+    private bool SetUpAccepts(Task setUp, GameHost host)
     {
         setUp.GetAwaiter().GetResult();
         host.MakeCurrent();
-        if (host.Scenes.HasScene(sceneName)) return true;
-        Console.Error.WriteLine($"Plummora: unknown scene '{sceneName}' (known: {string.Join(", ", host.Scenes.SceneNames)})");
+        var error = GameSetup.Check(host, options.ToLaunchOptions());
+        if (error is null) return true;
+        Console.Error.WriteLine($"Plummora: {error}");
         return false;
     }
 
@@ -43,12 +47,11 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         // this thread opens the window; nothing else uses the host until it is done.
         var setUp = Task.Run(() => GameSetup.Configure(host, options.ToLaunchOptions()));
         var sceneName = options.Scene ?? GameSetup.StartScene;
-        // A scene named on the command line is checked before any window opens.
-        if (options.Scene is not null && !SetUpHas(setUp, host, sceneName)) return 1;
-        var (w, h) = options.Windowed ?? windowState.Size();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(w, h, "Plummora");
-        if (!SetUpHas(setUp, host, sceneName))
+        // A scene, level or vehicle named on the command line is checked before any window opens.
+        bool named = options.Scene is not null || options.Level is not null || options.Vehicle is not null;
+        if (named && !SetUpAccepts(setUp, host)) return 1;
+        WindowState.Open(options.Windowed ?? windowState.Size(), ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, "Plummora", host.Log);
+        if (!SetUpAccepts(setUp, host))
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
@@ -66,7 +69,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
-            if (options.Windowed is null) windowState.Restore();
+            if (options.Windowed is null) windowState.Restore(host.Log);
             host.Time.TargetFrameRate = 60;
 
             using var fonts = new RaylibFonts(host.Log, fontsReady.Result);
@@ -90,9 +93,6 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             while (true)
             {
                 if (Raylib.WindowShouldClose()) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                    || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                    Raylib.ToggleBorderlessWindowed();
                 bool f = Raylib.IsWindowFocused();
                 if (f != focused)
                 {
@@ -106,17 +106,20 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 Raylib.BeginDrawing();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame(dt);
+                // Read from the host's input, so a script's key taps toggle as the real keys do.
+                bool toggle = WindowState.TogglePressed(input);
                 Rlgl.DrawRenderBatchActive();
                 _frameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                 frames++;
-                foreach (var path in pending) Screenshots.Save(path, host.Log);
+                foreach (var path in pending) Shoot(path, host);
                 pending.Clear();
                 if (options.ScreenshotEvery > 0 && frames % options.ScreenshotEvery == 0)
-                    Screenshots.Save(Path.Combine(options.ScreenshotDir!, $"frame_{frames:D6}.png"), host.Log);
+                    Shoot(Path.Combine(options.ScreenshotDir!, $"frame_{frames:D6}.png"), host);
                 bool last = host.QuitRequested || (options.Frames is { } n && frames >= n);
-                if (last && options.Screenshot is not null) Screenshots.Save(options.Screenshot, host.Log);
+                if (last && options.Screenshot is not null) Shoot(options.Screenshot, host);
                 Raylib.EndDrawing();
                 if (last) break;
+                if (toggle) WindowState.ToggleFullscreen(host.Log);
             }
             host.Quit();
             if (options.Windowed is null) windowState.Save();
@@ -126,11 +129,25 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         {
             Raylib.CloseWindow();
         }
+        int failed = 0;
+        if (_firstFailedShot is not null)
+        {
+            Console.Error.WriteLine($"Plummora: screenshot not saved: {_firstFailedShot}{(_failedShots > 1 ? $" (and {_failedShots - 1} more)" : "")}");
+            failed = 1;
+        }
         if (scripted is { Failures: > 0 })
         {
             Console.Error.WriteLine($"Plummora: {scripted.Failures} script step(s) failed");
-            return 1;
+            failed = 1;
         }
-        return 0;
+        return failed;
+    }
+
+    // A screenshot asked for and not saved fails the run: whoever asked for it is looking for the file.
+    private void Shoot(string path, GameHost host)
+    {
+        if (Screenshots.Save(path, host.Log) is not { } why) return;
+        _failedShots++;
+        _firstFailedShot ??= $"{path}: {why}";
     }
 }

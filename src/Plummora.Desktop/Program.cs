@@ -1,4 +1,6 @@
 using Plummora.Engine.Input;
+using Plummora.Engine.Scene;
+using Plummora.Game;
 
 namespace Plummora.Desktop;
 
@@ -17,7 +19,10 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            // The lists of scenes, levels and vehicles come from the game itself, set up in a quiet host.
+            using var host = new GameHost(new HostOptions { DataDirectory = options.DataDir, LogToStderr = false });
+            GameSetup.Configure(host);
+            Console.WriteLine(CommandLine.Help(host));
             return 0;
         }
 
@@ -33,7 +38,7 @@ public static class Program
                 Console.Error.WriteLine($"Plummora: {options.ScriptPath}: {ex.Message}");
                 return 1;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Console.Error.WriteLine($"Plummora: cannot read script {options.ScriptPath}: {ex.Message}");
                 return 1;

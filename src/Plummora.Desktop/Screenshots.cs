@@ -6,9 +6,10 @@ namespace Plummora.Desktop;
 /// <summary>Saves what the window shows as a PNG at any path; a missing folder is created.</summary>
 public static class Screenshots
 {
-    /// <summary>Call after the frame is drawn and before it is presented.</summary>
-    public static bool Save(string path, GameLog log)
+    /// <summary>Call after the frame is drawn and before it is presented. Returns null when saved, else why not (also logged).</summary>
+    public static string? Save(string path, GameLog log)
     {
+        string? why;
         try
         {
             var full = Path.GetFullPath(path);
@@ -19,14 +20,18 @@ public static class Screenshots
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok) log.Info($"Screenshot: {full}");
-            else log.Error($"Screenshot failed: {full}");
-            return ok;
+            if (ok)
+            {
+                log.Info($"Screenshot: {full}");
+                return null;
+            }
+            why = "the PNG could not be written";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Screenshot failed: {path}: {ex.Message}");
-            return false;
+            why = ex.Message;
         }
+        log.Error($"Screenshot failed: {path}: {why}");
+        return why;
     }
 }

@@ -94,6 +94,11 @@ public sealed class WindowTests : IDisposable
         var help = GameProcess.Run(["--help"], underXvfb: false);
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--level falling:N|puzzle:N", help.Stdout);
+        // Every scene, level and vehicle the game has, from the game itself.
+        foreach (var name in new[] { "Gallery", "GamePlay", "DollLab", "DollLabPoses", "DollLabFlight", "VehicleLab", "PropLab", "PropLab2", "LevelPreview" })
+            Assert.Contains(name, help.Stdout.Split('\n').Single(l => l.StartsWith("Scenes: ", StringComparison.Ordinal)));
+        Assert.Contains("Levels: falling:1, falling:2, falling:3, falling:4, falling:5, puzzle:1,", help.Stdout);
+        Assert.Contains("Vehicles: 0 (on foot), 1, 2, 3, 4, 5, 6, 7, 8", help.Stdout);
     }
 
     [Fact]
@@ -113,5 +118,55 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(800, after.GetInt(WindowState.WidthKey));
         Assert.Equal(0, after.GetInt(WindowState.FullscreenKey, -1));
         Assert.True(after.HasKey(WindowState.XKey));
+    }
+
+    [Fact]
+    public void AWindowLargerThanTheMonitorOpensClampedToIt()
+    {
+        // The store's size is from another machine with a larger monitor; Xvfb's screen is 1920 x 1080.
+        using (var store = new KeyValueStore(new DataFolders(DataDir), new GameLog { EchoToStderr = false }))
+        {
+            store.SetInt(WindowState.WidthKey, 5000);
+            store.SetInt(WindowState.HeightKey, 4000);
+        }
+        var remembered = Path.Combine(_dir, "remembered.png");
+        var r = GameProcess.Run(["--data-dir", DataDir, "--scene", "Gallery", "--frames", "5", "--screenshot", remembered]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Window 5000x4000 does not fit the 1920x1080 monitor: 1920x1080", r.Stderr);
+        using (var picture = Picture.FromPng(File.ReadAllBytes(remembered)))
+            Assert.Equal((1920, 1080), (picture.Width, picture.Height));
+
+        var asked = Path.Combine(_dir, "asked.png");
+        r = GameProcess.Run(["--data-dir", DataDir, "--scene", "Gallery", "--windowed", "2400x900", "--frames", "5", "--screenshot", asked]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using (var picture = Picture.FromPng(File.ReadAllBytes(asked)))
+            Assert.Equal((1920, 900), (picture.Width, picture.Height));
+    }
+
+    [Fact]
+    public void AScriptedF11TogglesBorderlessFullscreenAsTheRealKeyDoes()
+    {
+        var script = Path.Combine(_dir, "fullscreen.txt");
+        string full = Path.Combine(_dir, "full.png"), back = Path.Combine(_dir, "back.png");
+        File.WriteAllText(script, $"""
+            wait 0.3
+            key tap F11
+            wait 0.5
+            screenshot {full}
+            key down Alt
+            key tap Enter
+            key up Alt
+            wait 0.5
+            screenshot {back}
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", DataDir, "--scene", "Gallery", "--windowed", "1280x720", "--script", script, "--frames", "600"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Fullscreen on", r.Stderr);
+        Assert.Contains("Fullscreen off", r.Stderr);
+        using (var picture = Picture.FromPng(File.ReadAllBytes(full)))
+            Assert.Equal((1920, 1080), (picture.Width, picture.Height));
+        using (var picture = Picture.FromPng(File.ReadAllBytes(back)))
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
     }
 }

@@ -20,6 +20,9 @@ public sealed class InputScript
     /// <summary>Largest wait accepted, seconds: a typo like "wait 5000" should not hang a test run for hours.</summary>
     public const float MaxWaitSeconds = 3600f;
 
+    /// <summary>Largest script file read, bytes: a script is a page of steps, and a wrong path (a video, a device) must not be read whole.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
     /// <summary>Parses a whole script; the first bad line throws <see cref="ScriptFormatException"/>.</summary>
     public static InputScript Parse(string text)
     {
@@ -34,7 +37,20 @@ public sealed class InputScript
         return new InputScript(steps);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/>. A file over <see cref="MaxScriptBytes"/> throws
+    /// <see cref="InvalidDataException"/> before more than that is read; a bad line throws <see cref="ScriptFormatException"/>.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // Read one byte past the limit rather than trust the length: a pipe or a device reports none.
+        var buffer = new byte[MaxScriptBytes + 1];
+        int read = 0, n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        if (read > MaxScriptBytes) throw new InvalidDataException($"larger than 1 MB ({MaxScriptBytes} bytes)");
+        return Parse(new System.Text.UTF8Encoding(false).GetString(buffer, 0, read).TrimStart('\uFEFF'));
+    }
 
     /// <summary>One line; null for blank and comment lines.</summary>
     public static ScriptStep? ParseLine(string raw, int line)

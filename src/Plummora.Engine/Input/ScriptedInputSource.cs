@@ -5,9 +5,10 @@ namespace Plummora.Engine.Input;
 /// <summary>
 /// Plays an <see cref="InputScript"/> as if a person used the mouse and keyboard: the steps drive a
 /// <see cref="VirtualInputSource"/> that feeds the input system like a real device. Waits count real seconds
-/// of the frames polled; "wait for" holds the script until the log has a line containing its text, and counts
-/// as a failed step when its time runs out first. A step that changes a button or key ends the frame's steps,
-/// so that every press and release is seen in a frame of its own; a tap or click releases in the next frame.
+/// of the frames polled; "wait for" holds the script until a line containing its text is logged after the step
+/// starts (so a script that plays two runs waits for the second run's result), and counts as a failed step when its
+/// time runs out first. A step that changes a button or key ends the frame's steps, so that every press and release
+/// is seen in a frame of its own; a tap or click releases in the next frame.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -18,6 +19,7 @@ public sealed class ScriptedInputSource : IInputSource
     private float _wait;
     private ScriptStep? _waitingFor;
     private float _waitForLeft;
+    private long _waitForMark;
 
     public ScriptedInputSource(InputScript script) => Script = script ?? throw new ArgumentNullException(nameof(script));
 
@@ -74,6 +76,7 @@ public sealed class ScriptedInputSource : IInputSource
             case ScriptStepKind.WaitFor:
                 _waitingFor = step;
                 _waitForLeft = step.Number;
+                _waitForMark = _system?.Host.Log.LinesWritten ?? 0;
                 return false;
             case ScriptStepKind.KeyDown:
                 _device.PressKey(step.Key);
@@ -133,7 +136,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool WaitingForLog()
     {
         if (_waitingFor is not { } step) return false;
-        bool seen = _system?.Host.Log.Contains(step.Text) == true;
+        bool seen = _system?.Host.Log.ContainsSince(_waitForMark, step.Text) == true;
         if (!seen && _waitForLeft > 0f) return true;
         if (!seen) Fail(step, $"gave up waiting for '{step.Text}' after {step.Number:0.##} s");
         _waitingFor = null;

@@ -17,6 +17,7 @@ public sealed class GameLog : IDisposable
     private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
     private int _start;
     private int _count;
+    private long _written;
     private StreamWriter? _file;
 
     /// <param name="capacity">Lines kept in <see cref="RecentEntries"/> (at least 1); older lines drop out.</param>
@@ -113,6 +114,32 @@ public sealed class GameLog : IDisposable
     /// <summary>A snapshot of the kept lines' texts, oldest first.</summary>
     public IReadOnlyList<string> RecentLines => RecentEntries.Select(e => e.Text).ToArray();
 
+    /// <summary>Lines logged so far, including those that dropped out of memory; a mark for <see cref="ContainsSince"/>.</summary>
+    public long LinesWritten
+    {
+        get
+        {
+            lock (_lock)
+                return _written;
+        }
+    }
+
+    /// <summary>Whether a kept line logged after <paramref name="mark"/> (a <see cref="LinesWritten"/> value) contains <paramref name="fragment"/> (ordinal).</summary>
+    public bool ContainsSince(long mark, string fragment)
+    {
+        ArgumentNullException.ThrowIfNull(fragment);
+        lock (_lock)
+        {
+            long newer = Math.Min(_written - mark, _count);
+            for (long i = _count - newer; i < _count; i++)
+            {
+                if (_ring[(_start + (int)i) % _ring.Length].Text.Contains(fragment, StringComparison.Ordinal))
+                    return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Whether a kept line contains <paramref name="fragment"/> (ordinal).</summary>
     public bool Contains(string fragment) => CountContaining(fragment) > 0;
 
@@ -142,6 +169,7 @@ public sealed class GameLog : IDisposable
     {
         var text = Escape(message ?? string.Empty);
         var entry = new LogEntry(level, text);
+        _written++;
         if (_count < _ring.Length)
         {
             _ring[(_start + _count) % _ring.Length] = entry;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Services;
 using Plummora.Game.Content;
 using Plummora.Game.Doll;
 using Plummora.Game.Placement;
@@ -28,13 +29,24 @@ public sealed partial class GamePlayCTL
     /// <summary>The showcase's own vehicle, outside play.</summary>
     public Vehicle? _CurrentVehicleMainMenu;
 
-    /// <summary>Makes the doll of the selected skin under the play parent, and a fresh vehicle of the kind in use.</summary>
+    /// <summary>The skin worn when the stored one has no template.</summary>
+    public const int FallbackSkin = 1;
+
+    /// <summary>
+    /// Makes the doll of the selected skin under the play parent, and a fresh vehicle of the kind in use. A stored skin
+    /// with no template (a profile from another build) wears skin 1, so the run can still start; the store keeps it.
+    /// </summary>
     public void InstantiateStick()
     {
         DestroyObject(_StickManCurrent);
         _StickManCurrent = null;
         int skin = (int)(Profile?.StickManCurrent ?? 1f);
         var template = _StickManTemplates.FirstOrDefault(t => t.IsAlive() && t.ID == skin);
+        if (template is null && skin != FallbackSkin)
+        {
+            Host.Log.LogOnce("NoSkin" + skin, "No doll template for skin " + skin + ": wearing skin " + FallbackSkin, LogLevel.Info);
+            template = _StickManTemplates.FirstOrDefault(t => t.IsAlive() && t.ID == FallbackSkin);
+        }
         if (template is not null)
         {
             var at = Type == TypeGameplayMode.Editor ? Vector3.Zero : SpawnPoint;
@@ -86,7 +98,16 @@ public sealed partial class GamePlayCTL
         DestroyObject(_CurrentVehicle);
         _CurrentVehicle = null;
         var template = _VehiclesTemplates.FirstOrDefault(t => t.IsAlive() && t.ID == _idStringPose);
-        if (template is null) return;
+        if (template is null)
+        {
+            // A vehicle with no template (a choice from another build) rides on foot.
+            if (_idStringPose != 0 && !anim)
+            {
+                Host.Log.LogOnce("NoVehicle" + _idStringPose, "No vehicle template for vehicle " + _idStringPose + ": on foot", LogLevel.Info);
+                _idStringPose = 0;
+            }
+            return;
+        }
         // Vehicle templates stand where a doll made at the spawn point sits on them once posed.
         var copy = Host.Instantiate(template, template.Transform.Position, 0f);
         if (anim)

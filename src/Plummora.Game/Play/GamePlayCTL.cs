@@ -220,8 +220,7 @@ public sealed partial class GamePlayCTL : Component
 
         Show(_TxtCountDown, false);
         var panel = Type == TypeGameplayMode.Puzzle ? (isWin ? _PnlWinObjective : _PnlLoseObjective) : _PnlWinFalling;
-        Show(panel, true);
-        if (panel.IsAlive()) Log("Results panel: " + panel!.Name);
+        ShowResultsPanel(panel);
         CompleteRun();
 
         if (panel is null || panel != _PnlWinObjective || !panel.IsAlive()) yield break;
@@ -274,8 +273,15 @@ public sealed partial class GamePlayCTL : Component
         yield return FailDelay;
         Show(_TxtCountDown, false);
         HideFailBanner();
-        if (Type == TypeGameplayMode.Puzzle) Show(_PnlLoseObjective, true);
+        if (Type == TypeGameplayMode.Puzzle) ShowResultsPanel(_PnlLoseObjective);
         CompleteRun();
+    }
+
+    // Every results panel that shows is named in the log: scripts and tests wait for that line.
+    private void ShowResultsPanel(GameObject? panel)
+    {
+        Show(panel, true);
+        if (panel.IsAlive()) Log("Results panel: " + panel!.Name);
     }
 
     // The run is over: the world and the run's buttons go (a doll still seated leaves nothing to eject).

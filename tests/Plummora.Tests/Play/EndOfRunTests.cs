@@ -113,6 +113,30 @@ public class EndOfRunTests
         Assert.False(PlayFixture.Shown(f.Ctl._ButtonEject));
     }
 
+    [Theory]
+    [InlineData(TypeGameplayMode.Falling, "rest", "PnlWinFalling")]
+    [InlineData(TypeGameplayMode.Puzzle, "flag", "PnlWinObjective")]
+    [InlineData(TypeGameplayMode.Puzzle, "rest", "PnlLoseObjective")]
+    [InlineData(TypeGameplayMode.Puzzle, "trap", "PnlLoseObjective")]
+    public void EveryResultsPanelThatShowsIsNamedInTheLogOnce(TypeGameplayMode mode, string ending, string panel)
+    {
+        using var f = new PlayFixture(mode);
+        f.Host.RunFrame();
+        var doll = f.SpawnDoll();
+        if (ending == "trap") f.Ctl.TriggerTrap();
+        else
+        {
+            if (ending == "flag") f.Ctl.Win();
+            doll.Rest();
+        }
+        f.RunGameSeconds(4);
+
+        var shown = new[] { f.Ctl._PnlWinFalling, f.Ctl._PnlWinObjective, f.Ctl._PnlLoseObjective }.Single(PlayFixture.Shown);
+        Assert.Equal(panel, shown!.Name);
+        Assert.Equal(1, f.Host.Log.CountContaining("Results panel: "));
+        Assert.Equal(1, f.Host.Log.CountContaining("Results panel: " + panel));
+    }
+
     [Fact]
     public void APuzzleRunThatRestsWithoutTheFlagShowsTheLosePanelAndCreditsNothing()
     {

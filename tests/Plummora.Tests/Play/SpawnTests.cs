@@ -1,8 +1,10 @@
 using System.Numerics;
 using Plummora.Engine.Scene;
+using Plummora.Game;
 using Plummora.Game.Content;
 using Plummora.Game.Placement;
 using Plummora.Game.Play;
+using Plummora.Tests.Profile;
 
 namespace Plummora.Tests.Play;
 
@@ -56,14 +58,48 @@ public class SpawnTests
     }
 
     [Fact]
-    public void ASkinWithoutATemplateMakesNoDoll()
+    public void ASkinWithoutATemplateFallsBackToSkinOneWithOneLogLine()
     {
         using var f = WithTemplates();
         f.Profile.StickManCurrent = 7f;
         f.Ctl.InstantiateStick();
+        f.Ctl.InstantiateStick();
 
-        Assert.Null(f.Ctl._StickManCurrent);
-        Assert.True(f.Host.Log.Contains("No doll template for skin 7"));
+        Assert.Equal(1, Assert.IsType<StandInDoll>(f.Ctl._StickManCurrent).ID);
+        Assert.Equal(1, f.Host.Log.CountContaining("No doll template for skin 7: wearing skin 1"));
+        // The stored choice is left alone: a later build may have that skin.
+        Assert.Equal(7f, f.Profile.StickManCurrent);
+    }
+
+    [Fact]
+    public void AVehicleWithoutATemplateLeavesTheDollOnFootWithOneLogLine()
+    {
+        using var f = WithTemplates();
+        f.Ctl.InstantiateStick();
+        f.Ctl.SetPoseWhenSelectNewVehicle(9, "Moto 3", false, true);
+        f.Ctl.SetPoseWhenSelectNewVehicle(9, "Moto 3", false, true);
+
+        Assert.Null(f.Ctl._CurrentVehicle);
+        Assert.Equal(0, f.Ctl._idStringPose);
+        Assert.Equal(1, f.Host.Log.CountContaining("No vehicle template for vehicle 9: on foot"));
+    }
+
+    [Fact]
+    public void AStoredSkinWithoutATemplateStillStartsTheRunInTheRealGame()
+    {
+        using var p = new ProfileHost();
+        // A profile that already ran once, so the first-run set-up keeps its stored skin.
+        p.Host.Store.SetString(Plummora.Game.Profile.Func.NewKey, "1");
+        p.Host.Store.SetFloat("StickManCurrent", 99f);
+        GameSetup.Configure(p.Host, new LaunchOptions { Level = new LevelChoice("falling", 1) });
+        p.Host.Scenes.LoadSceneNow(GameSetup.StartScene);
+        p.Host.RunFrame();
+
+        var ctl = GamePlayCTL._instance!;
+        Assert.True(ctl.isPlay);
+        Assert.Equal(1, ctl._StickManCurrent!.ID);
+        Assert.Same(ctl._StickManCurrent._TargetFollowCam, ctl._CameraFl!._Target);
+        Assert.Equal(1, p.Host.Log.CountContaining("No doll template for skin 99: wearing skin 1"));
     }
 
     [Fact]
