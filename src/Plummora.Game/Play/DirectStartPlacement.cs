@@ -49,6 +49,6 @@ public sealed class DirectStartPlacement : ComponentControl
     private static string VehicleName(int id)
     {
         var node = Profile.Func._instance.OrNull()?.NodeVehicleShop(id);
-        return node?["Name"]?.GetValue<string>() ?? "";
+        return node?["Name"] is System.Text.Json.Nodes.JsonValue value && value.TryGetValue(out string? name) ? name : "";
     }
 }

@@ -104,7 +104,7 @@ public class LevelFileTests
         using var p = new ProfileHost();
         GameSetup.Configure(p.Host);
 
-        var e = Assert.Throws<LevelFormatException>(() => LevelReader.Read("Level/Level2", "Level/Level2.json", json, p.Host.Templates.Has));
+        var e = Assert.Throws<LevelFormatException>(() => LevelReader.Read("Level/Level2", "Level/Level2.json", json, p.Host));
 
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
         Assert.StartsWith("Level/Level2.json: ", e.Message, StringComparison.Ordinal);
@@ -118,7 +118,7 @@ public class LevelFileTests
     [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "blocks": [ { "shape": "polygon", "position": [0, 0], "points": [[0, 0], [2, 2], [2, 0], [0, 2]] } ] }""", "blocks[0].points: the outline crosses itself (edges 0 and 2)")]
     [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "blocks": [ { "shape": "polygon", "position": [0, 0], "points": [[0, 0], [1, 1], [2, 2]] } ] }""", "blocks[0].points: the outline has no area")]
     [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "blocks": [ { "shape": "polygon", "position": [0, 0], "points": [[0, 0], [1, 0], [1, 0], [0, 1]] } ] }""", "blocks[0].points: points 1 and 2 are the same")]
-    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "flags": [ { "position": [0, 0], "next": 1 }, { "position": [5, 0], "next": 0 } ] }""", "flags[0].next: the chain of flags loops (0 → 1 → 0), so no flag is ever shown")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "flags": [ { "position": [0, 0], "next": 1 }, { "position": [5, 0], "next": 0 } ] }""", "flags[0].next: the chain of flags loops (0 → 1 → 0), so it never ends at a flag that wins")]
     [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "flags": [ { "position": [0, 0] }, { "position": [5, 0], "next": 2 }, { "position": [9, 0], "next": 1 } ] }""", "flags[1].next: the chain of flags loops (1 → 2 → 1)")]
     [InlineData("""{ "title": "Caf<FF>", "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [] }""", "not valid UTF-8 (at byte offset 15)")]
     [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "props": [ { "template": "Saw", "position": [0, 0], "fields": { "Saw": { "_IdleAudio": "saw_idel" } } } ] }""", "props[0].fields.Saw._IdleAudio: unknown sound 'saw_idel'")]

@@ -122,7 +122,7 @@ public class DataTableTests
     [InlineData("Data/StickShop", """[ { "ID": 1 }, { "ID": 2.5 }, { "ID": 3, "Look": { "Hat": 1, "Hat": 2 } } ]""", "[1].ID: must be a whole number", "1")]
     [InlineData("Data/StickShop", """[ { "ID": 1 }, { "ID": 3, "Look": { "Hat": 1, "Hat": 2 } } ]""", "[1].Look.Hat: duplicate key", "1")]
     [InlineData("Data/Map", """[ { "ID": 1, "budget": 100 }, { "ID": 2, "budget": "lots" }, { "ID": 3, "budget": 300 } ]""", "[1].budget: must be a whole number, not a text", "1 3")]
-    [InlineData("Data/Map", """[ { "ID": 1, "budget": 100 }, "two", { "ID": 3 } ]""", "[1]: must be an object, not a text", "1 3")]
+    [InlineData("Data/Map", """[ { "ID": 1, "budget": 100 }, "two", { "ID": 3, "budget": 300 } ]""", "[1]: must be an object, not a text", "1 3")]
     [InlineData("Data/Map", """[ { "ID": 1, "budget": 100 }, { "budget": 200 } ]""", "[1].ID: missing", "1")]
     [InlineData("Data/Map", """[ { "ID": 1, "budget": 100 }, { "ID": "2", "budget": 200 } ]""", "[1].ID: must be a whole number, not a text", "1")]
     [InlineData("Data/Pose", """[ { "Name": "Moto", "NameAnim": "Sit" }, { "Name": "Moto", "NameAnim": "Lean", "NameAnim": "Crouch" } ]""", "[1].NameAnim: duplicate key", "Moto:Sit")]
