@@ -64,9 +64,15 @@ public partial class LevelFuzzTests(ITestOutputHelper output)
                     continue;
                 }
                 Assert.Empty(refusals);
-                // The template is built as on the level's first use: nothing the reader let through may fail there.
+                // The template is built and comes alive as on the level's first use (every body made): nothing the
+                // reader let through may fail there.
                 var root = loader.Host.Templates.BuildDetached(h => LevelBuilder.Build(h, level));
+                bool falling = path.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal);
+                loader.Ctl.Type = falling ? TypeGameplayMode.Falling : TypeGameplayMode.Puzzle;
+                loader.Ctl._CreMap(root.GetComponent<Map>()!, falling);
+                loader.Host.RunFrame();
                 loader.Host.DestroyImmediate(root);
+                Assert.False(loader.Host.Log.Contains("Physics: skipped"), path + " (" + mutator.LastKind + ")");
                 loaded.Add((path, bytes, mutator.LastKind));
             }
         }
@@ -120,7 +126,7 @@ public partial class LevelFuzzTests(ITestOutputHelper output)
 
         var random = new Random(Seed);
         foreach (var (table, bytes, kind) in played.OrderBy(_ => random.Next()).Take(TablePlays))
-            PlayWithTable(shipped, table, bytes, kind, vehicle: 1 + random.Next(8));
+            PlayWithTable(table, bytes, kind, vehicle: 1 + random.Next(8));
     }
 
     // Every lookup the game makes, over every record kept: none may throw.
@@ -151,15 +157,10 @@ public partial class LevelFuzzTests(ITestOutputHelper output)
         AssertPlayedCleanly(f.Host, f.Ctl, path + " (" + kind + ")");
     }
 
-    private void PlayWithTable(string shipped, string table, byte[] bytes, string kind, int vehicle)
+    private void PlayWithTable(string table, byte[] bytes, string kind, int vehicle)
     {
         using var p = new ProfileHost(ownResources: true);
-        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(p.ResourceDir!, Path.GetRelativePath(shipped, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
+        p.CopyShippedResources();
         File.WriteAllBytes(Path.Combine(p.ResourceDir!, table + ".json"), bytes);
         GameSetup.Configure(p.Host, new LaunchOptions { Level = new LevelChoice("falling", 1), Vehicle = vehicle });
         p.Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Plummora.Engine.Scene;
 using Plummora.Game.Profile;
 
 namespace Plummora.Tests.Profile;
@@ -148,6 +149,28 @@ public class DataTableTests
         Func<int, System.Text.Json.Nodes.JsonObject?> lookup = path switch { "Data/StickShop" => func.NodeStickShop, "Data/VehicleShop" => func.NodeVehicleShop, _ => func.NodeMap };
         Assert.All(ids, id => Assert.Equal(id, Id(lookup(id))));
         Assert.Equal(ids.Count, path switch { "Data/StickShop" => func._AllStickShopCount, "Data/VehicleShop" => func._AllVehicleCount, _ => func._AllMapCount });
+    }
+
+    [Fact]
+    public void ALevelStartedOnAVehicleWhoseRecordIsRefusedStartsOnFootAndPlays()
+    {
+        using var p = new ProfileHost(ownResources: true);
+        p.CopyShippedResources();
+        var shop = File.ReadAllText(Path.Combine(p.ResourceDir!, "Data", "VehicleShop.json"));
+        p.WriteResource("Data/VehicleShop.json", shop.Replace("\"Name\": \"Truck\"", "\"Name\": \"Truck\", \"Name\": \"Lorry\"", StringComparison.Ordinal));
+        Plummora.Game.GameSetup.Configure(p.Host, new Plummora.Game.LaunchOptions { Level = new Plummora.Game.LevelChoice("falling", 1), Vehicle = 3 });
+
+        p.Host.Scenes.LoadSceneNow(Plummora.Game.Play.GamePlaySceneBuilder.SceneName);
+        p.Host.RunFrame();
+
+        var ctl = Plummora.Game.Play.GamePlayCTL._instance!;
+        Assert.True(p.Host.Log.Contains("Data table record refused: Data/VehicleShop: [3].Name: duplicate key"));
+        Assert.True(p.Host.Log.Contains("No vehicle record 3: on foot"));
+        Assert.True(ctl.isPlay);
+        Assert.True(ctl._StickManCurrent.IsAlive());
+        Assert.False(ctl._CurrentVehicle.IsAlive());
+        Assert.Equal(8, Func._instance!._AllVehicleCount);
+        Assert.Equal("Moto", Func._instance.NodeVehicleShop(6)!["Name"]!.GetValue<string>());
     }
 
     [Theory]
