@@ -69,6 +69,9 @@ public sealed class SoundBank
     /// <summary>Names of the sounds made to loop seamlessly (engine, saw idle, music).</summary>
     public static IEnumerable<string> LoopingNames => Recipes.Where(r => r.Loops).Select(r => r.Name);
 
+    /// <summary>Whether the bank has a sound of that name, without synthesising anything.</summary>
+    public static bool Has(string name) => Array.Exists(Recipes, r => r.Name == name);
+
     /// <summary>Synthesises every sound.</summary>
     public static SoundBank Build()
     {

@@ -27,9 +27,26 @@ public static class Json
     /// <summary>The options used by <see cref="Write{T}"/> and <see cref="Read{T}"/> (read-only).</summary>
     public static JsonSerializerOptions SerializerOptions => Options;
 
-    /// <summary>Parses <paramref name="text"/> to a node tree; null (and a log line) when it is not JSON.
-    /// The literal <c>null</c> also gives null, without a line.</summary>
+    /// <summary>Parses <paramref name="text"/> to a node tree; null (and a log line) when it is not JSON or
+    /// an object holds a key twice (a node tree throws when such an object is read). The literal <c>null</c>
+    /// also gives null, without a line.</summary>
     public static JsonNode? Parse(string? text, GameLog? log = null, string? what = null)
+    {
+        var element = ParseElement(text, log, what);
+        if (element is not { } root) return null;
+        if (FirstDuplicateKey(root) is { } duplicate)
+        {
+            log?.Warn("Json parse failed: " + (what ?? "text") + ": " + duplicate + ": duplicate key");
+            return null;
+        }
+        return root.ValueKind == JsonValueKind.Null ? null : ToNode(root);
+    }
+
+    /// <summary>
+    /// Parses <paramref name="text"/> to a detached element, keeping a key that appears twice (see
+    /// <see cref="FirstDuplicateKey"/>); null (and a log line) when it is not JSON.
+    /// </summary>
+    public static JsonElement? ParseElement(string? text, GameLog? log = null, string? what = null)
     {
         if (text is null)
         {
@@ -38,12 +55,53 @@ public static class Json
         }
         try
         {
-            return JsonNode.Parse(StripBom(text), documentOptions: DocumentOptions);
+            using var document = JsonDocument.Parse(StripBom(text), DocumentOptions);
+            return document.RootElement.Clone();
         }
         catch (JsonException e)
         {
             log?.Warn("Json parse failed: " + (what ?? "text") + ": line " + (e.LineNumber + 1) + ", position " + e.BytePositionInLine);
             return null;
+        }
+    }
+
+    /// <summary>A node tree of <paramref name="element"/>, which must hold no duplicate key.</summary>
+    public static JsonNode? ToNode(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Object => JsonObject.Create(element),
+        JsonValueKind.Array => JsonArray.Create(element),
+        JsonValueKind.Null or JsonValueKind.Undefined => null,
+        _ => JsonValue.Create(element),
+    };
+
+    /// <summary>
+    /// The path of the first key that one object of <paramref name="element"/> holds twice ("[3].Name",
+    /// "map.ID"), below <paramref name="path"/>; null when there is none. JSON allows such keys, but which value
+    /// counts is up to the reader, so a file that has one is a mistake.
+    /// </summary>
+    public static string? FirstDuplicateKey(JsonElement element, string path = "")
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in element.EnumerateObject())
+                {
+                    var at = path.Length == 0 ? property.Name : path + "." + property.Name;
+                    if (!seen.Add(property.Name)) return at;
+                    if (FirstDuplicateKey(property.Value, at) is { } inner) return inner;
+                }
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FirstDuplicateKey(item, path + "[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]") is { } inner) return inner;
+                    i++;
+                }
+                return null;
+            default:
+                return null;
         }
     }
 

@@ -24,7 +24,12 @@ public sealed class DirectStartPlacement : ComponentControl
         // Hidden first, so the new doll takes the camera as it does when the placement screen closes.
         GameObject.SetActive(false);
         ctl.InstantiateStick();
-        if (VehicleId > 0 && !ctl._CurrentVehicle.IsAlive()) ctl.SetPoseWhenSelectNewVehicle(VehicleId, VehicleName(VehicleId), false, true);
+        if (VehicleId > 0 && !ctl._CurrentVehicle.IsAlive())
+        {
+            // The record names the doll's pose on the vehicle: without it the doll could not be seated.
+            if (VehicleName(VehicleId) is { } name) ctl.SetPoseWhenSelectNewVehicle(VehicleId, name, false, true);
+            else Log("No vehicle record " + VehicleId + ": on foot");
+        }
         ctl.isPlay = true;
         ctl.StartGame();
         if (GamePlayCTL.TUT <= 4 && ctl.Type == TypeGameplayMode.Falling) ctl.Schedule(() => PointAtLaunch(ctl), TutorialDelay);
@@ -46,9 +51,9 @@ public sealed class DirectStartPlacement : ComponentControl
         if (ctl.labelTut.IsAlive()) ctl.labelTut!.GameObject.SetActive(true);
     }
 
-    private static string VehicleName(int id)
+    private static string? VehicleName(int id)
     {
         var node = Profile.Func._instance.OrNull()?.NodeVehicleShop(id);
-        return node?["Name"]?.GetValue<string>() ?? "";
+        return node?["Name"] is System.Text.Json.Nodes.JsonValue value && value.TryGetValue(out string? name) ? name : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Plummora.Engine.Scene;
 using Plummora.Engine.Storage;
@@ -131,13 +132,16 @@ public sealed class Func : Component
 
     public static string BestScoreKey(int ID) => "BestScore" + ID.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The top-level array of the JSON resource at <paramref name="namePatch"/>; null when it is missing, not JSON or not an array.</summary>
+    /// <summary>
+    /// The top-level array of the JSON resource at <paramref name="namePatch"/>; null when it is missing, not JSON
+    /// or not an array. Records the game cannot use are left out, each with a log line (<see cref="DataTableRecords"/>).
+    /// </summary>
     public JsonArray? _JsonData(string namePatch)
     {
         var text = Host.Resources.Load(namePatch);
-        var node = text is null ? null : Json.Parse(text, Host.Log, namePatch);
-        if (node is JsonArray array) return array;
-        if (node is not null) Host.Log.Warn("Data table is not an array: " + namePatch);
+        var root = text is null ? null : Json.ParseElement(text, Host.Log, namePatch);
+        if (root is { ValueKind: JsonValueKind.Array } array) return DataTableRecords.Keep(array, namePatch, Host.Log);
+        if (root is { ValueKind: not JsonValueKind.Null }) Host.Log.Warn("Data table is not an array: " + namePatch);
         Host.Log.Warn("Data table not loaded: " + namePatch);
         return null;
     }

@@ -104,10 +104,42 @@ public class LevelFileTests
         using var p = new ProfileHost();
         GameSetup.Configure(p.Host);
 
-        var e = Assert.Throws<LevelFormatException>(() => LevelReader.Read("Level/Level2", "Level/Level2.json", json, p.Host.Templates.Has));
+        var e = Assert.Throws<LevelFormatException>(() => LevelReader.Read("Level/Level2", "Level/Level2.json", json, p.Host));
 
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
         Assert.StartsWith("Level/Level2.json: ", e.Message, StringComparison.Ordinal);
+    }
+
+    // Files that read as JSON of the right shape but that the game cannot use: each is refused when the levels
+    // load, with the file and the field, and the level beside it still registers and builds. "<FF>" is a raw 0xFF byte.
+    [Theory]
+    [InlineData("""{ "map": { "ID": 3, "ID": 3, "CenterMap": [0, 0] }, "ground": [] }""", "map.ID: duplicate key")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "props": [ { "template": "Saw", "position": [0, 0], "fields": { "Saw": { "_Damage": 1, "_Damage": 2 } } } ] }""", "props[0].fields.Saw._Damage: duplicate key")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "blocks": [ { "shape": "polygon", "position": [0, 0], "points": [[0, 0], [2, 2], [2, 0], [0, 2]] } ] }""", "blocks[0].points: the outline crosses itself (edges 0 and 2)")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "blocks": [ { "shape": "polygon", "position": [0, 0], "points": [[0, 0], [1, 1], [2, 2]] } ] }""", "blocks[0].points: the outline has no area")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "blocks": [ { "shape": "polygon", "position": [0, 0], "points": [[0, 0], [1, 0], [1, 0], [0, 1]] } ] }""", "blocks[0].points: points 1 and 2 are the same")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "flags": [ { "position": [0, 0], "next": 1 }, { "position": [5, 0], "next": 0 } ] }""", "flags[0].next: the chain of flags loops (0 → 1 → 0), so it never ends at a flag that wins")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "flags": [ { "position": [0, 0] }, { "position": [5, 0], "next": 2 }, { "position": [9, 0], "next": 1 } ] }""", "flags[1].next: the chain of flags loops (1 → 2 → 1)")]
+    [InlineData("""{ "title": "Caf<FF>", "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [] }""", "not valid UTF-8 (at byte offset 15)")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "props": [ { "template": "Saw", "position": [0, 0], "fields": { "Saw": { "_IdleAudio": "saw_idel" } } } ] }""", "props[0].fields.Saw._IdleAudio: unknown sound 'saw_idel'")]
+    [InlineData("""{ "map": { "ID": 3, "CenterMap": [0, 0] }, "ground": [], "props": [ { "template": "Saw", "position": [0, 0], "fields": { "Steam": { "steamdelay": true } } } ] }""", "props[0].fields.Steam: the template 'Prop/Saw' has no Steam")]
+    public void ALevelTheGameCannotUseIsRefusedAtLoadNamingTheFieldAndTheOtherLevelsStillLoad(string json, string message)
+    {
+        using var p = new ProfileHost(ownResources: true);
+        p.WriteResource("Levels/Level/Level2.json", Good);
+        var parts = json.Split("<FF>");
+        byte[] bad = parts.Length == 1
+            ? System.Text.Encoding.UTF8.GetBytes(json)
+            : [.. System.Text.Encoding.UTF8.GetBytes(parts[0]), 0xFF, .. System.Text.Encoding.UTF8.GetBytes(parts[1])];
+        File.WriteAllBytes(Path.Combine(p.ResourceDir!, "Levels", "Level", "Level3.json"), bad);
+
+        GameSetup.Configure(p.Host);
+
+        Assert.True(p.Host.Log.Contains("Level file refused: Levels/Level/Level3.json: " + message), string.Join("\n", p.Host.Log.RecentLines));
+        Assert.False(p.Host.Templates.Has("Level/Level3"));
+        Assert.NotNull(p.Host.Templates.Get("Level/Level2"));
+        Assert.Equal(0, p.Host.ErrorCount);
+        Assert.False(p.Host.Log.Contains("failed to build"));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class LevelFixture : IDisposable
     /// <summary>A level template from level-file text, as the loader would register it.</summary>
     public Map Template(string json, string path = "Level/Level1")
     {
-        var definition = LevelReader.Read(path, path + ".json", json, Host.Templates.Has);
+        var definition = LevelReader.Read(path, path + ".json", json, Host);
         var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
         return root.GetComponent<Map>()!;
     }

@@ -35,6 +35,19 @@ public sealed class ProfileHost : IDisposable
 
     public Func CreateProfile() => new GameObject("Profile", Host).AddComponent<Func>();
 
+    /// <summary>Copies the game's built-in resources into this host's own resource folder, to be damaged there.</summary>
+    public void CopyShippedResources()
+    {
+        var own = ResourceDir ?? throw new InvalidOperationException("No own resource folder.");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(own, Path.GetRelativePath(shipped, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target, overwrite: true);
+        }
+    }
+
     /// <summary>Writes a resource file (e.g. "Data/Pose.json") into this host's own resource folder.</summary>
     public void WriteResource(string relativePath, string text)
     {

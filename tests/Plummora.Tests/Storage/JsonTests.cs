@@ -71,6 +71,18 @@ public sealed class JsonTests : IDisposable
         Assert.True(_log.Contains("Json parse failed: Data/Map"));
     }
 
+    // A node tree throws when an object holding a key twice is read, so such text never becomes one.
+    [Theory]
+    [InlineData("{\"a\":1,\"a\":2}", "a")]
+    [InlineData("[{\"ID\":1},{\"ID\":2,\"Look\":{\"Hat\":1,\"Hat\":2}}]", "[1].Look.Hat")]
+    public void AKeyGivenTwiceParsesToNullNamingItsPath(string text, string path)
+    {
+        Assert.Null(Json.Parse(text, _log, "Data/Map"));
+        Assert.True(_log.Contains("Json parse failed: Data/Map: " + path + ": duplicate key"));
+        Assert.Equal(path, Json.FirstDuplicateKey(Json.ParseElement(text)!.Value));
+        Assert.Null(Json.FirstDuplicateKey(Json.ParseElement("[{\"a\":1},{\"a\":{\"a\":[{\"a\":2}]}}]")!.Value));
+    }
+
     [Fact]
     public void TextWithAByteOrderMarkParses()
     {

@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Storage;
 using Plummora.Game.Placement;
 
 namespace Plummora.Game.Content.Levels;
@@ -28,14 +29,33 @@ public static class LevelReader
     private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution", "launch"];
     private static readonly string[] PlacedKeys = ["name", "position", "angle", "tag", "layer"];
 
-    /// <summary>Reads <paramref name="text"/>; <paramref name="templateExists"/> says whether a prop template path is registered.</summary>
-    public static LevelDefinition Read(string path, string file, string text, Func<string, bool> templateExists)
+    /// <summary>
+    /// Reads a level file's bytes, which must be UTF-8 (a byte-order mark is allowed); the prop templates,
+    /// their components and the sounds it names are looked up in <paramref name="host"/>.
+    /// </summary>
+    public static LevelDefinition Read(string path, string file, byte[] bytes, GameHost host)
+    {
+        if (bytes.Length > MaxFileBytes) throw new LevelFormatException(file, "", "larger than " + MaxFileBytes + " bytes");
+        ReadOnlySpan<byte> utf8 = bytes;
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        var chars = new char[utf8.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(utf8, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+            throw new LevelFormatException(file, "", "not valid UTF-8 (at byte offset " + (read + bytes.Length - utf8.Length).ToString(CultureInfo.InvariantCulture) + ")");
+        return Read(path, file, new string(chars, 0, written), host);
+    }
+
+    /// <summary>Reads a level file's text; see <see cref="Read(string, string, byte[], GameHost)"/>.</summary>
+    public static LevelDefinition Read(string path, string file, string text, GameHost host)
     {
         if (text.Length > MaxFileBytes) throw new LevelFormatException(file, "", "larger than " + MaxFileBytes + " bytes");
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+            // Which of two values under one key counts is up to the reader, so a key given twice is a mistake.
+            if (Json.FirstDuplicateKey(document.RootElement) is { } duplicate) throw new LevelFormatException(file, duplicate, "duplicate key");
+            root = Json.ToNode(document.RootElement.Clone());
         }
         catch (JsonException e)
         {
@@ -58,7 +78,7 @@ public static class LevelReader
         foreach (var g in top["ground"].Items(required: true)) level.Ground.Add(ReadGround(g));
         foreach (var b in top["blocks"].Items()) level.Blocks.Add(ReadBlock(b));
         foreach (var s in top["slots"].Items()) level.Slots.Add(s.Vector());
-        foreach (var p in top["props"].Items()) level.Props.Add(ReadProp(p, level.Slots.Count, templateExists));
+        foreach (var p in top["props"].Items()) level.Props.Add(ReadProp(p, level.Slots.Count, host));
         var flags = top["flags"].Items().ToList();
         foreach (var f in flags)
         {
@@ -75,6 +95,8 @@ public static class LevelReader
         }
         for (int i = 0; i < level.Flags.Count; i++)
             if (level.Flags[i].Next == i) throw flags[i]["next"].Fail("a flag cannot follow itself");
+        if (FlagLoop(level.Flags) is { } loop)
+            throw flags[loop[0]]["next"].Fail("the chain of flags loops (" + string.Join(" → ", loop.Append(loop[0])) + "), so it never ends at a flag that wins");
         foreach (var t in top["tnt"].Items()) level.Tnt.Add(t.Vector());
         if (top["giftBox"].Exists) level.GiftBox = top["giftBox"].Vector();
         if (top["launch"].Exists) level.Launch = top["launch"].Float(min: 0f, max: 1f);
@@ -82,7 +104,7 @@ public static class LevelReader
         {
             s.OnlyKeys("slot", "template", "angle", "price");
             var name = s["template"].Text(maxLength: 64);
-            if (!templateExists("Prop/" + name)) throw s["template"].Fail("unknown template '" + name + "'");
+            if (!host.Templates.Has("Prop/" + name)) throw s["template"].Fail("unknown template '" + name + "'");
             if (level.Slots.Count == 0) throw s["slot"].Fail("the level has no slots");
             level.Solution.Add(new LevelDefinition.Move
             {
@@ -93,6 +115,30 @@ public static class LevelReader
             });
         }
         return level;
+    }
+
+    // Every flag that follows another starts hidden, and reaching a flag shows the next: on a loop no flag is
+    // ever the last, so the level cannot be won there. The loop comes back from its lowest index.
+    private static List<int>? FlagLoop(List<LevelDefinition.Flag> flags)
+    {
+        var done = new bool[flags.Count];
+        for (int start = 0; start < flags.Count; start++)
+        {
+            var walk = new List<int>();
+            for (int at = start; at >= 0 && !done[at]; at = flags[at].Next)
+            {
+                int seen = walk.IndexOf(at);
+                if (seen >= 0)
+                {
+                    var loop = walk[seen..];
+                    int low = loop.IndexOf(loop.Min());
+                    return [.. loop[low..], .. loop[..low]];
+                }
+                walk.Add(at);
+            }
+            foreach (var i in walk) done[i] = true;
+        }
+        return null;
     }
 
     // A Puzzle level is found by its catalogue ID through its path, so the two must agree.
@@ -142,7 +188,7 @@ public static class LevelReader
         if (surface.Length < 2) throw g["surface"].Fail("needs at least 2 points");
         if (surface.Length > 256) throw g["surface"].Fail("more than 256 points");
         for (int i = 1; i < surface.Length; i++)
-            if (surface[i].X <= surface[i - 1].X) throw g["surface"].Fail("points must run left to right (point " + i.ToString(CultureInfo.InvariantCulture) + ")");
+            if (surface[i].X < surface[i - 1].X + LevelPolygon.MinEdge) throw g["surface"].Fail("points must run left to right (point " + i.ToString(CultureInfo.InvariantCulture) + ")");
         float lowest = surface.Min(p => p.Y);
         float bottom = g["bottom"].Float(lowest - 6f);
         if (bottom >= lowest) throw g["bottom"].Fail("must lie below the lowest surface point");
@@ -184,6 +230,7 @@ public static class LevelReader
             case "polygon":
                 points = b["points"].Items(required: true).Select(p => p.Vector2(limit: MaxSize)).ToArray();
                 if (points.Length is < 3 or > 64) throw b["points"].Fail("needs 3 to 64 points");
+                if (LevelPolygon.Problem(points) is { } problem) throw b["points"].Fail(problem);
                 break;
             default:
                 throw b["shape"].Fail("must be \"box\", \"circle\" or \"polygon\"");
@@ -205,11 +252,11 @@ public static class LevelReader
         };
     }
 
-    private static LevelDefinition.PropPiece ReadProp(LevelJson p, int slotCount, Func<string, bool> templateExists)
+    private static LevelDefinition.PropPiece ReadProp(LevelJson p, int slotCount, GameHost host)
     {
         p.OnlyKeys([.. PlacedKeys, "template", "scale", "fields", "placed"]);
         var name = p["template"].Text(maxLength: 64);
-        if (!templateExists("Prop/" + name)) throw p["template"].Fail("unknown template '" + name + "'");
+        if (!host.Templates.Has("Prop/" + name)) throw p["template"].Fail("unknown template '" + name + "'");
         var scaleField = p["scale"];
         Vector2 scale = scaleField.Exists && scaleField.Node!.GetValueKind() == JsonValueKind.Number
             ? new Vector2(scaleField.Float(min: 0.01f, max: 100f))
@@ -251,6 +298,7 @@ public static class LevelReader
             foreach (var (componentName, values) in fields.Members())
             {
                 var type = ComponentType(componentName) ?? throw values.Fail("unknown component");
+                if (!TemplateHas(host, piece.Template, type)) throw values.Fail("the template '" + piece.Template + "' has no " + componentName);
                 foreach (var (fieldName, value) in values.Members())
                 {
                     var info = type.GetField(fieldName, BindingFlags.Public | BindingFlags.Instance);
@@ -270,7 +318,11 @@ public static class LevelReader
         if (type == typeof(string)) return value.Text();
         if (type == typeof(Vector3)) return value.Vector();
         if (type == typeof(Vector2)) return value.Vector2();
-        if (type == typeof(AudioClip)) return new SoundName(value.Text(maxLength: 64));
+        if (type == typeof(AudioClip))
+        {
+            var sound = value.Text(maxLength: 64);
+            return SoundBank.Has(sound) ? new SoundName(sound) : throw value.Fail("unknown sound '" + sound + "'");
+        }
         if (type.IsEnum)
         {
             var text = value.Text();
@@ -279,6 +331,12 @@ public static class LevelReader
         }
         throw value.Fail("a field of type " + type.Name + " cannot be set from a level file");
     }
+
+    // The prop template is built here (it would be on the level's first use) so that a field for a component
+    // it lacks is refused with the file, not when the level is first played.
+    private static bool TemplateHas(GameHost host, string template, Type component) =>
+        host.Templates.Get(template) is { } built
+        && built.GetComponentsInChildren<Component>(includeInactive: true).Any(component.IsInstanceOfType);
 
     private static string? Tag(LevelJson o) => o["tag"].Exists ? o["tag"].Text(maxLength: 32) : null;
 

@@ -45,16 +45,22 @@ public static class LevelTemplates
         {
             var info = new FileInfo(file);
             if (info.Length > LevelReader.MaxFileBytes) throw new LevelFormatException(label, "", "larger than " + LevelReader.MaxFileBytes + " bytes");
-            return LevelReader.Read(path, label, File.ReadAllText(file), host.Templates.Has);
+            return LevelReader.Read(path, label, File.ReadAllBytes(file), host);
         }
         catch (LevelFormatException e)
         {
             host.Log.Error("Level file refused: " + e.Message);
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             host.Log.Error("Level file refused: " + label + ": " + e.Message);
+            return null;
+        }
+        catch (Exception e)
+        {
+            // A file the checks above let through must still not stop the game: the other levels load.
+            host.Log.Error("Level file refused: " + label + ": unreadable (" + e.GetType().Name + ": " + e.Message + ")");
             return null;
         }
     }
