@@ -61,6 +61,11 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>False when the file could not be opened and values last only until this store is disposed.</summary>
     public bool IsPersistent { get; private set; }
 
+    /// <summary>How the store came up and whether sets are kept; the game shows its notice once.</summary>
+    public StoreStatus Status => IsPersistent
+        ? new StoreStatus(MovedAsidePath is null ? StoreHealth.Healthy : StoreHealth.Rebuilt, FilePath, MovedAsidePath: MovedAsidePath)
+        : new StoreStatus(StoreHealth.MemoryOnly, FilePath);
+
     /// <summary>Where a broken store file was moved when this store opened, else null.</summary>
     public string? MovedAsidePath { get; private set; }
 
