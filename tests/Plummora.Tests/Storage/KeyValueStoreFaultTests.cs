@@ -116,6 +116,51 @@ public sealed class KeyValueStoreFaultTests : IDisposable
             Assert.Equal(intact.Length, new FileInfo(ProfilePath).Length);
     }
 
+    [Fact]
+    public void WithoutAPreviousGenerationTheRowsThatStillReadAreRecoveredAndNoneReadsWrong()
+    {
+        WriteProfile();
+        File.Delete(ProfilePath + KeyValueStore.GenerationSuffix);
+        using (var f = new FileStream(ProfilePath, FileMode.Open)) f.SetLength(f.Length * 3 / 4);
+
+        using var store = new KeyValueStore(new DataFolders(_folder), _log);
+
+        Assert.Equal(StoreHealth.Rebuilt, store.Status.Health);
+        Assert.InRange(store.Status.RecoveredRows, 1, Keys - 1);
+        Assert.Equal(store.Status.RecoveredRows, CountKeys(store));
+        for (var id = 1; id <= 20; id++)
+            Assert.Equal(id * 100 + 7, store.GetInt(BestScore(id), id * 100 + 7));
+        for (var i = 22; i < Keys; i++)
+        {
+            var key = "Filler" + i.ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(store.HasKey(key) ? "1-2-3-4-5-6-7-8-9-" + i.ToString(CultureInfo.InvariantCulture) : null, store.GetString(key, null));
+        }
+        Assert.Contains("what could still be read was recovered", store.Status.Notice);
+    }
+
+    [Fact]
+    public void ADiskThatFillsDuringPlaySwitchesToACopyInMemoryAndSaysSoOnce()
+    {
+        using var disk = StoreFaults.SmallDisk(_folder, 16384);
+        WriteProfile();
+        using var store = new KeyValueStore(new DataFolders(_folder), _log);
+        StoreFaults.Fill(_folder);
+
+        // The WAL reuses its space for a while; the set that needs more is refused.
+        var late = 0;
+        while (store.SetString("Late" + late.ToString(CultureInfo.InvariantCulture), new string('x', 1000)) && ++late < 100_000)
+        {
+        }
+
+        Assert.Equal(StoreHealth.ReadOnly, store.Status.Health);
+        Assert.Equal("the disk is full", store.Status.Reason);
+        Assert.Equal(Coins, store.GetFloat("Coin"));
+        Assert.True(store.HasKey("Late" + late.ToString(CultureInfo.InvariantCulture)));
+        Assert.False(store.SetFloat("Coin", 1f));
+        Assert.Equal(1f, store.GetFloat("Coin"));
+        Assert.Equal(1, _log.CountContaining(ProfilePath));
+    }
+
     private void WriteProfile()
     {
         using var store = new KeyValueStore(new DataFolders(_folder), _log);
