@@ -25,9 +25,11 @@ public sealed partial class KeyValueStore
 
     private void Open()
     {
+        bool hasRows;
         try
         {
             OpenAt(FilePath);
+            hasRows = HasRows();
         }
         catch (Exception e) when (IsBrokenFile(e))
         {
@@ -44,7 +46,7 @@ public sealed partial class KeyValueStore
 
         _status = new StoreStatus(StoreHealth.Healthy, FilePath);
         // The generation at open: a fresh, empty profile does not replace a kept one.
-        if (HasRows() && SaveGeneration() is { } failure)
+        if (hasRows && SaveGeneration() is { } failure)
             SwitchToMemory(failure, keepLive: true);
     }
 
@@ -72,7 +74,18 @@ public sealed partial class KeyValueStore
             return;
         }
 
-        var recovered = WriteRows(ReadWhatStillReads(aside));
+        int recovered;
+        try
+        {
+            recovered = WriteRows(ReadWhatStillReads(aside));
+        }
+        catch (SqliteException e)
+        {
+            // The disk refused the recovered rows: none of them went in, and this run cannot save.
+            CloseConnection();
+            SwitchToMemory(WhyNotWritable(e), keepLive: false, aside);
+            return;
+        }
         _status = new StoreStatus(restored ? StoreHealth.Restored : StoreHealth.Rebuilt, FilePath, "the profile file was damaged", aside, recovered);
         _log.Warn("Store file " + FilePath + " was broken; moved to " + Path.GetFileName(aside) + ", "
             + (restored ? "restored from the previous generation" : "no previous generation, fresh store started")

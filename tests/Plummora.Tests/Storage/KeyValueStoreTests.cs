@@ -137,7 +137,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenFileIsMovedAsideAndAFreshStoreStarts(string kind)
+    public void ABrokenFileIsMovedAsideWholeAndTheStoreGoesOn(string kind)
     {
         var path = _temp.File(KeyValueStore.DefaultFileName);
         WriteBrokenFile(path, kind);
