@@ -11,8 +11,9 @@ namespace Plummora.Engine.Storage;
 /// when it returns, so a crash or kill of the process loses no completed set (a power cut may lose the last
 /// ones). Each key remembers the kind it was written with; reading it as another kind gives the default and
 /// logs once for that key. How the file is opened, kept in generations and recovered when it is damaged or
-/// cannot be written is in KeyValueStore.Opening.cs; <see cref="Status"/> tells the game. Failures are logged,
-/// never thrown; a set reports them by returning false. Safe to call from any thread (one lock).
+/// cannot be written is in KeyValueStore.Opening.cs and KeyValueStore.Recovery.cs; <see cref="Status"/> tells
+/// the game. Failures are logged, never thrown; a set reports them by returning false. Safe to call from any
+/// thread (one lock).
 /// </summary>
 public sealed partial class KeyValueStore : IDisposable
 {
