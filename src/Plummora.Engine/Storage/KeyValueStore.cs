@@ -10,10 +10,12 @@ namespace Plummora.Engine.Storage;
 /// one SQLite file (WAL, synchronous=NORMAL). Every set is its own transaction and has reached the WAL file
 /// when it returns, so a crash or kill of the process loses no completed set (a power cut may lose the last
 /// ones). Each key remembers the kind it was written with; reading it as another kind gives the default and
-/// logs once for that key. A broken store file is moved aside and a fresh store starts. Failures are logged,
-/// never thrown; a set reports them by returning false. Safe to call from any thread (one lock).
+/// logs once for that key. How the file is opened, kept in generations and recovered when it is damaged or
+/// cannot be written is in KeyValueStore.Opening.cs and KeyValueStore.Recovery.cs; <see cref="Status"/> tells
+/// the game. Failures are logged, never thrown; a set reports them by returning false. Safe to call from any
+/// thread (one lock).
 /// </summary>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     /// <summary>File name of the store inside the data folder.</summary>
     public const string DefaultFileName = "profile.db";
@@ -25,6 +27,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly object _lock = new();
     private readonly GameLog _log;
     private SqliteConnection? _connection;
+    private StoreStatus _status = null!;
     private SqliteCommand _select = null!;
     private SqliteCommand _setInt = null!;
     private SqliteCommand _setFloat = null!;
@@ -34,6 +37,7 @@ public sealed class KeyValueStore : IDisposable
     private SqliteCommand _deleteAll = null!;
     private bool _disposed;
     private long _writes;
+    private long _writesAtGeneration;
 
     /// <summary>Opens (or creates) the store at <c>profile.db</c> in the data folder.</summary>
     public KeyValueStore(DataFolders folders, GameLog log)
@@ -42,10 +46,12 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Opens (or creates) the store file at <paramref name="path"/>. A file that is not a database or fails
-    /// its integrity check is renamed to <c>NAME.corrupt-TIMESTAMP</c> (with its -wal and -shm) and a fresh
-    /// store is created. When the file cannot be opened at all (no permission, no disk) the store lives in
-    /// memory for this run and <see cref="IsPersistent"/> is false.
+    /// Opens (or creates) the store file at <paramref name="path"/> and saves its previous generation. A file
+    /// that is not a database or fails its integrity check is renamed to <c>NAME.corrupt-TIMESTAMP</c> (with
+    /// its -wal and -shm); the previous generation takes its place when there is one, and the rows of the
+    /// damaged file that still read are recovered over it. A file that cannot be written (read-only folder,
+    /// full disk, locked by another process for longer than <see cref="BusyTimeoutSeconds"/>) is read into
+    /// memory for this run; <see cref="IsPersistent"/> is then false and <see cref="Status"/> says why.
     /// </summary>
     public KeyValueStore(string path, GameLog log)
     {
@@ -58,11 +64,25 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Absolute path of the store file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened and values last only until this store is disposed.</summary>
-    public bool IsPersistent { get; private set; }
+    /// <summary>False when sets are not kept on disk (see <see cref="Status"/>).</summary>
+    public bool IsPersistent => _status.Saves;
+
+    /// <summary>
+    /// How the store came up and whether sets are kept. It changes at most once more during a run: to
+    /// <see cref="StoreHealth.ReadOnly"/> when a write fails because the disk filled, the folder became
+    /// read-only or another process holds the lock. The game shows its notice once.
+    /// </summary>
+    public StoreStatus Status
+    {
+        get
+        {
+            lock (_lock)
+                return _status;
+        }
+    }
 
     /// <summary>Where a broken store file was moved when this store opened, else null.</summary>
-    public string? MovedAsidePath { get; private set; }
+    public string? MovedAsidePath => _status.MovedAsidePath;
 
     /// <summary>
     /// Grows with every set and delete (attempted or done): a reader that caches a value may keep it while this
@@ -117,25 +137,26 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Writes durably; false (and a log line) when the write failed.</summary>
+    /// <summary>Writes durably; false (and a log line) when the write failed or the store does not save (the value
+    /// is then kept in memory for this run).</summary>
     public bool SetInt(string key, int value)
     {
         lock (_lock)
-            return RunSet(_setInt, key, (long)value);
+            return RunSet(KindInt, key, (long)value);
     }
 
     /// <summary>Writes durably; the float is kept exactly (NaN and infinities included).</summary>
     public bool SetFloat(string key, float value)
     {
         lock (_lock)
-            return RunSet(_setFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
+            return RunSet(KindFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
     }
 
     public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         lock (_lock)
-            return RunSet(_setText, key, value);
+            return RunSet(KindText, key, value);
     }
 
     /// <summary>Whether <paramref name="key"/> holds a value of any kind.</summary>
@@ -162,41 +183,18 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
-        {
-            ThrowIfDisposed();
-            Interlocked.Increment(ref _writes);
-            try
+            return RunWrite("DeleteKey", () =>
             {
                 _delete.Parameters[0].Value = key;
                 _delete.ExecuteNonQuery();
-                return true;
-            }
-            catch (SqliteException e)
-            {
-                ReportFailure("DeleteKey", e);
-                return false;
-            }
-        }
+            });
     }
 
     /// <summary>Erases every key of every kind.</summary>
     public bool DeleteAll()
     {
         lock (_lock)
-        {
-            ThrowIfDisposed();
-            Interlocked.Increment(ref _writes);
-            try
-            {
-                _deleteAll.ExecuteNonQuery();
-                return true;
-            }
-            catch (SqliteException e)
-            {
-                ReportFailure("DeleteAll", e);
-                return false;
-            }
-        }
+            return RunWrite("DeleteAll", () => _deleteAll.ExecuteNonQuery());
     }
 
     public void Dispose()
@@ -206,6 +204,9 @@ public sealed class KeyValueStore : IDisposable
             if (_disposed)
                 return;
             _disposed = true;
+            // The clean exit's generation: what this run saved becomes the copy a damaged file is restored from.
+            if (_status.Saves && Interlocked.Read(ref _writes) != _writesAtGeneration)
+                SaveGeneration();
             CloseConnection();
         }
     }
@@ -246,21 +247,44 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private bool RunSet(SqliteCommand command, string key, object value)
+    private bool RunSet(long kind, string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The command is looked up on each try: a switch to memory prepares new ones.
+        return RunWrite("Set", () =>
+        {
+            var c = kind == KindInt ? _setInt : kind == KindFloat ? _setFloat : _setText;
+            c.Parameters[0].Value = key;
+            c.Parameters[1].Value = value;
+            c.ExecuteNonQuery();
+        });
+    }
+
+    // True only when the write is on disk. A write the disk refuses (full, read-only, locked) switches the store
+    // to a copy in memory once, where this and later writes still land for the rest of the run.
+    private bool RunWrite(string operation, Action write)
+    {
         ThrowIfDisposed();
         Interlocked.Increment(ref _writes);
         try
         {
-            command.Parameters[0].Value = key;
-            command.Parameters[1].Value = value;
-            command.ExecuteNonQuery();
-            return true;
+            write();
+            return _status.Saves;
         }
         catch (SqliteException e)
         {
-            ReportFailure("Set", e);
+            ReportFailure(operation, e);
+            if (!_status.Saves || !CannotWrite(e))
+                return false;
+            SwitchToMemory(WhyNotWritable(e), keepLive: true);
+            try
+            {
+                write();
+            }
+            catch (SqliteException again)
+            {
+                ReportFailure(operation, again);
+            }
             return false;
         }
     }
@@ -278,152 +302,4 @@ public sealed class KeyValueStore : IDisposable
     };
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
-
-    private void Open()
-    {
-        try
-        {
-            OpenAt(FilePath);
-            IsPersistent = true;
-            return;
-        }
-        catch (Exception e) when (IsBrokenFile(e))
-        {
-            CloseConnection();
-            MovedAsidePath = MoveAside(FilePath);
-            if (MovedAsidePath is not null)
-            {
-                _log.Warn("Store file was broken; moved to " + Path.GetFileName(MovedAsidePath) + ", fresh store started");
-                try
-                {
-                    OpenAt(FilePath);
-                    IsPersistent = true;
-                    return;
-                }
-                catch (SqliteException again)
-                {
-                    CloseConnection();
-                    _log.Error("Store could not start fresh: SQLite error " + again.SqliteErrorCode.ToString(CultureInfo.InvariantCulture));
-                }
-            }
-        }
-        catch (SqliteException e)
-        {
-            CloseConnection();
-            _log.Error("Store file could not be opened: SQLite error " + e.SqliteErrorCode.ToString(CultureInfo.InvariantCulture)
-                + "; values kept in memory only");
-        }
-
-        OpenAt(":memory:");
-        IsPersistent = false;
-    }
-
-    private void OpenAt(string dataSource)
-    {
-        if (dataSource != ":memory:")
-        {
-            var folder = Path.GetDirectoryName(dataSource);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                try
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // The open below fails with SQLITE_CANTOPEN and is reported there.
-                }
-            }
-        }
-
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            // Pooling would keep the file open after Dispose, which blocks moving a broken file aside.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        _connection = connection;
-        connection.Open();
-
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check;";
-            var result = check.ExecuteScalar() as string;
-            if (!string.Equals(result, "ok", StringComparison.Ordinal))
-                throw new InvalidDataException("integrity check: " + result);
-        }
-        Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-
-        _select = Prepare("SELECT kind, value FROM kv WHERE key = $k;", SqliteType.Text);
-        const string upsert = "INSERT INTO kv (key, kind, value) VALUES ($k, {0}, $v) "
-            + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _setInt = Prepare(string.Format(CultureInfo.InvariantCulture, upsert, KindInt), SqliteType.Text, SqliteType.Integer);
-        _setFloat = Prepare(string.Format(CultureInfo.InvariantCulture, upsert, KindFloat), SqliteType.Text, SqliteType.Real);
-        _setText = Prepare(string.Format(CultureInfo.InvariantCulture, upsert, KindText), SqliteType.Text, SqliteType.Text);
-        _has = Prepare("SELECT 1 FROM kv WHERE key = $k;", SqliteType.Text);
-        _delete = Prepare("DELETE FROM kv WHERE key = $k;", SqliteType.Text);
-        _deleteAll = Prepare("DELETE FROM kv;");
-    }
-
-    private void Exec(string sql)
-    {
-        using var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private SqliteCommand Prepare(string sql, params SqliteType[] parameterTypes)
-    {
-        var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        var names = new[] { "$k", "$v" };
-        for (var i = 0; i < parameterTypes.Length; i++)
-            command.Parameters.Add(names[i], parameterTypes[i]).Value = DBNull.Value;
-        command.Prepare();
-        return command;
-    }
-
-    private void CloseConnection()
-    {
-        foreach (var command in new[] { _select, _setInt, _setFloat, _setText, _has, _delete, _deleteAll })
-            command?.Dispose();
-        _connection?.Dispose();
-        _connection = null;
-    }
-
-    private static bool IsBrokenFile(Exception e) => e switch
-    {
-        InvalidDataException => true,
-        // SQLITE_CORRUPT and SQLITE_NOTADB.
-        SqliteException s => (s.SqliteErrorCode & 0xFF) is 11 or 26,
-        _ => false,
-    };
-
-    private string? MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++)
-            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, target);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-            {
-                if (File.Exists(path + suffix))
-                    File.Move(path + suffix, target + suffix);
-            }
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error("Store file was broken and could not be moved aside: " + e.GetType().Name);
-            return null;
-        }
-    }
 }

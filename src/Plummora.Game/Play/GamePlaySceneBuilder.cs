@@ -59,6 +59,7 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
+        ProfileNotice.Build(host);
         yield return 0.8f;
 
         var controller = new GameObject("GamePlayCTL", host).AddComponent<GamePlayCTL>();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Plummora.Engine.Services;
 using Plummora.Engine.Storage;
@@ -19,7 +18,7 @@ public sealed class KeyValueStoreKillTests : IDisposable
         var completed = new List<int>();
         string stderr;
         int exitCode;
-        using (var child = StartProbe(_temp.Path, count: 1_000_000))
+        using (var child = StoreProbe.Start(_temp.Path, "1000000"))
         {
             var errors = child.StandardError.ReadToEndAsync();
             var reading = Task.Run(() =>
@@ -59,33 +58,5 @@ public sealed class KeyValueStoreKillTests : IDisposable
             Assert.Equal(i * 7 + 1, store.GetInt(key, -1));
             Assert.Equal("v" + i.ToString(CultureInfo.InvariantCulture), store.GetString(key + "s", null));
         }
-    }
-
-    private static Process StartProbe(string folder, int count)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Plummora.StoreProbe.dll");
-        Assert.True(File.Exists(probe), "probe not built beside the tests: " + probe);
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(count.ToString(CultureInfo.InvariantCulture));
-        return Process.Start(start) ?? throw new InvalidOperationException("probe did not start");
-    }
-
-    // The host running these tests, so the probe runs on the same runtime.
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-            return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-            return self;
-        return "dotnet";
     }
 }

@@ -137,7 +137,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenFileIsMovedAsideAndAFreshStoreStarts(string kind)
+    public void ABrokenFileIsMovedAsideWholeAndTheStoreGoesOn(string kind)
     {
         var path = _temp.File(KeyValueStore.DefaultFileName);
         WriteBrokenFile(path, kind);
@@ -169,7 +169,9 @@ public sealed class KeyValueStoreTests : IDisposable
         using var store = new KeyValueStore(Path.Combine(blocker, "profile.db"), _log);
 
         Assert.False(store.IsPersistent);
-        Assert.True(store.SetInt("Coin", 4));
+        Assert.Equal(StoreHealth.MemoryOnly, store.Status.Health);
+        // Kept for the run, but not durable, so the set says false.
+        Assert.False(store.SetInt("Coin", 4));
         Assert.Equal(4, store.GetInt("Coin"));
         Assert.True(_log.Contains("memory only"));
     }
