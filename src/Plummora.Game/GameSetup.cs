@@ -1,5 +1,6 @@
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Services;
 using Plummora.Game.Gallery;
 
 namespace Plummora.Game;
@@ -36,5 +37,17 @@ public static class GameSetup
         Content.Levels.LevelPreviewScene.Register(host);
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
+    }
+
+    /// <summary>
+    /// The services that live for the whole run: the analytics file and the rewarded-video bridge with the local ad
+    /// service. Made on the main thread before the first scene loads (until a start-up scene makes them).
+    /// </summary>
+    public static void AddServices(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        IAnalytics.Current ??= new AnalyticsFile(host.Folders.DataFile(AnalyticsFile.FileName), host.Log);
+        if (Services.AdsBridge.instance is null) Services.AdsBridge.Create(host);
     }
 }
