@@ -25,6 +25,7 @@ public static class GameSetup
         // Started without a scene, the game goes straight into the first level.
         if (options.Level is null && (options.Scene is null || options.Scene == StartScene)) options = options with { Level = StartLevel };
         options.MakeCurrent();
+        if (options.Language is not null) Localisation.GameLanguage.ChooseAtLaunch(host, options.Language);
         if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, Content.GameLayers.Table);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);

@@ -33,8 +33,7 @@ public static class GalleryInterface
     public static UiRoot Build(GameHost host, GalleryControls controls)
     {
         var ui = UiSystem.Of(host);
-        // Until the language tables arrive, ids read in English.
-        ui.TextLookup ??= GameLanguage.getText;
+        GameLanguage.Install(host);
         ui.ClickSound ??= _ =>
         {
             var audio = AudioSystem.Of(host);
@@ -47,6 +46,7 @@ public static class GalleryInterface
         WidgetCard(canvas.Transform, controls);
         SoundCard(canvas.Transform, controls);
         TweenStrip(canvas.Transform);
+        ServicesCard(canvas.Transform, controls);
         PausePopup(canvas.Transform, controls);
         return root;
     }
@@ -270,6 +270,38 @@ public static class GalleryInterface
             tween.Curve = i == 1 ? Ease.Linear : Ease.InOutQuad;
             if (tween.Style == TweenStyle.Once) tween.Style = TweenStyle.PingPong;
         }
+    }
+
+    // The language switch (until the settings screen exists), a rewarded video and the consent notice; their texts
+    // come from the language tables.
+    private static void ServicesCard(Transform root, GalleryControls controls)
+    {
+        // Bottom left, on the ground, clear of the props and the doll.
+        var card = At<Panel>("Services", root, 40f, 906f, 520f, 160f);
+        StyleCard(card);
+        var t = card.Transform;
+        var switchButton = Place<Button>("BtnLanguage", t, TopLeft, new Vector2(20f, -14f), new Vector2(280f, 62f), TopLeft);
+        switchButton.SetFaceColors(Palette.Electric, 0.2f);
+        Caption(switchButton, "English", 34f);
+        var languageCtl = switchButton.AddComponent<LanguageCTL>();
+        languageCtl._TxtLanguageChange = switchButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        switchButton.Clicked += languageCtl.ChangeLanguage;
+        var rewards = Place<Label>("Rewards", t, TopLeft, new Vector2(316f, -14f), new Vector2(184f, 62f), TopLeft);
+        Text(rewards, 30f, Palette.Coin, TextAlign.Left);
+        rewards.Bold = false;
+        controls.Rewards = rewards;
+
+        var watch = Place<Button>("BtnWatchVideo", t, TopLeft, new Vector2(20f, -86f), new Vector2(280f, 62f), TopLeft);
+        Caption(watch, "Watch video", 34f);
+        UITextLanguageUpdate.On(watch.Transform.Find("Text")!.GameObject.GetComponent<Label>()!, "WatchVideo");
+        watch.Clicked += controls.OnWatchVideo;
+        var privacy = Place<Button>("BtnPrivacy", t, TopLeft, new Vector2(316f, -86f), new Vector2(184f, 62f), TopLeft);
+        privacy.SetFaceColors(Palette.PanelLight, 0.2f);
+        Caption(privacy, "Privacy", 30f);
+        var privacyText = privacy.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        privacyText.Color = Palette.Text;
+        UITextLanguageUpdate.On(privacyText, "Privacy");
+        privacy.Clicked += controls.OnPrivacy;
     }
 
     private static void PausePopup(Transform root, GalleryControls controls)

@@ -48,10 +48,11 @@ public sealed class Func : Component
         MapData = _JsonData(MapPath) ?? new JsonArray();
         StickManShop = _JsonData(StickShopPath) ?? new JsonArray();
         VehicleShop = _JsonData(VehicleShopPath) ?? new JsonArray();
-        FirstRunSetUp();
+        FirstRunSetUp(Store);
     }
 
-    private void FirstRunSetUp()
+    /// <summary>The first-run set-up of a store that never had it; also run before a language chosen at launch is stored.</summary>
+    internal static void FirstRunSetUp(KeyValueStore Store)
     {
         if (Store.HasKey(NewKey)) return;
         Store.DeleteAll();
