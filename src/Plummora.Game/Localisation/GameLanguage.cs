@@ -35,7 +35,7 @@ public static class GameLanguage
     public static readonly IReadOnlyList<string> CodeIds =
     [
         "Score", "Flips", "Parts", "Seconds", "BestScore", "NewBest", "VideoNotReady",
-        "AdRewardIn", "AdRewardEarned", "AdPaused", "RewardsGranted",
+        "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>
