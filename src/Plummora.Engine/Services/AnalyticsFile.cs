@@ -17,6 +17,8 @@ public sealed class AnalyticsFile : IAnalytics
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
     private readonly object _lock = new();
     private readonly GameLog _log;
     private readonly Func<DateTime> _clock;
@@ -43,7 +45,7 @@ public sealed class AnalyticsFile : IAnalytics
             {
                 var folder = System.IO.Path.GetDirectoryName(Path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                File.AppendAllText(Path, line, Encoding.UTF8);
+                File.AppendAllText(Path, line, Utf8NoBom);
                 _failureLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

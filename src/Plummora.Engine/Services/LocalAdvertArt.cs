@@ -51,10 +51,10 @@ internal static class LocalAdvertArt
 
         // Speed lines behind the sled.
         for (int i = 0; i < 4; i++)
-            c.DrawLine(P(450f - i * 30f, 330f + i * 26f), P(560f - i * 20f, 300f + i * 22f), 8f * u, Color.White.WithAlpha(0.7f));
+            c.DrawLine(P(400f - i * 30f, 400f + i * 26f), P(510f - i * 20f, 370f + i * 22f), 8f * u, Color.White.WithAlpha(0.7f));
 
         // The rocket sled, flying up and to the right, tilted.
-        var sled = P(690f, 300f);
+        var sled = P(640f, 370f);
         float tilt = -18f;
         c.FillTriangle(Rot(sled, new Vector2(-150f, -10f) * u, tilt), Rot(sled, new Vector2(-230f, 10f) * u, tilt), Rot(sled, new Vector2(-150f, 30f) * u, tilt), Flame);
         c.FillTriangle(Rot(sled, new Vector2(-150f, 0f) * u, tilt), Rot(sled, new Vector2(-195f, 10f) * u, tilt), Rot(sled, new Vector2(-150f, 20f) * u, tilt), Yellow);
@@ -63,7 +63,7 @@ internal static class LocalAdvertArt
         c.OutlinedStroke(Rot(sled, new Vector2(-100f, 34f) * u, tilt), Rot(sled, new Vector2(120f, 34f) * u, tilt), 8f * u, Metal, Ink, ow);
 
         // The rider, thrown off the front with its arms up: white limbs, black outline.
-        var hip = P(860f, 200f);
+        var hip = P(830f, 330f);
         var neck = hip + new Vector2(50f, -60f) * u;
         var white = Color.White;
         float limb = 16f * u;
@@ -78,7 +78,7 @@ internal static class LocalAdvertArt
         for (int i = 0; i < 6; i++)
         {
             float a = MathF.PI * (0.15f + i * 0.14f);
-            var at = P(1000f, 240f) + new Vector2(MathF.Cos(a) * 150f, -MathF.Sin(a) * 90f) * u;
+            var at = P(1010f, 330f) + new Vector2(MathF.Cos(a) * 150f, -MathF.Sin(a) * 90f) * u;
             c.OutlinedCircle(at, 20f * u, Coin, Ink, ow);
         }
         c.PopClip();
