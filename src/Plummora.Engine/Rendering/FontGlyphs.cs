@@ -22,8 +22,8 @@ public static class FontGlyphs
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
         for (int c = 0x400; c <= 0x4FF; c++)
             if (c is < 0x483 or > 0x489) list.Add(c);
-        // Dashes, quotes, ellipsis, the euro and rouble signs, bullet, multiplication sign.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x20BD, 0x2022, 0x00D7]);
+        // Dashes, quotes, ellipsis, the euro and rouble signs, bullet, multiplication and numero signs.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x20BD, 0x2022, 0x00D7, 0x2116]);
         return list.Distinct().ToArray();
     }
 }
