@@ -25,7 +25,6 @@ public static class GameSetup
         // Started without a scene, the game goes straight into the first level.
         if (options.Level is null && (options.Scene is null || options.Scene == StartScene)) options = options with { Level = StartLevel };
         options.MakeCurrent();
-        if (options.Language is not null) Localisation.GameLanguage.ChooseAtLaunch(host, options.Language);
         if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, Content.GameLayers.Table);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
@@ -38,6 +37,17 @@ public static class GameSetup
         Content.Levels.LevelPreviewScene.Register(host);
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
+    }
+
+    /// <summary>
+    /// Stores the interface language the launch options name, as the language button would. On the main thread,
+    /// before the first scene: the profile store is not shared with the set-up's thread.
+    /// </summary>
+    public static void ApplyLaunchLanguage(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        if (LaunchOptions.Current.Language is { } language) Localisation.GameLanguage.ChooseAtLaunch(host, language);
     }
 
     /// <summary>

@@ -135,6 +135,7 @@ public sealed class GameLanguageTests
     {
         using var p = new ProfileHost(new Dictionary<string, string> { ["LANG"] = "es_ES.UTF-8" });
         GameSetup.Configure(p.Host, new LaunchOptions { Scene = "Gallery", Language = "Russian" });
+        GameSetup.ApplyLaunchLanguage(p.Host);
         p.CreateProfile();
         Assert.Equal("Russian", p.CreateProfile().Language);
         Assert.Equal("Очки", GameLanguage.getText("Score"));
