@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plummora.Engine.Scene;
 using Plummora.Game;
+using Plummora.Game.Localisation;
 
 namespace Plummora.Desktop;
 
@@ -18,6 +19,7 @@ public static class CommandLine
           --level falling:N|puzzle:N
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)
+          --language NAME           English, Spanish or Russian: the interface language, kept for later runs
           --script FILE             play timed input from FILE, at most 1 MB (one step a line: wait S,
                                     wait for S TEXT, key down|up|tap K, pointer move X Y, pointer down,
                                     pointer up, click X Y, click widget NAME, wheel N, type TEXT,
@@ -98,6 +100,10 @@ public static class CommandLine
                     case "--level":
                         var v = Value();
                         o = o with { Level = LevelChoice.Parse(v) ?? throw new UsageException($"--level wants falling:N or puzzle:N, not '{v}'") };
+                        break;
+                    case "--language":
+                        var name = Value();
+                        o = o with { Language = GameLanguage.Find(name) ?? throw new UsageException($"--language wants {string.Join(", ", GameLanguage.Languages)}, not '{name}'") };
                         break;
                     case "--vehicle":
                         o = o with { Vehicle = Int(a, Value(), 0) };

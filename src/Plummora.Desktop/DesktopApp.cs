@@ -88,6 +88,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 input.Source = new RaylibInputSource();
             }
 
+            GameSetup.ApplyLaunchLanguage(host);
+            GameSetup.AddServices(host);
             host.Scenes.LoadSceneNow(sceneName);
             bool focused = Raylib.IsWindowFocused();
             while (true)

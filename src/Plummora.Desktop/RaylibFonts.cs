@@ -14,7 +14,8 @@ public sealed class RaylibFonts : IDisposable
 {
     private const int SmallSize = 32;
     private const int LargeSize = 96;
-    private static readonly int[] Codepoints = BuildCodepoints();
+    // The language tables are checked against the same list.
+    private static readonly int[] Codepoints = FontGlyphs.Codepoints.ToArray();
 
     private readonly Font[] _regular = new Font[2];
     private readonly Font[] _bold = new Font[2];
@@ -186,18 +187,5 @@ public sealed class RaylibFonts : IDisposable
             // No fontconfig on this machine: fall through to the known path.
         }
         return File.Exists(fallback) ? fallback : null;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        // Cyrillic, without the combining marks U+0483..U+0489 that have no advance of their own.
-        for (int c = 0x400; c <= 0x4FF; c++)
-            if (c is < 0x483 or > 0x489) list.Add(c);
-        // Punctuation the texts use: dashes, quotes, ellipsis, the euro and rouble signs.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x20BD, 0x2022, 0x00D7]);
-        return list.Distinct().ToArray();
     }
 }

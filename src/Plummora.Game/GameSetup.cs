@@ -1,5 +1,6 @@
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Services;
 using Plummora.Game.Gallery;
 
 namespace Plummora.Game;
@@ -69,5 +70,28 @@ public static class GameSetup
         Content.Levels.LevelPreviewScene.Register(host);
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
+    }
+
+    /// <summary>
+    /// Stores the interface language the launch options name, as the language button would. On the main thread,
+    /// before the first scene: the profile store is not shared with the set-up's thread.
+    /// </summary>
+    public static void ApplyLaunchLanguage(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        if (LaunchOptions.Current.Language is { } language) Localisation.GameLanguage.ChooseAtLaunch(host, language);
+    }
+
+    /// <summary>
+    /// The services that live for the whole run: the analytics file and the rewarded-video bridge with the local ad
+    /// service. Made on the main thread before the first scene loads (until a start-up scene makes them).
+    /// </summary>
+    public static void AddServices(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.MakeCurrent();
+        IAnalytics.Current ??= new AnalyticsFile(host.Folders.DataFile(AnalyticsFile.FileName), host.Log);
+        if (Services.AdsBridge.instance is null) Services.AdsBridge.Create(host);
     }
 }

@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     /// <summary>The vehicle to ride in that level (read by the run screens).</summary>
     public int? Vehicle { get; init; }
 
+    /// <summary>An interface language to choose and keep in the profile, as the language button does; null keeps it.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
     public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
 

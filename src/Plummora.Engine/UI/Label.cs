@@ -59,6 +59,9 @@ public class Label : Widget
         }
     }
 
+    /// <summary>The text set by code, kept under a <see cref="TextId"/> (the words an id stands for, as a builder wrote them).</summary>
+    public string BaseText => _text;
+
     /// <summary>Read colour codes in the text; off for text the player typed.</summary>
     public bool RichTextEnabled { get; set; } = true;
 

@@ -3,6 +3,8 @@ using Plummora.Engine.Audio;
 using Plummora.Engine.Effects;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
+using Plummora.Game.Localisation;
+using Plummora.Game.Services;
 
 namespace Plummora.Game.Gallery;
 
@@ -30,9 +32,48 @@ public sealed class GalleryControls : Component
     public TweenAlpha? PopupFade;
     public SkeletonAnimator? Title;
     public Label? NameEcho;
+    public Label? Rewards;
+
+    [NotCopied] private int _rewards;
 
     [NotCopied] private Dictionary<string, AudioSource>? _loops;
     [NotCopied] private float _timeScaleBeforePause = 1f;
+
+    protected override void OnEnable()
+    {
+        GameLanguage.AddChangedHandler(ShowRewards);
+        ShowRewards();
+    }
+
+    protected override void OnDisable() => GameLanguage.RemoveChangedHandler(ShowRewards);
+
+    /// <summary>Asks for a rewarded video; the reward counts up only when it was watched to the end.</summary>
+    public void OnWatchVideo()
+    {
+        var bridge = AdsBridge.instance;
+        if (bridge is not null && bridge.ShowRewarAds(OnRewarded, () => Log("Gallery: video closed early, no reward"))) return;
+        Log("Gallery: no video ready");
+        VideoNotice.Show(Host);
+    }
+
+    public void OnPrivacy()
+    {
+        var service = AdsBridge.instance?.adsManager?.Service;
+        if (service is null) Log("Gallery: no ad service");
+        else service.ShowConsentDialog(() => Log("Gallery: consent notice closed"));
+    }
+
+    private void OnRewarded()
+    {
+        _rewards++;
+        Log($"Gallery: reward granted ({_rewards})");
+        ShowRewards();
+    }
+
+    private void ShowRewards()
+    {
+        if (Rewards.IsAlive()) Rewards!.Text = GameLanguage.Format("RewardsGranted", _rewards);
+    }
 
     /// <summary>Shows the power value on the fills and in its label.</summary>
     public void SetPower(float value)

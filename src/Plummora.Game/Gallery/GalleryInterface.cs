@@ -33,8 +33,7 @@ public static class GalleryInterface
     public static UiRoot Build(GameHost host, GalleryControls controls)
     {
         var ui = UiSystem.Of(host);
-        // Until the language tables arrive, ids read in English.
-        ui.TextLookup ??= GameLanguage.getText;
+        GameLanguage.Install(host);
         ui.ClickSound ??= _ =>
         {
             var audio = AudioSystem.Of(host);
@@ -47,6 +46,7 @@ public static class GalleryInterface
         WidgetCard(canvas.Transform, controls);
         SoundCard(canvas.Transform, controls);
         TweenStrip(canvas.Transform);
+        ServicesCard(canvas.Transform, controls);
         PausePopup(canvas.Transform, controls);
         return root;
     }
@@ -95,7 +95,7 @@ public static class GalleryInterface
         var card = At<Panel>("Widgets", root, 40f, 206f, 560f, 480f);
         StyleCard(card);
         var t = card.Transform;
-        Heading(t, "Widgets");
+        Heading(t, "Widgets", "GalleryWidgets");
 
         // A label whose text is looked up by id, beside one set by code with colour markup.
         var score = Place<Label>("ScoreTitle", t, TopLeft, new Vector2(28f, -74f), new Vector2(150f, 44f), TopLeft);
@@ -149,15 +149,15 @@ public static class GalleryInterface
         controls.PowerValue = power;
 
         var burst = Place<Button>("Burst", t, TopLeft, new Vector2(28f, -290f), new Vector2(156f, 72f), TopLeft);
-        Caption(burst, "Burst");
+        Caption(burst, "Burst", id: "GalleryBurst");
         burst.Clicked += controls.OnBurst;
         var locked = Place<Button>("Locked", t, TopLeft, new Vector2(202f, -290f), new Vector2(156f, 72f), TopLeft);
         locked.Interactable = false;
-        Caption(locked, "Locked");
+        Caption(locked, "Locked", id: "GalleryLocked");
         locked.Clicked += controls.OnLocked;
         var pause = Place<Button>("Pause", t, TopLeft, new Vector2(376f, -290f), new Vector2(156f, 72f), TopLeft);
         pause.SetFaceColors(Palette.Electric, 0.2f);
-        Caption(pause, "Pause");
+        Caption(pause, "Pause", id: "GalleryPause");
         pause.Clicked += controls.OnPause;
 
         var input = Place<TextInput>("NameInput", t, TopLeft, new Vector2(28f, -386f), new Vector2(504f, 62f), TopLeft);
@@ -177,9 +177,10 @@ public static class GalleryInterface
     {
         var card = At<Panel>("Sounds", root, 620f, 36f, 580f, 470f);
         StyleCard(card);
-        Heading(card.Transform, "Sounds");
+        Heading(card.Transform, "Sounds", "GallerySounds");
         var hint = Place<Label>("Hint", card.Transform, new Vector2(1f, 1f), new Vector2(-28f, -22f), new Vector2(300f, 40f), new Vector2(1f, 1f));
         hint.Text = "[6DBE45]green[-] loops: click again to stop";
+        UITextLanguageUpdate.On(hint, "GalleryLoopHint");
         Text(hint, 24f, Palette.TextMuted, TextAlign.Right);
         hint.Bold = false;
 
@@ -198,7 +199,7 @@ public static class GalleryInterface
             b.PlaysClickSound = false;
             bool loops = SoundBank.LoopingNames.Contains(sound);
             if (loops) b.SetFaceColors(Palette.HillNear, 0.2f);
-            Caption(b, caption, 30f);
+            Caption(b, caption, 30f, "GallerySound_" + sound);
             var name = sound;
             b.Clicked += () => controls.PlaySound(name);
         }
@@ -226,6 +227,7 @@ public static class GalleryInterface
             badge.RaycastTarget = false;
             var label = Place<Label>("Caption", slot.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(100f, 34f));
             label.Text = captions[i];
+            UITextLanguageUpdate.On(label, "GalleryTween_" + captions[i]);
             Text(label, 26f, Palette.TextMuted, TextAlign.Center);
             label.Bold = false;
 
@@ -272,6 +274,35 @@ public static class GalleryInterface
         }
     }
 
+    // The language switch (until the settings screen exists), a rewarded video and the consent notice; their texts
+    // come from the language tables.
+    private static void ServicesCard(Transform root, GalleryControls controls)
+    {
+        // Bottom left, on the ground, clear of the props and the doll.
+        var card = At<Panel>("Services", root, 40f, 906f, 520f, 160f);
+        StyleCard(card);
+        var t = card.Transform;
+        var switchButton = Place<Button>("BtnLanguage", t, TopLeft, new Vector2(20f, -14f), new Vector2(280f, 62f), TopLeft);
+        switchButton.SetFaceColors(Palette.Electric, 0.2f);
+        Caption(switchButton, "English", 34f);
+        var languageCtl = switchButton.AddComponent<LanguageCTL>();
+        languageCtl._TxtLanguageChange = switchButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        switchButton.Clicked += languageCtl.ChangeLanguage;
+        var rewards = Place<Label>("Rewards", t, TopLeft, new Vector2(316f, -14f), new Vector2(184f, 62f), TopLeft);
+        Text(rewards, 30f, Palette.Coin, TextAlign.Left);
+        rewards.Bold = false;
+        controls.Rewards = rewards;
+
+        var watch = Place<Button>("BtnWatchVideo", t, TopLeft, new Vector2(20f, -86f), new Vector2(280f, 62f), TopLeft);
+        Caption(watch, "Watch video", 34f, "WatchVideo");
+        watch.Clicked += controls.OnWatchVideo;
+        var privacy = Place<Button>("BtnPrivacy", t, TopLeft, new Vector2(316f, -86f), new Vector2(184f, 62f), TopLeft);
+        privacy.SetFaceColors(Palette.PanelLight, 0.2f);
+        Caption(privacy, "Privacy", 30f, "Privacy");
+        privacy.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Color = Palette.Text;
+        privacy.Clicked += controls.OnPrivacy;
+    }
+
     private static void PausePopup(Transform root, GalleryControls controls)
     {
         var popup = Place<Popup>("PausePopup", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 400f));
@@ -279,16 +310,18 @@ public static class GalleryInterface
         popup.OutlineColor = Palette.Outline;
         var title = Place<Label>("Title", popup.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(640f, 90f), new Vector2(0.5f, 1f));
         title.Text = "PAUSED";
+        UITextLanguageUpdate.On(title, "GalleryPaused");
         Text(title, 80f, Palette.Coin, TextAlign.Center);
         title.OutlineWidth = 4f;
         title.OutlineColor = Palette.Outline;
         var body = Place<Label>("Body", popup.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(620f, 90f));
         body.Text = "Game time is stopped; this popup's tweens run on real time and block everything behind it.";
+        UITextLanguageUpdate.On(body, "GalleryPausedBody");
         Text(body, 30f, Palette.TextMuted, TextAlign.Center);
         body.Wrap = true;
         body.Bold = false;
         var resume = Place<Button>("Resume", popup.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 90f), new Vector2(0.5f, 0f));
-        Caption(resume, "Resume", 44f);
+        Caption(resume, "Resume", 44f, "GalleryResume");
         resume.Clicked += controls.OnResume;
 
         var pop = popup.AddComponent<TweenScale>();
@@ -328,10 +361,11 @@ public static class GalleryInterface
         track.RaycastTarget = false;
     }
 
-    private static void Heading(Transform card, string text)
+    private static void Heading(Transform card, string text, string id)
     {
         var label = Place<Label>("Heading", card, TopLeft, new Vector2(28f, -16f), new Vector2(300f, 52f), TopLeft);
         label.Text = text;
+        UITextLanguageUpdate.On(label, id);
         Text(label, 40f, Palette.Coin, TextAlign.Left);
     }
 
@@ -342,11 +376,12 @@ public static class GalleryInterface
         label.Alignment = align;
     }
 
-    private static void Caption(Button button, string text, float size = 38f)
+    private static void Caption(Button button, string text, float size = 38f, string? id = null)
     {
         var label = Place<Label>("Text", button.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         label.Stretch(8f);
         label.Text = text;
+        if (id is not null) UITextLanguageUpdate.On(label, id);
         Text(label, size, Palette.Outline, TextAlign.Center);
     }
 

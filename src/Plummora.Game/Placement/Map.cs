@@ -118,7 +118,7 @@ public class Map : Component
         var placement = Placement;
         if (placement is not null)
         {
-            if (placement.CurrentLevel.IsAlive()) placement.CurrentLevel!.Text = "Challenge #" + ID.ToString(CultureInfo.InvariantCulture);
+            if (placement.CurrentLevel.IsAlive()) placement.CurrentLevel!.Text = Localisation.GameLanguage.Format("ChallengeNumber", ID);
             placement.CurrentBudget = Budget;
             placement.BudgetRemain = Budget;
         }

@@ -154,16 +154,13 @@ public sealed partial class GamePlayCTL
         StopEnd();
     }
 
-    /// <summary>Replays after a rewarded video watched to the end; nothing happens without one.</summary>
+    /// <summary>Replays after a rewarded video watched to the end; without one a notice says so.</summary>
     public void WatchVideoToReplayGame()
     {
         var video = IRewardedVideo.Current;
-        if (video is null)
-        {
-            Log("Ad not ready");
-            return;
-        }
-        video.ShowReward(ReplayGame, null);
+        if (video is null) Log("Ad not ready");
+        // The button stays; a notice says why nothing happened.
+        if (video is null || !video.ShowReward(ReplayGame, null)) Services.VideoNotice.Show(Host);
     }
 
     /// <summary>Goes on to the next Falling level.</summary>

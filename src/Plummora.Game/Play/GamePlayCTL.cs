@@ -389,7 +389,11 @@ public sealed partial class GamePlayCTL : Component
 
     private void ShowScore() => SetText(_TxtScore, GameLanguage.getText("Score") + ": " + Score.ToString(CultureInfo.InvariantCulture));
 
-    private void ShowBest(int best) => SetText(_TxtBestScore, "Best: " + best.ToString(CultureInfo.InvariantCulture));
+    private void ShowBest(int best)
+    {
+        _shownBest = best;
+        SetText(_TxtBestScore, GameLanguage.Format("BestScore", best));
+    }
 
     private static void SetText(Label? label, string text)
     {

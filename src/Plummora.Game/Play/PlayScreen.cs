@@ -22,10 +22,10 @@ internal sealed class PlayScreen
     private static readonly Color Paper = Color.FromHex("#FFF4DE")!.Value;
     private static readonly Color Sun = Color.FromHex("#FFB938")!.Value;
 
-    private static readonly (ScoreEnum Category, string Name)[] Breakdown =
+    private static readonly (ScoreEnum Category, string Name, string TextId)[] Breakdown =
     [
-        (ScoreEnum.Regular, "Hits"), (ScoreEnum.BoneBreak, "Bone breaks"), (ScoreEnum.Dismembered, "Torn off"),
-        (ScoreEnum.VehicleBreak, "Vehicle parts"), (ScoreEnum.Air, "Air time"), (ScoreEnum.Flip, "Flips"),
+        (ScoreEnum.Regular, "Hits", "Hits"), (ScoreEnum.BoneBreak, "Bone breaks", "BoneBreaks"), (ScoreEnum.Dismembered, "Torn off", "TornOff"),
+        (ScoreEnum.VehicleBreak, "Vehicle parts", "VehicleParts"), (ScoreEnum.Air, "Air time", "AirTime"), (ScoreEnum.Flip, "Flips", "Flips"),
     ];
 
     private GameObject? _groupScore, _buttonStart, _buttonLeft, _buttonEject, _winFalling, _winObjective, _loseObjective, _markTut;
@@ -36,8 +36,11 @@ internal sealed class PlayScreen
 
     public static PlayScreen Build(GameHost host)
     {
+        GameLanguage.Install(host);
         var canvas = new GameObject("Canvas", host);
         canvas.AddComponent<UiRoot>();
+        // Texts built by code (score, best) format themselves again in a new language.
+        canvas.AddComponent<PlayTextsLanguage>();
         var root = canvas.Transform;
         var s = new PlayScreen();
         s.ScoreGroup(root);
@@ -51,7 +54,7 @@ internal sealed class PlayScreen
 
         var eject = Place<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-520f, 90f), new Vector2(240f, 120f), pivot: new Vector2(1f, 0f));
         eject.SetFaceColors(Palette.HazardRed);
-        Caption(eject.Transform, "EJECT", 52f, Paper);
+        Caption(eject.Transform, "EJECT", 52f, Paper, id: "Eject");
         eject.Clicked += () => GamePlayCTL._instance.OrNull()?.Eject();
         eject.GameObject.SetActive(false);
         s._buttonEject = eject.GameObject;
@@ -59,9 +62,9 @@ internal sealed class PlayScreen
         s._coinSpawn = Place<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
 
         // Last, so a results panel draws over every other widget of the screen and its backdrop hides them all.
-        s._winFalling = ResultsPanel("PnlWinFalling", root, "Run over!", Sun, ResultsBackdrop.Sunny);
-        s._winObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", Sun, ResultsBackdrop.Sunny);
-        s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", Palette.HazardRed, ResultsBackdrop.Plain);
+        s._winFalling = ResultsPanel("PnlWinFalling", root, "Run over!", "RunOver", Sun, ResultsBackdrop.Sunny);
+        s._winObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", "LevelComplete", Sun, ResultsBackdrop.Sunny);
+        s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", "LevelFailed", Palette.HazardRed, ResultsBackdrop.Plain);
         return s;
     }
 
@@ -126,20 +129,22 @@ internal sealed class PlayScreen
 
         var start = Place<Widget>("ImgStart", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         start.RaycastTarget = false;
-        Caption(start.Transform, "GO!", 110f, Paper, new Vector2(0f, 14f), outline: true);
-        Caption(start.Transform, "HOLD", 38f, Paper, new Vector2(0f, -74f));
+        Caption(start.Transform, "GO!", 110f, Paper, new Vector2(0f, 14f), outline: true, id: "Go");
+        Caption(start.Transform, "HOLD", 38f, Paper, new Vector2(0f, -74f), id: "Hold");
         bar.ImgStart = start.GameObject;
         var retry = Place<Widget>("ImgRetry", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
         retry.RaycastTarget = false;
-        Caption(retry.Transform, "RETRY", 72f, Paper, Vector2.Zero, outline: true);
+        Caption(retry.Transform, "RETRY", 72f, Paper, Vector2.Zero, outline: true, id: "Retry");
         retry.GameObject.SetActive(false);
         bar.ImgRetry = retry.GameObject;
         _forceBar = bar;
 
         var hint = Text("KeyHint", start.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
         hint.Text = "or hold SPACE";
+        UITextLanguageUpdate.On(hint, "HoldSpace");
         var retryHint = Text("KeyHint", retry.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
         retryHint.Text = "or press SPACE";
+        UITextLanguageUpdate.On(retryHint, "PressSpace");
 
         _tutSpace = group.Transform;
         _tutLaunch = Place<Widget>("VitrisinhTut2", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(10f, 10f)).Transform;
@@ -158,6 +163,7 @@ internal sealed class PlayScreen
         _labelTut.Pivot = new Vector2(1f, 0.5f);
         _labelTut.Wrap = true;
         _labelTut.Text = "Hold to charge the bar,\nlet go to launch!";
+        UITextLanguageUpdate.On(_labelTut, "TutorialLaunch");
         _labelTut.GameObject.SetActive(false);
     }
 
@@ -192,7 +198,7 @@ internal sealed class PlayScreen
         banner.OutlineWidth = 4f;
         banner.OutlineColor = Ink;
         banner.RaycastTarget = false;
-        Caption(banner.Transform, "FAILED!", 120f, Paper, outline: true);
+        Caption(banner.Transform, "FAILED!", 120f, Paper, outline: true, id: "Failed");
 
         var set = new AnimationSet("FailBanner");
         set.Create("in", 1.06f).Part("Banner")
@@ -207,7 +213,7 @@ internal sealed class PlayScreen
     }
 
     // A plain results card: title band, one row per score category, the total, the best and a retry button.
-    private static GameObject ResultsPanel(string name, Transform root, string title, Color band, Action<UiPainter, Image, Rect> backdrop)
+    private static GameObject ResultsPanel(string name, Transform root, string title, string titleId, Color band, Action<UiPainter, Image, Rect> backdrop)
     {
         // An opaque scene over the whole window holds the card: the hidden level, the camera's last framing and the
         // score card (its total and best are on the card) stay behind it, and nothing behind takes a press.
@@ -229,14 +235,14 @@ internal sealed class PlayScreen
         header.OutlineColor = Ink;
         header.CornerRadius = 24f;
         header.ShadowOffset = 0f;
-        Caption(header.Transform, title, 76f, Paper, outline: true);
+        Caption(header.Transform, title, 76f, Paper, outline: true, id: titleId);
 
         var summary = shade.AddComponent<RunSummary>();
         var values = new Label?[Enum.GetValues<ScoreEnum>().Length];
         float y = -200f;
-        foreach (var (category, label) in Breakdown)
+        foreach (var (category, label, id) in Breakdown)
         {
-            Row(panel.Transform, label, y, 44f, Palette.TextMuted, out var value);
+            Row(panel.Transform, label, id, y, 44f, Palette.TextMuted, out var value);
             values[(int)category] = value;
             y -= 58f;
         }
@@ -245,14 +251,14 @@ internal sealed class PlayScreen
         rule.Color = Palette.PanelLight;
         rule.CornerRadius = 3f;
         rule.RaycastTarget = false;
-        Row(panel.Transform, "Total", y - 30f, 62f, Palette.Coin, out var total);
+        Row(panel.Transform, "Total", "Total", y - 30f, 62f, Palette.Coin, out var total);
         summary.Total = total;
         var best = Text("Best", panel.Transform, new Vector2(0f, y - 108f), 44f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 1f));
         summary.Best = best;
 
         var retry = Place<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
         retry.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
-        Caption(retry.Transform, "RETRY", 60f, Paper, outline: true);
+        Caption(retry.Transform, "RETRY", 60f, Paper, outline: true, id: "Retry");
         retry.Clicked += Retry;
         shade.GameObject.SetActive(false);
         return shade.GameObject;
@@ -264,12 +270,13 @@ internal sealed class PlayScreen
         else GamePlayCTL._instance.OrNull()?.ReplayGame();
     }
 
-    private static void Row(Transform panel, string name, float y, float size, Color color, out Label value)
+    private static void Row(Transform panel, string name, string id, float y, float size, Color color, out Label value)
     {
         var left = Text("Row " + name, panel, new Vector2(-360f, y), size, TextAlign.Left, color, anchor: new Vector2(0.5f, 1f));
         left.Size = new Vector2(460f, size * 1.4f);
         left.Pivot = new Vector2(0f, 0.5f);
         left.Text = name;
+        UITextLanguageUpdate.On(left, id);
         left.OutlineWidth = 0f;
         value = Text("Value " + name, panel, new Vector2(360f, y), size, TextAlign.Right, color, anchor: new Vector2(0.5f, 1f));
         value.Size = new Vector2(300f, size * 1.4f);
@@ -302,10 +309,13 @@ internal sealed class PlayScreen
         return label;
     }
 
-    private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false)
+    private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false, string? id = null)
     {
-        var label = Place<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(800f, fontSize * 1.4f));
+        // Within its button or band, so a longer translation shrinks to fit instead of running over the edge.
+        float width = parent.GameObject.GetComponent<Widget>() is { Size.X: > 0f } box ? box.Size.X * 0.9f : 800f;
+        var label = Place<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(width, fontSize * 1.4f));
         label.Text = text;
+        if (id is not null) UITextLanguageUpdate.On(label, id);
         label.FontSize = fontSize;
         label.Color = color;
         label.RaycastTarget = false;

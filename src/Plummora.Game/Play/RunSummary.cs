@@ -1,6 +1,7 @@
 using System.Globalization;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
+using Plummora.Game.Localisation;
 using Plummora.Game.Profile;
 
 namespace Plummora.Game.Play;
@@ -17,6 +18,16 @@ public sealed class RunSummary : Component
 
     protected override void OnEnable()
     {
+        GameLanguage.AddChangedHandler(Fill);
+        Fill();
+        if (GamePlayCTL._instance.OrNull() is { } ctl) Log("Results: score " + Number(ctl.Score));
+    }
+
+    protected override void OnDisable() => GameLanguage.RemoveChangedHandler(Fill);
+
+    // Also after a language change while the panel shows: the best line is built by code.
+    private void Fill()
+    {
         var ctl = GamePlayCTL._instance.OrNull();
         if (ctl is null) return;
         var categories = Enum.GetValues<ScoreEnum>();
@@ -28,8 +39,7 @@ public sealed class RunSummary : Component
             ? profile.GetBestScore(ctl.MapCurrent!.ID)
             : ctl.Type == TypeGameplayMode.Editor ? Math.Max(ctl.BestScoreEditorMap, ctl.Score) : -1;
         bool beaten = best >= 0 && ctl.Score >= best && ctl.Score > 0;
-        SetText(Best, best < 0 ? "" : beaten ? "New best!" : "Best: " + Number(best));
-        Log("Results: score " + Number(ctl.Score));
+        SetText(Best, best < 0 ? "" : beaten ? GameLanguage.getText("NewBest") : GameLanguage.Format("BestScore", best));
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -49,16 +49,17 @@ public sealed class Func : Component
         MapData = _JsonData(MapPath) ?? new JsonArray();
         StickManShop = _JsonData(StickShopPath) ?? new JsonArray();
         VehicleShop = _JsonData(VehicleShopPath) ?? new JsonArray();
-        FirstRunSetUp();
+        FirstRunSetUp(Store);
     }
 
-    private void FirstRunSetUp()
+    /// <summary>The first-run set-up of a store that never had it; also run before a language chosen at launch is stored.</summary>
+    internal static void FirstRunSetUp(KeyValueStore store)
     {
-        if (Store.HasKey(NewKey)) return;
-        Store.DeleteAll();
-        Store.SetString(NewKey, "Choi Lan dau ne");
+        if (store.HasKey(NewKey)) return;
+        store.DeleteAll();
+        store.SetString(NewKey, "Choi Lan dau ne");
         var language = SystemLocale.LanguageName(SystemLocale.Environment);
-        if (language is not null) Store.SetString("Language", language);
+        if (language is not null) store.SetString("Language", language);
     }
 
     public float Coin { get => Store.GetFloat("Coin", 0f); set => Store.SetFloat("Coin", value); }
