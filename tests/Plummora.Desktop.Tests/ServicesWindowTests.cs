@@ -29,13 +29,12 @@ public sealed class ServicesWindowTests : IDisposable
             screenshot {mid}
             wait 0.2
             click widget AdSkip
-            wait for 5 Advert closed early
             wait 1
             click widget BtnWatchVideo
             wait for 6 Advert watched to the end
             wait 0.2
             key tap Enter
-            wait for 3 Gallery: reward granted
+            wait 1
             log script done
             quit
             """);
@@ -43,6 +42,7 @@ public sealed class ServicesWindowTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var log = r.Stderr;
         Assert.Contains("Language chosen at launch: Russian", log);
+        Assert.Contains("Advert closed early", log);
         Assert.Contains("Gallery: video closed early, no reward", log);
         Assert.Single(log.Split('\n'), l => l.Contains("Gallery: reward granted"));
         Assert.Contains("script done", log);
