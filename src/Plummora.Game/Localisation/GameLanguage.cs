@@ -14,6 +14,9 @@ public static class GameLanguage
         ["Flips"] = "Flips",
         ["Parts"] = "Parts",
         ["Seconds"] = "Seconds",
+        ["Loading"] = "Loading",
+        ["SplashSkip"] = "Press any key or click to skip",
+        ["SplashTagline"] = "Launch. Crash. Score.",
     };
 
     public static string getText(string nameID)
