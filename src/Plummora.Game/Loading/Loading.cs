@@ -23,7 +23,7 @@ public sealed class Loading : Component
     /// <summary>Loads the scene of build number <paramref name="scene"/>; "GamePlay" when that number has no scene.</summary>
     public void LoadLevel(int scene)
     {
-        var op = SceneBuildOrder.Load(Host, SceneBuildOrder.Resolve(Host, SceneBuildOrder.NameOf(scene)));
+        var op = SceneBuildOrder.Load(Host, SceneBuildOrder.Resolve(Host, scene));
         Load = op;
         if (op is null) return;
         op.AllowSceneActivation = false;

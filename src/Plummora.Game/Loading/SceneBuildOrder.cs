@@ -22,10 +22,18 @@ public static class SceneBuildOrder
     /// <paramref name="name"/> when the host has that scene, else "GamePlay" with a log line, so a loader never
     /// leaves the player on a start-up screen.
     /// </summary>
-    public static string Resolve(GameHost host, string? name)
+    public static string Resolve(GameHost host, string name)
     {
-        if (name is not null && host.Scenes.HasScene(name)) return name;
-        host.Log.Warn($"No scene {(name is null ? "of that number" : "'" + name + "'")}; loading {GamePlay}");
+        if (host.Scenes.HasScene(name)) return name;
+        host.Log.Warn($"No scene '{name}'; loading {GamePlay}");
+        return GamePlay;
+    }
+
+    /// <summary>The scene of build number <paramref name="number"/> when the host has it, else "GamePlay" with a log line.</summary>
+    public static string Resolve(GameHost host, int number)
+    {
+        if (NameOf(number) is { } name) return Resolve(host, name);
+        host.Log.Warn($"No scene of build number {number}; loading {GamePlay}");
         return GamePlay;
     }
 

@@ -159,7 +159,8 @@ public class LoaderTests
     [InlineData("LoadSceneLoading", "Scene loaded: Loading")]
     [InlineData("LoadScene GamePlay", "Loading scene GamePlay")]
     [InlineData("LoadLevel 1", "Loading scene GamePlay")]
-    [InlineData("LoadLevel 9", "No scene of that number; loading GamePlay")]
+    [InlineData("LoadLevel 9", "No scene of build number 9; loading GamePlay")]
+    [InlineData("LoadLevel 2", "No scene 'editor'; loading GamePlay")]
     [InlineData("LoadingToMenu", "Loading scene GamePlay")]
     public void EveryLoadEndsInGamePlay(string call, string logged)
     {
