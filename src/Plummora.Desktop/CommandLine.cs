@@ -15,7 +15,7 @@ public static class CommandLine
           --data-dir DIR            keep the profile, logs and crash log in DIR
                                     (default $XDG_DATA_HOME/plummora or ~/.local/share/plummora)
           --seed N                  seed of the random source, for a reproducible run
-          --scene NAME              open scene NAME first (default GamePlay; --help lists them all)
+          --scene NAME              open scene NAME first (default Splash, then GamePlay; --help lists them all)
           --level falling:N|puzzle:N
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)

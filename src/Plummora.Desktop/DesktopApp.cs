@@ -46,7 +46,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         // The game's setup (scene builders, templates, the level files) touches no window either, so it runs while
         // this thread opens the window; nothing else uses the host until it is done.
         var setUp = Task.Run(() => GameSetup.Configure(host, options.ToLaunchOptions()));
-        var sceneName = options.Scene ?? GameSetup.StartScene;
+        var sceneName = GameSetup.FirstScene(options.ToLaunchOptions());
         // A scene, level or vehicle named on the command line is checked before any window opens.
         bool named = options.Scene is not null || options.Level is not null || options.Vehicle is not null;
         if (named && !SetUpAccepts(setUp, host)) return 1;
@@ -91,6 +91,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             GameSetup.ApplyLaunchLanguage(host);
             GameSetup.AddServices(host);
             host.Scenes.LoadSceneNow(sceneName);
+            bool menuReady = false;
             bool focused = Raylib.IsWindowFocused();
             while (true)
             {
@@ -106,6 +107,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 if (frames >= 2) pace.Add(dt);
                 Raylib.BeginDrawing();
+                // The scene this frame draws: a load switches scenes at the end of the frame, after the drawing.
+                var drawn = host.Scenes.ActiveScene;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.RunFrame(dt);
                 // Read from the host's input, so a script's key taps toggle as the real keys do.
@@ -120,6 +123,12 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 bool last = host.QuitRequested || (options.Frames is { } n && frames >= n);
                 if (last && options.Screenshot is not null) Shoot(options.Screenshot, host);
                 Raylib.EndDrawing();
+                if (frames == 1) host.Log.Info($"First frame: {SinceProcessStart()} ms");
+                if (!menuReady && drawn.Name == GameSetup.StartScene)
+                {
+                    menuReady = true;
+                    host.Log.Info($"Menu ready: {SinceProcessStart()} ms");
+                }
                 if (last) break;
                 if (toggle) WindowState.ToggleFullscreen(host.Log);
             }
@@ -143,6 +152,13 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             failed = 1;
         }
         return failed;
+    }
+
+    // From the start of the process (the runtime's own start-up included), as a player waits for it.
+    private static long SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     // A screenshot asked for and not saved fails the run: whoever asked for it is looking for the file.

@@ -11,8 +11,19 @@ namespace Plummora.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene opened when the command line names none.</summary>
+    /// <summary>The scene the game plays in: the splash loads it, and a level or vehicle on the command line opens it at once.</summary>
     public const string StartScene = Play.GamePlaySceneBuilder.SceneName;
+
+    /// <summary>
+    /// The scene a run opens first: the one named on the command line; "GamePlay" at once when it names a level or a
+    /// vehicle (so scripts find the level in their first frame); otherwise the splash, which loads "GamePlay".
+    /// </summary>
+    public static string FirstScene(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Scene is { } scene) return scene;
+        return options.Level is null && options.Vehicle is null ? Loading.SplashScene.Name : StartScene;
+    }
 
     /// <summary>The level played when the game starts into play without naming one (until the menus exist).</summary>
     public static readonly LevelChoice StartLevel = new("falling", 1);
@@ -55,12 +66,14 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
         options ??= new LaunchOptions();
-        // Started without a scene, the game goes straight into the first level.
-        if (options.Level is null && (options.Scene is null || options.Scene == StartScene)) options = options with { Level = StartLevel };
+        // Started without a scene, the game goes into the first level (through the splash when nothing was named).
+        if (options.Level is null && (options.Scene is null || options.Scene == StartScene || options.Scene == Loading.SplashScene.Name
+            || options.Scene == Loading.LoadingScene.Name)) options = options with { Level = StartLevel };
         options.MakeCurrent();
         if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, Content.GameLayers.Table);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         Play.GamePlaySceneBuilder.Register(host);
+        Loading.SplashScene.Register(host);
         Content.Dolls.DollTemplates.Register(host);
         Content.Effects.EffectTemplates.Register(host);
         Content.Hazards.HazardTemplates.Register(host);

@@ -60,7 +60,9 @@ public static class GamePlaySceneBuilder
 
         var ui = PlayScreen.Build(host);
         ProfileNotice.Build(host);
-        yield return 0.8f;
+        yield return 0.5f;
+        // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
+        foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
 
         var controller = new GameObject("GamePlayCTL", host).AddComponent<GamePlayCTL>();
         controller._ParentInstantiate = playParent.Transform;
@@ -77,6 +79,21 @@ public static class GamePlaySceneBuilder
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
         new GameObject("DirectStart", host).AddComponent<DirectStart>();
         yield return 1f;
+    }
+
+    private static IEnumerable<float> BuildTemplates(GameHost host, float from, float to)
+    {
+        var paths = host.Templates.Paths
+            .Where(p => p.StartsWith(DollTemplatePrefix, StringComparison.Ordinal) || p.StartsWith(VehicleTemplatePrefix, StringComparison.Ordinal))
+            .ToArray();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < paths.Length; i++)
+        {
+            host.Templates.Get(paths[i]);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8.0) continue;
+            yield return from + (to - from) * (i + 1) / paths.Length;
+            start = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
     }
 
     /// <summary>Every registered template under <paramref name="prefix"/> that carries a <typeparamref name="T"/>, in ID order.</summary>
