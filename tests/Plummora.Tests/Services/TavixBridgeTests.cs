@@ -228,6 +228,26 @@ public sealed class TavixBridgeTests : IDisposable
     }
 
     [Fact]
+    public void SpaceDoesNotChargeTheLaunchBeneathTheConsentNotice()
+    {
+        var (host, bridge, keys) = Start();
+        host.Scenes.LoadSceneNow("GamePlay");
+        host.RunFrames(5);
+        Assert.True(bridge.gdpr!.IsOpen);
+        var bar = host.FindFirstObjectOfType<Plummora.Game.Play.ForceBar>()!;
+        keys.PressKey(Key.Space);
+        host.RunFrames(12);
+        Assert.False(bar._CoroClick.IsRunning);
+        keys.ReleaseKey(Key.Space);
+        host.RunFrame();
+
+        Assert.True(Click(host, "ConsentAllow"));
+        keys.PressKey(Key.Space);
+        host.RunFrames(12);
+        Assert.True(bar._CoroClick.IsRunning);
+    }
+
+    [Fact]
     public void RatingShowsTheStorePageKeepsTheStarsOverARestartAndItsKeysReachNothingBeneath()
     {
         var (host, bridge, keys) = Start(askConsent: false);
