@@ -18,7 +18,7 @@ public sealed class LocalConsent : Component
 
     public bool IsAnswered => Host.Store.HasKey(Key);
 
-    /// <summary>Whether the player allowed recording; false only after a "Don't allow".</summary>
+    /// <summary>Whether the player answered "Don't allow" (unanswered is not declined).</summary>
     public bool Declined => IsAnswered && Host.Store.GetInt(Key, 1) == 0;
 
     public LocalConsentNotice Notice => _notice ??= LocalConsentNotice.Build(this);
