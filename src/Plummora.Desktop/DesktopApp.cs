@@ -88,8 +88,9 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 input.Source = new RaylibInputSource();
             }
 
+            Plummora.Engine.Services.IScreenCapture.Current = new RaylibScreenCapture();
             GameSetup.ApplyLaunchLanguage(host);
-            GameSetup.AddServices(host);
+            GameSetup.AddServices(host, askConsentAtStart: !named);
             host.Scenes.LoadSceneNow(sceneName);
             bool menuReady = false;
             bool focused = Raylib.IsWindowFocused();

@@ -97,14 +97,16 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// The services that live for the whole run: the analytics file and the rewarded-video bridge with the local ad
-    /// service. Made on the main thread before the first scene loads (until a start-up scene makes them).
+    /// The services that live for the whole run: the services bridge (analytics, remote settings, consent, rating,
+    /// sharing, promotion) and the rewarded-video bridge with the local ad service. Made on the main thread before the
+    /// first scene loads. <paramref name="askConsentAtStart"/> is false when the command line jumped to a scene, level
+    /// or vehicle: the consent notice then waits for the consent button instead of covering what was asked for.
     /// </summary>
-    public static void AddServices(GameHost host)
+    public static void AddServices(GameHost host, bool askConsentAtStart = true)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
-        IAnalytics.Current ??= new AnalyticsFile(host.Folders.DataFile(AnalyticsFile.FileName), host.Log);
+        if (Services.TavixBridge.instance is null) Services.TavixBridge.Create(host, askConsentAtStart);
         if (Services.AdsBridge.instance is null) Services.AdsBridge.Create(host);
     }
 }

@@ -87,6 +87,16 @@ public sealed class InputSystem : HostSystem
     /// <summary>Any of the keys went down this frame.</summary>
     public bool AnyKeyPressed => _now.KeysPressed.Count > 0;
 
+    /// <summary>
+    /// Hides this frame's key presses and typed text from everything that reads them later in the frame: a modal
+    /// panel that handled them calls it, so nothing beneath acts on the same key.
+    /// </summary>
+    public void TakeKeyPresses()
+    {
+        _now.KeysPressed.Clear();
+        _now.Text.Clear();
+    }
+
     /// <summary>The pointer on the z = 0 plane through <paramref name="camera"/> (default <see cref="PointerCamera"/>); null without a camera.</summary>
     public Vector2? PointerWorld(Camera? camera = null)
     {

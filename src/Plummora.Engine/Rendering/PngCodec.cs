@@ -22,6 +22,23 @@ public static class PngCodec
         return output.ToArray();
     }
 
+    /// <summary>Encodes the picture as 8-bit RGB, dropping its alpha (a screen capture has nothing to see through).</summary>
+    public static byte[] EncodeRgb(Picture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var rgba = picture.Pixels;
+        var rgb = new byte[picture.Width * picture.Height * 3];
+        for (int i = 0, j = 0; j < rgb.Length; i += 4, j += 3)
+        {
+            rgb[j] = rgba[i];
+            rgb[j + 1] = rgba[i + 1];
+            rgb[j + 2] = rgba[i + 2];
+        }
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(rgb, picture.Width, picture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, output);
+        return output.ToArray();
+    }
+
     public static Picture Decode(ReadOnlySpan<byte> png)
     {
         // The library reads other formats too; a picture file of the game is a PNG or nothing.

@@ -20,6 +20,9 @@ public sealed record AdServiceSettings
     public string adPlatformName { get; init; } = "PlummoraLocalAds";
     public string networkName { get; init; } = "Plummora House Ads";
 
+    /// <summary>The game's store page, where the player rates it; sent as the text of a share.</summary>
+    public string storeUrl { get; init; } = "https://store.plummora.example/games/plummora";
+
     /// <summary>Real seconds a load takes.</summary>
     public double loadSeconds { get; init; } = 1.0;
 
@@ -62,6 +65,7 @@ public sealed record AdServiceSettings
             adUnitIdReward = Text(o, nameof(adUnitIdReward), defaults.adUnitIdReward, bad),
             adPlatformName = Text(o, nameof(adPlatformName), defaults.adPlatformName, bad),
             networkName = Text(o, nameof(networkName), defaults.networkName, bad),
+            storeUrl = Text(o, nameof(storeUrl), defaults.storeUrl, bad),
             loadSeconds = Number(o, nameof(loadSeconds), defaults.loadSeconds, 0, 3600, bad),
             advertSeconds = Number(o, nameof(advertSeconds), defaults.advertSeconds, 0, 3600, bad),
             failNextLoads = (int)Number(o, nameof(failNextLoads), 0, 0, int.MaxValue, bad, whole: true),

@@ -30,7 +30,6 @@ public sealed class LocalAdService : Component, IAdService
     [NotCopied] private bool _focused = true, _rewarded;
     [NotCopied] private float _volumeBefore = 1f;
     [NotCopied] private LocalAdOverlay? _overlay;
-    [NotCopied] private LocalConsentNotice? _consent;
 
     public event Action<string>? RewardedAdLoaded;
     public event Action<string, string>? RewardedAdLoadFailed;
@@ -114,11 +113,8 @@ public sealed class LocalAdService : Component, IAdService
         if (_remaining <= 0f) Finish();
     }
 
-    public void ShowConsentDialog(Action? onClosed)
-    {
-        _consent ??= LocalConsentNotice.Build(this);
-        _consent.Open(onClosed);
-    }
+    // The game has one consent notice, the host's consent module's.
+    public void ShowConsentDialog(Action? onClosed) => LocalConsent.Of(Host).Show(_ => onClosed?.Invoke());
 
     /// <summary>The player pressed Skip or Close (or Escape): closes the advert, with the reward only when it ended.</summary>
     public void CloseAdvert()

@@ -33,8 +33,10 @@ public sealed class GalleryControls : Component
     public SkeletonAnimator? Title;
     public Label? NameEcho;
     public Label? Rewards;
+    public Label? PromoCorner;
 
     [NotCopied] private int _rewards;
+    [NotCopied] private int _corner = (int)CrossPromotionPosition.TopRight;
 
     [NotCopied] private Dictionary<string, AudioSource>? _loops;
     [NotCopied] private float _timeScaleBeforePause = 1f;
@@ -63,6 +65,30 @@ public sealed class GalleryControls : Component
         else service.ShowConsentDialog(() => Log("Gallery: consent notice closed"));
     }
 
+    public void OnRate()
+    {
+        if (TavixBridge.instance is { } bridge) bridge.RateGame();
+        else Log("Gallery: no services bridge");
+    }
+
+    public void OnShare()
+    {
+        if (TavixBridge.instance is { } bridge) bridge.ShareGame();
+        else Log("Gallery: no services bridge");
+    }
+
+    public void OnPromoOn() => TavixBridge.instance?.ShowPromotion();
+
+    public void OnPromoOff() => TavixBridge.instance?.HidePromotion();
+
+    /// <summary>Moves the promotion card to the next corner, 0 to 3 in turn.</summary>
+    public void OnPromoCorner()
+    {
+        _corner = (_corner + 1) % 4;
+        TavixBridge.instance?.SetCrosspromotionPosition(_corner);
+        ShowRewards();
+    }
+
     private void OnRewarded()
     {
         _rewards++;
@@ -73,6 +99,7 @@ public sealed class GalleryControls : Component
     private void ShowRewards()
     {
         if (Rewards.IsAlive()) Rewards!.Text = GameLanguage.Format("RewardsGranted", _rewards);
+        if (PromoCorner.IsAlive()) PromoCorner!.Text = GameLanguage.Format("GalleryPromoCorner", _corner);
     }
 
     /// <summary>Shows the power value on the fills and in its label.</summary>

@@ -301,6 +301,32 @@ public static class GalleryInterface
         Caption(privacy, "Privacy", 30f, "Privacy");
         privacy.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Color = Palette.Text;
         privacy.Clicked += controls.OnPrivacy;
+
+        // Rating, sharing and the promotion switches, until the settings and pause panels exist.
+        var more = At<Panel>("ServicesMore", root, 1360f, 906f, 520f, 160f);
+        StyleCard(more);
+        var m = more.Transform;
+        var rate = Place<Button>("BtnRate", m, TopLeft, new Vector2(20f, -14f), new Vector2(150f, 62f), TopLeft);
+        Caption(rate, "Rate", 32f, "GalleryRate");
+        rate.Clicked += controls.OnRate;
+        var share = Place<Button>("BtnShare", m, TopLeft, new Vector2(184f, -14f), new Vector2(150f, 62f), TopLeft);
+        Caption(share, "Share", 32f, "GalleryShare");
+        share.Clicked += controls.OnShare;
+        var corner = Place<Button>("BtnPromoCorner", m, TopLeft, new Vector2(348f, -14f), new Vector2(152f, 62f), TopLeft);
+        corner.SetFaceColors(Palette.PanelLight, 0.2f);
+        Caption(corner, "Corner 2", 30f);
+        var cornerText = corner.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        cornerText.Color = Palette.Text;
+        controls.PromoCorner = cornerText;
+        corner.Clicked += controls.OnPromoCorner;
+        var on = Place<Button>("BtnPromoOn", m, TopLeft, new Vector2(20f, -86f), new Vector2(232f, 62f), TopLeft);
+        on.SetFaceColors(Palette.Electric, 0.2f);
+        Caption(on, "Promo on", 32f, "GalleryPromoOn");
+        on.Clicked += controls.OnPromoOn;
+        var off = Place<Button>("BtnPromoOff", m, TopLeft, new Vector2(268f, -86f), new Vector2(232f, 62f), TopLeft);
+        off.SetFaceColors(Palette.Metal, 0.2f);
+        Caption(off, "Promo off", 32f, "GalleryPromoOff");
+        off.Clicked += controls.OnPromoOff;
     }
 
     private static void PausePopup(Transform root, GalleryControls controls)

@@ -36,6 +36,7 @@ public static class GameLanguage
     [
         "Score", "Flips", "Parts", "Seconds", "BestScore", "NewBest", "ChallengeNumber", "VideoNotReady",
         "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted",
+        "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

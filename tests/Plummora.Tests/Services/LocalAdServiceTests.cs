@@ -105,13 +105,16 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
-    public void TheConsentNoticeClosesWithOk()
+    public void TheConsentDialogIsTheGamesOneConsentNoticeAndKeepsTheAnswer()
     {
         using var f = new Fixture();
         bool closed = false;
         f.Ads.ShowConsentDialog(() => closed = true);
         f.T.Host.RunFrame();
-        Assert.True(UiSystem.Of(f.T.Host).Click("ConsentOk"));
+        Assert.True(LocalConsent.Of(f.T.Host).IsOpen);
+        Assert.True(UiSystem.Of(f.T.Host).Click("ConsentAllow"));
         Assert.True(closed);
+        Assert.Single(f.T.Host.FindObjectsOfType<LocalConsentNotice>(includeInactive: true));
+        Assert.Equal(1, f.T.Host.Store.GetInt(LocalConsent.Key));
     }
 }
