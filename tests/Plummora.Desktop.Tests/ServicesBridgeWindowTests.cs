@@ -28,7 +28,10 @@ public sealed class ServicesBridgeWindowTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var consentShot = Path.Combine(_dir, "consent.png");
         var first = GameProcess.Run(["--data-dir", data, "--windowed", "1280x720", "--script", Script("consent.txt", $"""
-            wait 2
+            wait 1
+            key tap Space
+            wait for 30 Menu ready
+            wait 1
             screenshot {consentShot}
             wait 0.2
             click widget ConsentAllow

@@ -79,12 +79,21 @@ public class TavixBridge : MonoSingleton<TavixBridge>
         CallGDPR();
     }
 
-    /// <summary>The consent check: asked while unanswered; on a plain start the notice opens at once.</summary>
+    /// <summary>
+    /// The consent check: asked while unanswered. On a plain start the notice opens as soon as the game itself is on
+    /// screen: not over the splash or the loading bar, whose skip key it would otherwise swallow.
+    /// </summary>
     public void CallGDPR()
     {
         if (gdpr is null) return;
         isHaveGDPR = !gdpr.IsAnswered;
-        if (isHaveGDPR && AskConsentAtStart) ShowConsent();
+        if (isHaveGDPR && AskConsentAtStart) StartSequence(ShowConsentAfterStartUp());
+    }
+
+    private IEnumerator ShowConsentAfterStartUp()
+    {
+        yield return Wait.Until(() => Host.Scenes.ActiveScene.Name is not (Loading.SceneBuildOrder.Splash or Loading.SceneBuildOrder.Loading));
+        if (isHaveGDPR) ShowConsent();
     }
 
     /// <summary>Opens the consent notice (the consent button).</summary>
