@@ -20,6 +20,7 @@ public static class Program
         new PropsBenchmark(),
         new VehicleBenchmark(),
         new LedgeSweep(),
+        new LevelsBenchmark(),
     ];
 
     public static int Main(string[] args)
