@@ -21,6 +21,7 @@ public static class Program
         new VehicleBenchmark(),
         new LedgeSweep(),
         new LevelsBenchmark(),
+        new BudgetsBenchmark(),
     ];
 
     public static int Main(string[] args)
