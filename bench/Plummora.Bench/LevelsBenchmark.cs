@@ -60,7 +60,7 @@ public sealed class LevelsBenchmark : IBenchmark
     }
 
     private static void Print(string name, Histogram h) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0}"));
+        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0} aether_bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0}"));
 
     private static Histogram? Truck(string dataDir, int runs)
     {
@@ -132,7 +132,10 @@ public sealed class LevelsBenchmark : IBenchmark
             ctl._forceBar!.StopAllSequences();
             ctl._forceBar.Value = fill;
             ctl.UnClick();
+            var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
+            world.MeasuresEngineStep = true;
             if (!Play(host, () => ctl._IsComplete, 40, i >= 1 ? h : null)) return Fail(host, path);
+            if (i >= 1) h.AetherBytes += world.EngineStepBytes;
             if (i >= 1)
             {
                 h.Runs++;
