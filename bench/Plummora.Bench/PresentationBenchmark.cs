@@ -19,7 +19,8 @@ namespace Plummora.Bench;
 /// The gallery in a 1280 × 720 Raylib window (under Xvfb when there is no display: the benchmark starts itself
 /// again under xvfb-run), topped up to 200 widgets and 2,000 live particles of every style: wall time per frame
 /// with vsync and the frame cap off, the part of it spent updating and drawing, and bytes allocated per frame
-/// once the scene has settled.
+/// once the scene has settled. "--load N" keeps N busy threads spinning beside it in the same process (and so on the
+/// same pinned cores), as a busy desktop would.
 /// </summary>
 public sealed class PresentationBenchmark : IBenchmark
 {
@@ -28,6 +29,7 @@ public sealed class PresentationBenchmark : IBenchmark
     private ParticleStyle? _onlyStyle;
     private bool _profile;
     private bool _play;
+    private int _load;
     private readonly List<string> _drop = new();
     private const string UnderXvfb = "PLUMMORA_BENCH_UNDER_XVFB";
 
@@ -48,6 +50,7 @@ public sealed class PresentationBenchmark : IBenchmark
             // "--scene play": the first Falling level instead of the gallery, launched and measured through its run.
             else if (args[i] == "--scene") _play = args[i + 1] == "play";
             else if (args[i] == "--drop") _drop.Add(args[i + 1]);
+            else if (args[i] == "--load" && int.TryParse(args[i + 1], out int l)) _load = Math.Max(0, l);
             else if (args[i] == "--style" && Enum.TryParse<ParticleStyle>(args[i + 1], ignoreCase: true, out var st)) _onlyStyle = st;
         }
         using var host = new GameHost(new HostOptions { Seed = 7, LogToStderr = false, DataDirectory = Path.Combine(Path.GetTempPath(), "plummora-bench-presentation") });
@@ -93,12 +96,15 @@ public sealed class PresentationBenchmark : IBenchmark
                 Frames(host, 240);
             }
 
+            using var load = new BusyThreads(_load);
+            var pace = new FramePace();
             const int frames = 600;
             long cpuTicks = 0, finishTicks = 0, swapTicks = 0;
             int minParticles = int.MaxValue;
             profiling?.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();
+            long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
                 Raylib.BeginDrawing();
@@ -112,7 +118,10 @@ public sealed class PresentationBenchmark : IBenchmark
                 long t2 = Stopwatch.GetTimestamp();
                 finishTicks += t2 - t1;
                 Raylib.EndDrawing();
-                swapTicks += Stopwatch.GetTimestamp() - t2;
+                long t3 = Stopwatch.GetTimestamp();
+                swapTicks += t3 - t2;
+                pace.Add(Stopwatch.GetElapsedTime(last, t3).TotalSeconds);
+                last = t3;
                 int live = 0;
                 foreach (var s in systems) live += s.ParticleCount;
                 minParticles = Math.Min(minParticles, live);
@@ -126,7 +135,8 @@ public sealed class PresentationBenchmark : IBenchmark
             Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
             Console.WriteLine($"update_draw_ms={cpuMs:F3} finish_ms={Stopwatch.GetElapsedTime(0, finishTicks).TotalMilliseconds / frames:F3} swap_ms={Stopwatch.GetElapsedTime(0, swapTicks).TotalMilliseconds / frames:F3} fps={1000.0 / frameMs:F0}");
             profiling?.Print();
-            Console.WriteLine($"presentation: frame_ms={frameMs:F3} alloc_bytes_per_frame={allocated / (double)frames:F1}");
+            Console.WriteLine($"pace: {pace}");
+            Console.WriteLine($"presentation: frame_ms={frameMs:F3} p99_ms={pace.Percentile(0.99) * 1000:F1} over_25ms={pace.SlowFrames} load_threads={_load} alloc_bytes_per_frame={allocated / (double)frames:F1}");
             return 0;
         }
         finally

@@ -10,7 +10,7 @@ namespace Plummora.Bench;
 /// (submitting to raylib; the rasterizer's share comes later) and roughly how many pixels they cover, for
 /// finding what a frame spends its drawing on.
 /// </summary>
-public sealed class ProfilingCanvas(ICanvas inner) : ICanvas
+public sealed class ProfilingCanvas(ICanvas inner) : ICanvas, ISoftShadowCanvas
 {
     private readonly Dictionary<string, (long Calls, long Ticks, double Pixels)> _figures = new();
     private long _frames;
@@ -74,6 +74,17 @@ public sealed class ProfilingCanvas(ICanvas inner) : ICanvas
 
     public void DrawPicture(Picture picture, Rect destination, Color tint, float rotationDegrees = 0, Rect? source = null) =>
         Run("DrawPicture", destination.Width * destination.Height, () => inner.DrawPicture(picture, destination, tint, rotationDegrees, source));
+
+    // Passed on as one call, as the real canvas draws a shadow, so the profile's frame is the real frame.
+    public bool FillNestedRectangles(ReadOnlySpan<Rect> rects, ReadOnlySpan<float> cornerRadii, Color color, float rotationDegrees)
+    {
+        if (inner is not ISoftShadowCanvas fast) return false;
+        var r = rects.ToArray();
+        var c = cornerRadii.ToArray();
+        bool drawn = true;
+        Run("Shadow" + Bucket(Seen(r[0])), r.Length == 0 ? 0 : Seen(r[0]), () => drawn = fast.FillNestedRectangles(r, c, color, rotationDegrees));
+        return drawn;
+    }
 
     public void PushClip(Rect rect) => Run("PushClip", 0, () => inner.PushClip(rect));
     public void PopClip() => Run("PopClip", 0, inner.PopClip);

@@ -22,6 +22,8 @@ public static class Program
         new LedgeSweep(),
         new LanguageBenchmark(),
         new StartupBenchmark(),
+        new LevelsBenchmark(),
+        new BudgetsBenchmark(),
     ];
 
     public static int Main(string[] args)

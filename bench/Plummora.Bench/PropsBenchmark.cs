@@ -47,6 +47,9 @@ public sealed class PropsBenchmark : IBenchmark
 
         host.RunFrames(600);
         const int frames = 6_000;
+        var world = host.GetSystem<PhysicsWorld>()!;
+        world.MeasuresEngineStep = true;
+        long aetherBefore = world.EngineStepBytes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.RunFrames(frames);
@@ -54,6 +57,7 @@ public sealed class PropsBenchmark : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Console.WriteLine($"props=20 bodies={bodies} frames={frames}");
+        Console.WriteLine($"allocated per frame inside Aether's step: {(world.EngineStepBytes - aetherBefore) / (double)frames:F1} B");
         Console.WriteLine($"props: step_ms={sw.Elapsed.TotalMilliseconds / frames:F4} alloc_bytes_per_frame={allocated / (double)frames:F1}");
         return 0;
     }

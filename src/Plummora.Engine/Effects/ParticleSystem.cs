@@ -123,6 +123,17 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear() => _count = 0;
 
+    /// <summary>
+    /// Starts over as a fresh copy of it would: no particles, a new seed taken from the host's random source (the
+    /// one draw a copy makes when it wakes) and, when it plays on awake, played again. A pool calls it on reuse.
+    /// </summary>
+    public void Restart()
+    {
+        Stop(clear: true);
+        _rng = Host.Random.NextUInt() | 1u;
+        if (PlayOnAwake) Play();
+    }
+
     /// <summary>Makes <paramref name="count"/> particles now (fewer when the cap is reached; none for 0 or less).</summary>
     public void Emit(int count)
     {

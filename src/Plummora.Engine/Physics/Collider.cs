@@ -31,6 +31,10 @@ public abstract class Collider : Component
     [NotCopied] internal float BuiltAngle;
     [NotCopied] internal Vector2 SyncedPosition;
     [NotCopied] internal float SyncedAngle;
+    /// <summary>The transform's version when a static collider's placement was last compared (−1: never).</summary>
+    [NotCopied] internal int SyncedVersion = -1;
+    /// <summary>The transform's version when the shape's scale and offset were last checked (−1: never).</summary>
+    [NotCopied] internal int CheckedVersion = -1;
     [NotCopied] internal Action<GameObject>? LayerHandler;
 
     /// <summary>A trigger reports enter, stay and exit and lets bodies pass through.</summary>

@@ -15,7 +15,8 @@ namespace Plummora.Engine.Physics;
 internal sealed class ContactTracker
 {
     private readonly GameHost _host;
-    private readonly Dictionary<long, ContactPair> _pairs = new();
+    // Presized for a busy level (a few hundred touching pairs), so that growing it is not a cost of play.
+    private readonly Dictionary<long, ContactPair> _pairs = new(1024);
     private readonly List<PhysicsEvent> _events = new(256);
     private readonly List<long> _keys = new(256);
     private readonly List<long> _scratch = new(64);

@@ -234,6 +234,8 @@ public sealed class PhysicsWorld : HostSystem
         rb.World = this;
         rb.SyncedPosition = new Vector2(p.X, p.Y);
         rb.SyncedAngle = t.Angle;
+        rb.SyncedVersion = -1;
+        rb.SleptAtWrite = false;
         rb.ApplyInitialState();
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
@@ -424,6 +426,7 @@ public sealed class PhysicsWorld : HostSystem
             c.OwnsBody = true;
             c.SyncedPosition = new Vector2(p.X, p.Y);
             c.SyncedAngle = t.Angle;
+            c.SyncedVersion = -1;
             c.StaticSlot = _statics.Count;
             _statics.Add(c);
         }
@@ -434,6 +437,7 @@ public sealed class PhysicsWorld : HostSystem
 
     private void BuildFixtures(Collider c)
     {
+        c.CheckedVersion = -1;
         var (category, collidesWith) = FilterOf(c.GameObject.Layer);
         _shapes.Begin(c, c.Body!, category, collidesWith);
         c.BuildShapes(_shapes);
@@ -521,10 +525,18 @@ public sealed class PhysicsWorld : HostSystem
             var rb = _bodies[i];
             var body = rb.Body!;
             var t = rb.Transform;
-            var p3 = t.Position;
-            var p = new Vector2(p3.X, p3.Y);
-            float angle = t.Angle;
-            bool moved = Moved(rb.SyncedPosition, rb.SyncedAngle, p, angle);
+            // Dirty check first: a transform that nobody set since the layer last saw it cannot have moved.
+            bool moved = false;
+            Vector2 p = default;
+            float angle = 0f;
+            if (t.Version != rb.SyncedVersion)
+            {
+                var p3 = t.Position;
+                p = new Vector2(p3.X, p3.Y);
+                angle = t.Angle;
+                moved = Moved(rb.SyncedPosition, rb.SyncedAngle, p, angle);
+                rb.SyncedVersion = t.Version;
+            }
             if (body.BodyType == BodyType.Kinematic)
             {
                 if (moved)
@@ -555,6 +567,7 @@ public sealed class PhysicsWorld : HostSystem
             }
             if (moved)
             {
+                rb.SleptAtWrite = false;
                 body.SetTransform(new AVector2(p.X, p.Y), angle * AetherMath.DegToRad);
                 if (Vector2.DistanceSquared(p, rb.SyncedPosition) > 1e-4f) body.Awake = true;
                 rb.SyncedPosition = p;
@@ -574,9 +587,11 @@ public sealed class PhysicsWorld : HostSystem
         {
             var c = _statics[i];
             var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
             var p3 = t.Position;
             var p = new Vector2(p3.X, p3.Y);
             float angle = t.Angle;
+            c.SyncedVersion = t.Version;
             if (!Moved(c.SyncedPosition, c.SyncedAngle, p, angle)) continue;
             c.Body!.SetTransform(new AVector2(p.X, p.Y), angle * AetherMath.DegToRad);
             c.SyncedPosition = p;
@@ -594,6 +609,10 @@ public sealed class PhysicsWorld : HostSystem
             var rb = _bodies[i];
             var body = rb.Body!;
             if (body.BodyType != BodyType.Dynamic) continue;
+            // A body asleep through the whole step did not move, and its transform still holds what was last written.
+            // (Aether moves a body in the step it falls asleep in, so one that was awake at the last write is written.)
+            if (!body.Awake && rb.SleptAtWrite && rb.Transform.Version == rb.SyncedVersion) continue;
+            rb.SleptAtWrite = !body.Awake;
             var pos = body.Position;
             var frozen = rb.Constraints;
             if ((frozen & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
@@ -614,6 +633,7 @@ public sealed class PhysicsWorld : HostSystem
             var back = t.Position;
             rb.SyncedPosition = new Vector2(back.X, back.Y);
             rb.SyncedAngle = t.Angle;
+            rb.SyncedVersion = t.Version;
         }
     }
 
@@ -627,6 +647,8 @@ public sealed class PhysicsWorld : HostSystem
             {
                 var c = list[k];
                 var t = c.Transform;
+                // Its body's moves and its own reach it through the version: unchanged, neither scale nor offset can have.
+                if (t.Version == c.CheckedVersion) continue;
                 bool changed = t.LossyScale != c.BuiltScale;
                 if (!changed && t != rb.Transform)
                 {
@@ -634,12 +656,16 @@ public sealed class PhysicsWorld : HostSystem
                     changed = Vector2.DistanceSquared(offset, c.BuiltOffset) > 1e-8f || MathF.Abs(angle - c.BuiltAngle) > 1e-3f;
                 }
                 if (changed) RebuildCollider(c);
+                c.CheckedVersion = t.Version;
             }
         }
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            if (c.Transform.LossyScale != c.BuiltScale) RebuildCollider(c);
+            var t = c.Transform;
+            if (t.Version == c.CheckedVersion) continue;
+            if (t.LossyScale != c.BuiltScale) RebuildCollider(c);
+            c.CheckedVersion = t.Version;
         }
     }
 

@@ -35,6 +35,10 @@ public sealed class Rigidbody : Component
     [NotCopied] internal int Depth;
     [NotCopied] internal Vector2 SyncedPosition;
     [NotCopied] internal float SyncedAngle;
+    /// <summary>The transform's <see cref="Transform.Version"/> when the layer last read or wrote its placement (−1: never).</summary>
+    [NotCopied] internal int SyncedVersion = -1;
+    /// <summary>The body was asleep when the layer last wrote its transform (and nothing teleported it since).</summary>
+    [NotCopied] internal bool SleptAtWrite;
     [NotCopied] internal Vector2 FrozenPosition;
 
     // The narrowest of the body's shapes and its farthest point from the centre of mass, for the sweep decision;

@@ -127,9 +127,12 @@ public sealed class RenderSystem : HostSystem
         var canvas = Canvas;
         canvas.BeginFrame();
         Screen.Update(canvas.Width, canvas.Height);
-        canvas.Clear(BackgroundColor);
-        foreach (var camera in Cameras)
-            if (camera.IsActiveAndEnabled) DrawCamera(camera);
+        _cameras.Sort(CameraOrder);
+        // One clear a frame: when the first camera paints the whole window opaque, the frame's own clear would
+        // only be painted over.
+        if (!FirstCameraClearsAll()) canvas.Clear(BackgroundColor);
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].IsActiveAndEnabled) DrawCamera(_cameras[i]);
         DrawOverlays();
         canvas.EndFrame();
         FramesDrawn++;
@@ -164,6 +167,18 @@ public sealed class RenderSystem : HostSystem
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
+    private bool FirstCameraClearsAll()
+    {
+        foreach (var camera in _cameras)
+        {
+            if (!camera.IsActiveAndEnabled) continue;
+            return camera.ClearBackground && camera.BackgroundColor.A == 255 && CoversTarget(camera.PixelRect(TargetSize));
+        }
+        return false;
+    }
+
+    private bool CoversTarget(Rect viewport) => viewport.X <= 0f && viewport.Y <= 0f && viewport.Right >= Canvas.Width && viewport.Bottom >= Canvas.Height;
+
     private void DrawCamera(Camera camera)
     {
         var canvas = Canvas;
@@ -175,8 +190,7 @@ public sealed class RenderSystem : HostSystem
         // clear costs a software rasterizer next to nothing where a blended window-sized rectangle does not.
         if (camera.ClearBackground)
         {
-            bool whole = viewport.X <= 0f && viewport.Y <= 0f && viewport.Right >= target.X && viewport.Bottom >= target.Y;
-            if (whole && camera.BackgroundColor.A == 255) canvas.Clear(camera.BackgroundColor);
+            if (CoversTarget(viewport) && camera.BackgroundColor.A == 255) canvas.Clear(camera.BackgroundColor);
             else canvas.FillRectangle(viewport, camera.BackgroundColor);
         }
         _context.Begin(camera, target);

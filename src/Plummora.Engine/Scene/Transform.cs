@@ -287,10 +287,17 @@ public sealed class Transform
         _parent = null;
     }
 
+    /// <summary>
+    /// Changes each time the world placement goes stale (a set here or above). The physics layer compares it with
+    /// what it saw when it last read the placement, so a transform nobody moved costs it no comparison.
+    /// </summary>
+    internal int Version { get; private set; }
+
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Version++;
         foreach (var child in _children) child.MarkDirtyFromParent();
     }
 
@@ -298,6 +305,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Version++;
         foreach (var child in _children) child.MarkDirtyFromParent();
     }
 

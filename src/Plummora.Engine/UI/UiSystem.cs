@@ -154,13 +154,17 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
         }
         var input = Host.GetSystem<InputSystem>();
         if (input is null) return;
-        if (input != _wiredInput)
-        {
-            _wiredInput = input;
-            input.InterfaceHitTest ??= pixel => IsOverUi(input.ToReference(pixel));
-            input.WidgetLocator ??= name => FindWidget(name) is { } w ? w.ReferenceCenter : null;
-        }
+        if (input != _wiredInput) Wire(input);
         FeedFrom(input);
+    }
+
+    // Its own method: the lambdas capture the input system, and a captured local makes the compiler allocate the
+    // closure at the start of the method that declares it, which in OnFrameStart was every frame.
+    private void Wire(InputSystem input)
+    {
+        _wiredInput = input;
+        input.InterfaceHitTest ??= pixel => IsOverUi(input.ToReference(pixel));
+        input.WidgetLocator ??= name => FindWidget(name) is { } w ? w.ReferenceCenter : null;
     }
 
     private void FeedFrom(InputSystem input)

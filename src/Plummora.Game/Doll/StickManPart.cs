@@ -123,7 +123,7 @@ public partial class StickManPart : GroundCheck
             if (ctl is not null && ctl.BloodStickman.IsAlive())
             {
                 float angle = ctl.EFXCrash.IsAlive() ? ctl.EFXCrash!.Transform.Angle : 0f;
-                Host.Destroy(Host.Instantiate(ctl.BloodStickman!, Transform.Position, angle, Transform), 1f);
+                EffectPools.Play(Host, ctl.BloodStickman!, Transform.Position, angle, Transform, 1f);
             }
             Tear?.Invoke(this);
         }
@@ -142,7 +142,7 @@ public partial class StickManPart : GroundCheck
         {
             var impact = _stickMan.Impact!;
             var at = collision.GetContact(0).Point;
-            Host.Destroy(Host.Instantiate(impact, at, impact.Transform.Angle), 1f);
+            EffectPools.Play(Host, impact, at, impact.Transform.Angle, null, 1f);
         }
         if (other.CompareTag("Trap"))
         {
@@ -186,7 +186,7 @@ public partial class StickManPart : GroundCheck
                 doll.CountMission(boneBreak: false);
                 var ctl = Ctl;
                 if (ctl is not null && ctl.BloodStickman.IsAlive())
-                    Host.Destroy(Host.Instantiate(ctl.BloodStickman!, Transform.Position, ctl.BloodStickman!.Transform.Angle, Transform), 1f);
+                    EffectPools.Play(Host, ctl.BloodStickman!, Transform.Position, ctl.BloodStickman!.Transform.Angle, Transform, 1f);
             }
             _Hit?.Invoke(this, dmg);
         }

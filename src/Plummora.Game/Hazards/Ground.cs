@@ -27,7 +27,6 @@ public class Ground : Component
         if (!collision.Rigidbody.IsAlive() || !play.IsAlive() || CombinedSpeed(collision) < minSpeed) return;
         var template = rolling ? play!.Dustbanhxe : play!.DustXevacham;
         if (!template.IsAlive() || collision.ContactCount == 0) return;
-        var copy = Host.Instantiate(template!, collision.GetContact(0).Point, template!.Transform.Angle, Transform);
-        copy.SetActive(true);
+        EffectPools.Play(Host, template!, collision.GetContact(0).Point, template!.Transform.Angle, Transform, float.PositiveInfinity);
     }
 }

@@ -110,11 +110,11 @@ public sealed class RenderOrderTests
         cam.BackgroundColor = new Color(10, 20, 30, (byte)alpha);
         t.Host.RunFrame();
         var backgrounds = canvas.Calls.Where(c => c.Kind is nameof(ICanvas.Clear) || (c.Kind is nameof(ICanvas.FillRectangle) && c.Bounds == new Rect(0, 0, 1280, 720))).ToList();
-        // The frame's own clear first, then the camera's background: a clear when opaque, a blended rectangle when not.
-        Assert.Equal(2, backgrounds.Count);
-        Assert.Equal(nameof(ICanvas.Clear), backgrounds[0].Kind);
-        Assert.Equal(clears ? nameof(ICanvas.Clear) : nameof(ICanvas.FillRectangle), backgrounds[1].Kind);
-        Assert.Equal(cam.BackgroundColor, backgrounds[1].Color);
+        // Opaque: the camera's clear is the frame's only one. Translucent: the frame's own clear, then the camera's
+        // background blended over it as a rectangle.
+        var render = t.Host.GetSystem<RenderSystem>()!;
+        if (clears) Assert.Equal([(nameof(ICanvas.Clear), cam.BackgroundColor)], backgrounds.Select(b => (b.Kind, b.Color)));
+        else Assert.Equal([(nameof(ICanvas.Clear), render.BackgroundColor), (nameof(ICanvas.FillRectangle), cam.BackgroundColor)], backgrounds.Select(b => (b.Kind, b.Color)));
     }
 
     [Fact]

@@ -8,5 +8,9 @@ public sealed class EffectLifetime : Component
     /// <summary>Seconds of game time the effect lives.</summary>
     public float Seconds = 1.5f;
 
-    protected override void Start() => GameObject.Destroy(Seconds);
+    // A pooled copy goes back to its pool instead (PooledEffect).
+    protected override void Start()
+    {
+        if (GetComponent<Game.Hazards.PooledEffect>() is null) GameObject.Destroy(Seconds);
+    }
 }

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using Plummora.Engine.Scene;
+using Plummora.Game;
+using Plummora.Game.Content.Levels;
+using Plummora.Game.Placement;
+using Plummora.Game.Play;
+
+namespace Plummora.Bench;
+
+/// <summary>
+/// The busiest plays, frame by frame: the first Falling level ridden on the truck (vehicle 3) from the launch to the
+/// results, with seeded launch forces, and every built-in Puzzle level played with its solution placed and its
+/// launch. Each headless frame at 1/60 s is one physics step with all the game logic around it; the benchmark keeps
+/// every frame's time and prints its distribution (p50, p99, p99.9, max) per play, and bytes allocated per step.
+/// Usage: <c>levels [TRUCK_RUNS] [PUZZLE_RUNS]</c>.
+/// </summary>
+public sealed class LevelsBenchmark : IBenchmark
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int TruckId = 3;
+
+    public string Name => "levels";
+    public string Description => "per-step time histograms: the truck ride and every Puzzle level with its solution";
+
+    public int Run(string[] args)
+    {
+        int truckRuns = args.Length > 0 && int.TryParse(args[0], out var t) && t > 0 ? t : 40;
+        int puzzleRuns = args.Length > 1 && int.TryParse(args[1], out var p) && p > 0 ? p : 5;
+        var dataDir = Path.Combine(Path.GetTempPath(), "plummora-bench-levels", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var truck = Truck(Path.Combine(dataDir, "truck"), truckRuns);
+            if (truck is null) return 1;
+            Print("truck", truck);
+
+            Histogram? busiest = null;
+            string busiestName = "";
+            for (int id = 1; ; id++)
+            {
+                var puzzle = Puzzle(Path.Combine(dataDir, "puzzle" + id), id, puzzleRuns, out bool exists);
+                if (!exists) break;
+                if (puzzle is null) return 1;
+                Print("puzzle:" + id, puzzle);
+                if (busiest is null || puzzle.Quantile(0.999) > busiest.Quantile(0.999))
+                {
+                    busiest = puzzle;
+                    busiestName = "puzzle:" + id;
+                }
+            }
+            if (busiest is null) return 1;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"levels: truck_p50_ms={truck.Quantile(0.5):F3} truck_p99_ms={truck.Quantile(0.99):F3} truck_p999_ms={truck.Quantile(0.999):F3} truck_max_ms={truck.Max:F3} truck_alloc_bytes_per_step={truck.BytesPerStep:F0} busiest_puzzle={busiestName} puzzle_p50_ms={busiest.Quantile(0.5):F3} puzzle_p99_ms={busiest.Quantile(0.99):F3} puzzle_p999_ms={busiest.Quantile(0.999):F3} puzzle_max_ms={busiest.Max:F3} puzzle_alloc_bytes_per_step={busiest.BytesPerStep:F0}"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void Print(string name, Histogram h) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0} aether_bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0}"));
+
+    private static Histogram? Truck(string dataDir, int runs)
+    {
+        using var host = new GameHost(new HostOptions { Seed = 7, DataDirectory = dataDir, LogToStderr = false, FrameTime = FrameSeconds });
+        GameSetup.Configure(host, new LaunchOptions { Level = GameSetup.StartLevel, Vehicle = TruckId });
+        host.Scenes.LoadSceneNow(GameSetup.StartScene);
+        host.RunFrame(FrameSeconds);
+        var ctl = GamePlayCTL._instance;
+        if (ctl is null || !ctl._StickManCurrent.IsAlive() || !ctl._CurrentVehicle.IsAlive())
+        {
+            Console.Error.WriteLine("levels: the truck ride did not start with a doll on a vehicle");
+            return null;
+        }
+        var forces = new Random(7);
+        var h = new Histogram();
+        var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
+        world.MeasuresEngineStep = true;
+        // Two rides not counted: the pools fill and the first rebuild happens.
+        for (int i = 0; i < runs + 2; i++)
+        {
+            if (!ctl._forceBar.IsAlive() || !ctl._CurrentVehicle.IsAlive()) return Fail(host, "the truck ride");
+            ctl._forceBar!.Value = 0.5f + 0.5f * (float)forces.NextDouble();
+            ctl.UnClick();
+            if (!Play(host, () => ctl._IsComplete, 90, i >= 2 ? h : null)) return Fail(host, "the truck ride");
+            if (i >= 2) h.Runs++;
+            else (h.AetherTicks, h.AetherBytes) = (-world.EngineStepTicks, -world.EngineStepBytes);
+            var old = ctl._StickManCurrent;
+            if (ComponentControl.instance is DirectStartPlacement direct) direct.Retry();
+            if (!host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f))
+                return Fail(host, "the truck ride's retry");
+        }
+        h.AetherTicks += world.EngineStepTicks;
+        h.AetherBytes += world.EngineStepBytes;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"truck inside Aether's step: mean_ms={h.AetherTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, h.Steps):F3} bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0}"));
+        return h;
+    }
+
+    private static Histogram? Puzzle(string dataDir, int id, int runs, out bool exists)
+    {
+        string path = LevelTemplates.PuzzlePrefix + id.ToString(CultureInfo.InvariantCulture);
+        exists = false;
+        var h = new Histogram();
+        // One play not counted, for the code that only this level runs.
+        for (int i = 0; i < runs + 1; i++)
+        {
+            using var host = new GameHost(new HostOptions { Seed = 7, DataDirectory = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)), LogToStderr = false, FrameTime = FrameSeconds });
+            GameSetup.Configure(host, new LaunchOptions { Level = new LevelChoice("puzzle", id) });
+            var file = LevelTemplates.Files(host).FirstOrDefault(f => f.Path == path);
+            if (file.Path is null) return null;
+            exists = true;
+            var level = LevelTemplates.Load(host, path, file.File);
+            host.Scenes.LoadSceneNow(GameSetup.StartScene);
+            host.RunFrame(FrameSeconds);
+            var ctl = GamePlayCTL._instance;
+            if (level?.Launch is not { } fill || ctl is null || !ctl.MapCurrent.IsAlive() || !ctl._ParentInstantiate.IsAlive()) return Fail(host, path);
+            // The solution goes on its slots as the placement screen puts it,
+            foreach (var move in level.Solution)
+            {
+                var type = Enum.Parse<ChooseComponent.Type>(move.Template["Prop/".Length..]);
+                LevelBuilder.PlaceOnSlot(host, ctl.MapCurrent!, move.Slot, move.Template, move.Angle, type, move.Price, ctl._ParentInstantiate!);
+            }
+            // and play starts again over them, as it does when the placement screen closes.
+            ctl.InstantiateStick();
+            ctl.isPlay = true;
+            ctl.StartGame();
+            for (int f = 0; f < 3; f++) host.RunFrame(FrameSeconds);
+            ctl.ClickForce();
+            ctl._forceBar!.StopAllSequences();
+            ctl._forceBar.Value = fill;
+            ctl.UnClick();
+            var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
+            world.MeasuresEngineStep = true;
+            if (!Play(host, () => ctl._IsComplete, 40, i >= 1 ? h : null)) return Fail(host, path);
+            if (i >= 1) h.AetherBytes += world.EngineStepBytes;
+            if (i >= 1)
+            {
+                h.Runs++;
+                if (ctl.isWin) h.Won++;
+            }
+        }
+        return h;
+    }
+
+    // Frames until the run is complete (or the cap), each timed into the histogram when one is given.
+    private static bool Play(GameHost host, Func<bool> done, double capSeconds, Histogram? into)
+    {
+        double start = host.Time.Seconds;
+        long steps = host.Time.StepCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (!done())
+        {
+            if (host.Time.Seconds - start > capSeconds) return false;
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame(FrameSeconds);
+            into?.Add(Stopwatch.GetTimestamp() - t0);
+        }
+        if (into is not null)
+        {
+            into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            into.Steps += host.Time.StepCount - steps;
+        }
+        return true;
+    }
+
+    private static Histogram? Fail(GameHost host, string what)
+    {
+        Console.Error.WriteLine($"levels: {what} did not run to its end; last log lines:");
+        foreach (var line in host.Log.RecentLines.TakeLast(10)) Console.Error.WriteLine("  " + line);
+        return null;
+    }
+
+    /// <summary>Every frame's time (ticks), kept whole so the tail is exact.</summary>
+    private sealed class Histogram
+    {
+        private long[] _ticks = new long[1 << 16];
+        private bool _sorted;
+
+        public int Count { get; private set; }
+        public int Runs;
+        public int Won;
+        public long Bytes;
+        public long Steps;
+        public long AetherTicks;
+        public long AetherBytes;
+
+        public void Add(long ticks)
+        {
+            if (Count == _ticks.Length) Array.Resize(ref _ticks, Count * 2);
+            _ticks[Count++] = ticks;
+            _sorted = false;
+        }
+
+        public double Mean
+        {
+            get
+            {
+                long sum = 0;
+                for (int i = 0; i < Count; i++) sum += _ticks[i];
+                return Ms(Count == 0 ? 0 : sum / (double)Count);
+            }
+        }
+
+        public double Max => Quantile(1.0);
+
+        public double BytesPerStep => Bytes / (double)Math.Max(1, Steps);
+
+        public double Quantile(double q)
+        {
+            if (Count == 0) return 0;
+            if (!_sorted) Array.Sort(_ticks, 0, Count);
+            _sorted = true;
+            int i = Math.Clamp((int)Math.Ceiling(q * Count) - 1, 0, Count - 1);
+            return Ms(_ticks[i]);
+        }
+
+        public int Over(double ms)
+        {
+            int n = 0;
+            for (int i = 0; i < Count; i++) if (Ms(_ticks[i]) > ms) n++;
+            return n;
+        }
+
+        private static double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    }
+}

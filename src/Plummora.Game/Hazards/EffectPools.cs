@@ -1,0 +1,64 @@
+using System.Numerics;
+using Plummora.Engine.Effects;
+using Plummora.Engine.Scene;
+using Plummora.Game.Content.Effects;
+
+namespace Plummora.Game.Hazards;
+
+/// <summary>
+/// One-off hit effects (blood, impact dust, landing dust) drawn from a pool per template instead of copied in a
+/// contact handler and destroyed a second later. A reused copy restarts its emitters as a fresh copy would,
+/// taking the same one draw per emitter from the host's random source, so a run draws exactly what it drew with
+/// fresh copies. Copies that die with their parent (a doll rebuilt on retry) are simply made again.
+/// </summary>
+public static class EffectPools
+{
+    private sealed class Pool(ObjectPool objects, GameObject parking)
+    {
+        public ObjectPool Objects { get; } = objects;
+        public GameObject Parking { get; } = parking;
+    }
+
+    private static Dictionary<GameObject, Pool> Pools
+    {
+        get
+        {
+            var map = HostStatic<Pool, Dictionary<GameObject, Pool>>.Value;
+            if (map is null) HostStatic<Pool, Dictionary<GameObject, Pool>>.Value = map = new(ReferenceEqualityComparer.Instance);
+            return map;
+        }
+    }
+
+    /// <summary>
+    /// A live copy of <paramref name="template"/> at a world place, under <paramref name="parent"/>, handed back to
+    /// its pool after <paramref name="seconds"/> of game time or the effect's own lifetime, whichever is sooner.
+    /// </summary>
+    public static GameObject Play(GameHost host, GameObject template, Vector3 position, float angleDegrees, Transform? parent, float seconds)
+    {
+        var pools = Pools;
+        if (!pools.TryGetValue(template, out var pool) || !pool.Parking.IsAlive())
+        {
+            // The parking object lives in the scene; a scene change takes it and its idle copies away.
+            var parking = new GameObject("Pool " + template.Name, host);
+            pool = new Pool(new ObjectPool(host, template, parking.Transform), parking);
+            pools[template] = pool;
+        }
+        bool reused = pool.Objects.IdleCount > 0;
+        var copy = pool.Objects.Get(position, angleDegrees, parent);
+        var pooled = copy.GetComponent<PooledEffect>();
+        if (pooled is null)
+        {
+            pooled = copy.AddComponent<PooledEffect>();
+            pooled.Systems = copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            pooled.Lifetime = copy.GetComponent<EffectLifetime>()?.Seconds ?? float.PositiveInfinity;
+        }
+        else if (reused)
+        {
+            foreach (var system in pooled.Systems) system.Restart();
+        }
+        pooled.Pool = pool.Objects;
+        // The sooner of the caller's time and the effect's own lifetime, as the delayed destroy and the lifetime were.
+        pooled.SecondsLeft = MathF.Min(seconds, pooled.Lifetime);
+        return copy;
+    }
+}
