@@ -59,6 +59,8 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
+        // Active from the start, so it is the instance when the direct start and the level look for one.
+        Placement.PlacementScreen.Build(host);
         yield return 0.8f;
 
         var controller = new GameObject("GamePlayCTL", host).AddComponent<GamePlayCTL>();

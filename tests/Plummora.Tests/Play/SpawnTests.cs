@@ -44,7 +44,7 @@ public class SpawnTests
     public void DuringPlacementTheNewDollLeavesTheCameraOnTheLevelAndASecondDollReplacesTheFirst()
     {
         using var f = WithTemplates();
-        new GameObject("ComponentControl", f.Host).AddComponent<StandInPlacement>();
+        StandInPlacement.Install(f.Host);
         f.Ctl.InstantiateStick();
         var first = f.Ctl._StickManCurrent;
         f.Ctl.InstantiateStick();
