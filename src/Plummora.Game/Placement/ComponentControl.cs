@@ -442,6 +442,7 @@ public class ComponentControl : Component
         component.ChooseProp = slot;
         var level = Level;
         component.IDchooseProp = level is null ? -1 : Array.IndexOf(level.Prop, slot.GameObject);
+        if (component.IDchooseProp < 0) Log("Slot not in the level: " + slot.GameObject.Name);
         slot.GameObject.SetActive(false);
         copy.SetActive(true);
         // The copy registers itself as it wakes; it is selected at once so its hand, remove button and slider show.

@@ -79,6 +79,9 @@ public static class ComponentTemplates
         component.IDchooseProp = -1;
         var copy = host.Instantiate(host.Templates.Get(prop)!, Vector3.Zero, 0f, holder.Transform);
         copy.SetActive(true);
+        // A placed vent or fan follows its slider while selected, unlike one the level itself stands there.
+        foreach (var steam in copy.GetComponentsInChildren<Steam>(includeInactive: true)) steam.Steamingame = false;
+        foreach (var fan in copy.GetComponentsInChildren<VelocityAngle>(includeInactive: true)) fan.Faningame = false;
         return holder;
     }
 }

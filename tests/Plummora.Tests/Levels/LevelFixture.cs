@@ -21,10 +21,12 @@ namespace Plummora.Tests.Levels;
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
-    private readonly ProfileHost _profileHost = new();
+    private readonly ProfileHost _profileHost;
 
-    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null)
+    /// <param name="dataDir">A profile folder to use and keep (a later fixture reopens it); by default a fresh one, deleted after.</param>
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null)
     {
+        _profileHost = new ProfileHost(dataDir: dataDir);
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);
