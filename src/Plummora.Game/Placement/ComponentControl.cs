@@ -182,6 +182,7 @@ public class ComponentControl : Component
 
     protected override void Update()
     {
+        Keys();
         // Each slider shows while it takes presses (its component is selected); the vent's arrows with the steam slider.
         Show(SliderGroupOf(SawSlider), SawSlider is { ColliderEnabled: true });
         Show(SliderGroupOf(ButtonChuyenhuongQuat), ButtonChuyenhuongQuat is { ColliderEnabled: true });
@@ -196,6 +197,63 @@ public class ComponentControl : Component
             if (LabelCoins.IsAlive()) LabelCoins!.Text = PlacementTexts.Format("Trade_Coins", (int)coins);
             if (ButtonOK.IsAlive()) ButtonOK!.Interactable = coins >= TradeCoins;
         }
+    }
+
+    // Desktop keys, each only where its button shows and no modal panel covers it: Enter confirms the popup, closes the
+    // objective panel or presses Play; Escape steps back (popup, objective panel, selection, list); Delete presses the
+    // shown remove button; the arrows point a selected vent.
+    private void Keys()
+    {
+        var input = Host.GetSystem<Engine.Input.InputSystem>();
+        if (input is null || !input.AnyKeyPressed) return;
+        bool popup = PopupTrade.IsAlive() && PopupTrade!.ActiveSelf;
+        bool objective = panelShowMode.IsAlive() && panelShowMode!.ActiveSelf;
+        if (input.IsKeyPressed(Engine.Input.Key.Enter) || input.IsKeyPressed(Engine.Input.Key.KeypadEnter))
+        {
+            if (popup) BtnOK();
+            else if (objective) ClosePanelShowMode();
+            else if (ButtonPlay.IsAlive() && ButtonPlay!.ActiveInHierarchy) BtnPlay();
+            return;
+        }
+        if (input.IsKeyPressed(Engine.Input.Key.Escape))
+        {
+            if (popup) BtnCancel();
+            else if (objective) ClosePanelShowMode();
+            else if (CurrentComponent.IsAlive() || (Hand.IsAlive() && Hand!.ActiveSelf)) Deselect();
+            else if (PanelX == PanelOpen)
+            {
+                if (_chooseProp) BtnShowProp();
+                else if (_chooseStick) BtnChooseStick();
+                else if (_chooseCar) BtnChooseCar();
+            }
+            return;
+        }
+        if (popup || objective) return;
+        if (input.IsKeyPressed(Engine.Input.Key.Delete))
+            foreach (var button in BtnDestroy)
+                if (button.IsAlive() && button.ActiveInHierarchy)
+                {
+                    button.GetComponent<DestroyComponent>()?.Destroy();
+                    break;
+                }
+        if (SteamDirection.IsAlive() && SteamDirection!.ActiveInHierarchy)
+        {
+            if (input.IsKeyPressed(Engine.Input.Key.Left)) BtnLeft();
+            else if (input.IsKeyPressed(Engine.Input.Key.Right)) BtnRight();
+            else if (input.IsKeyPressed(Engine.Input.Key.Up)) BtnUp();
+        }
+    }
+
+    /// <summary>Nothing selected: the hand, the remove buttons and the sliders go.</summary>
+    public void Deselect()
+    {
+        foreach (var component in ListChooseComponent)
+            if (component.IsAlive()) component.CancelChoosingComponent();
+        CurrentComponent = null;
+        CurrentChooseProp = null;
+        Show(Hand, false);
+        foreach (var button in BtnDestroy) Show(button, false);
+        SetSliderColliders(false);
     }
 
     private static GameObject? SliderGroupOf(Slider? slider)
