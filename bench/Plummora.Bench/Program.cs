@@ -20,6 +20,7 @@ public static class Program
         new PropsBenchmark(),
         new VehicleBenchmark(),
         new LedgeSweep(),
+        new PuzzleBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -690,8 +690,13 @@ public class ComponentControl : Component
         }
         Show(Hand, false);
         var level = Level;
-        // The level's finish flags are its goal in play, so they stay; only the empty slots go.
-        if (level is not null) level.ShowHideProp(false);
+        // The empty slots go, and the flags the level lists for placement only (its goal flags are not listed).
+        if (level is not null)
+        {
+            level.ShowHideProp(false);
+            foreach (var flag in level.Flagfinishs)
+                if (flag.IsAlive()) flag.GameObject.SetActive(false);
+        }
         foreach (var component in ListChooseComponent.ToArray())
         {
             if (!component.IsAlive()) continue;
