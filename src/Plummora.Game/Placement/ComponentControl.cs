@@ -205,7 +205,11 @@ public class ComponentControl : Component
     private void Keys()
     {
         var input = Host.GetSystem<Engine.Input.InputSystem>();
-        if (input is null || !input.AnyKeyPressed) return;
+        if (input is null) return;
+        // The wheel scrolls a list under the pointer (the interface takes it); elsewhere it turns a selected prop.
+        if (input.WheelDelta != 0f && !ModalShown && input.InterfaceHitTest?.Invoke(input.PointerPosition) != true)
+            TurnSelected(MathF.Sign(input.WheelDelta) * TurnStep);
+        if (!input.AnyKeyPressed) return;
         bool popup = PopupTrade.IsAlive() && PopupTrade!.ActiveSelf;
         bool objective = panelShowMode.IsAlive() && panelShowMode!.ActiveSelf;
         if (input.IsKeyPressed(Engine.Input.Key.Enter) || input.IsKeyPressed(Engine.Input.Key.KeypadEnter))
@@ -229,6 +233,8 @@ public class ComponentControl : Component
             return;
         }
         if (popup || objective) return;
+        if (input.IsKeyPressed(Engine.Input.Key.Q)) TurnSelected(TurnStep);
+        else if (input.IsKeyPressed(Engine.Input.Key.E)) TurnSelected(-TurnStep);
         if (input.IsKeyPressed(Engine.Input.Key.Delete))
             foreach (var button in BtnDestroy)
                 if (button.IsAlive() && button.ActiveInHierarchy)
@@ -242,6 +248,24 @@ public class ComponentControl : Component
             else if (input.IsKeyPressed(Engine.Input.Key.Right)) BtnRight();
             else if (input.IsKeyPressed(Engine.Input.Key.Up)) BtnUp();
         }
+    }
+
+    /// <summary>Degrees a wheel notch or a Q/E press turns a selected prop.</summary>
+    public const float TurnStep = 15f;
+
+    /// <summary>Turns the selected component by <paramref name="degrees"/> when it carries a rotation handle.</summary>
+    public bool TurnSelected(float degrees)
+    {
+        var handle = CurrentComponent.IsAlive() ? CurrentComponent!.GetComponentInChildren<RotateControl>(includeInactive: true) : null;
+        if (handle is null) return false;
+        handle.Turn(degrees);
+        ShowHandOver(CurrentComponent!);
+        return true;
+    }
+
+    private void ShowHandOver(ChooseComponent component)
+    {
+        if (ChooseComponent.Marks(component.type) is { } marks) ShowHand(component.Transform.Position + new Vector3(0f, marks.Hand, 0f));
     }
 
     /// <summary>Nothing selected: the hand, the remove buttons and the sliders go.</summary>

@@ -65,6 +65,25 @@ public static class ComponentTemplates
     public static GameObject?[] Load(GameHost host) =>
         Enumerable.Range(0, All.Length).Select(id => host.Templates.Has(PathOf(id)) ? host.Templates.Get(PathOf(id)) : null).ToArray();
 
+    /// <summary>The kinds whose direction matters carry a rotation handle.</summary>
+    public static bool Turnable(ChooseComponent.Type type) => type is ChooseComponent.Type.Ground or ChooseComponent.Type.Fan
+        or ChooseComponent.Type.Steam or ChooseComponent.Type.Push or ChooseComponent.Type.ArrowTurret or ChooseComponent.Type.Brick;
+
+    // A knob up and to the right of the component, a child of it (it turns the selection box and the prop together),
+    // on the editor layer so it never touches the doll; shown only while the component is selected.
+    private static void RotationHandle(GameObject holder)
+    {
+        var go = new GameObject("RotateHandle", holder.Host) { Layer = GameLayers.EditorHelper };
+        go.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = new Vector3(1.6f, 1.6f, 0f);
+        var knob = go.AddComponent<SphereCollider>();
+        knob.Radius = 0.55f;
+        knob.IsTrigger = true;
+        go.AddComponent<RotateControl>().Target = holder;
+        go.AddComponent<HandleMarker>().SortingLayer = Play.PlayLayers.Effects;
+        go.SetActive(false);
+    }
+
     private static GameObject Build(GameHost host, int id)
     {
         var (type, prop, price) = All[id];
@@ -82,6 +101,7 @@ public static class ComponentTemplates
         // A placed vent or fan follows its slider while selected, unlike one the level itself stands there.
         foreach (var steam in copy.GetComponentsInChildren<Steam>(includeInactive: true)) steam.Steamingame = false;
         foreach (var fan in copy.GetComponentsInChildren<VelocityAngle>(includeInactive: true)) fan.Faningame = false;
+        if (Turnable(type)) RotationHandle(holder);
         return holder;
     }
 }

@@ -184,3 +184,19 @@ public sealed class DollPreview : Renderer
         PlacementArt.Doll(context.Canvas, c, context.ToPixels(0.9f) * breathe, PlacementArt.SkinColor(Skin), CanvasArt.OutlineFor(context.TargetSize.Y));
     }
 }
+
+/// <summary>A rotation handle's knob: a ring with a curved arrow, so the player sees it turns what it hangs on.</summary>
+public sealed class HandleMarker : Renderer
+{
+    protected override void Draw(RenderContext context)
+    {
+        var canvas = context.Canvas;
+        var c = context.ToScreen(Transform.Position);
+        float r = context.ToPixels(0.5f);
+        float outline = CanvasArt.OutlineFor(context.TargetSize.Y);
+        canvas.OutlinedCircle(c, r, Palette.Accent, Palette.Outline, outline);
+        canvas.DrawRing(c, r * 0.45f, r * 0.62f, Palette.Cloud, 30f, 300f);
+        Vector2[] tip = [c + new Vector2(r * 0.3f, -r * 0.62f), c + new Vector2(r * 0.75f, -r * 0.35f), c + new Vector2(r * 0.25f, -r * 0.15f)];
+        canvas.FillPolygon(tip, Palette.Cloud);
+    }
+}

@@ -64,6 +64,8 @@ public class RotateControl : Component
 
     protected override void OnPointerDown()
     {
+        var placement = ComponentControl.instance.OrNull();
+        if (placement is null || !placement.GameObject.ActiveInHierarchy || placement.ModalShown) return;
         if (PointerWorld() is { } p) Press(p);
     }
 

@@ -314,6 +314,30 @@ public class PlacementTests
         Assert.Equal(Normal(start + 45f), Normal(target.Transform.Angle), 3);
     }
 
+    [Fact]
+    public void ASelectedPlankShowsItsHandleAndTurnsFifteenDegreesAPressWhileAnUnselectedOneHidesIt()
+    {
+        using var f = new LevelFixture();
+        Open(f, Level(budget: 300));
+        var plank = f.Place(0, 11);
+        var handle = plank.GetComponentInChildren<RotateControl>(includeInactive: true)!;
+        Assert.True(handle.GameObject.ActiveSelf);
+        plank.Transform.Angle = 30f;
+
+        Assert.True(f.Placement.TurnSelected(ComponentControl.TurnStep));
+        Assert.Equal(45f, plank.Transform.Angle, 3);
+
+        f.Place(1, 2);
+        Assert.False(handle.GameObject.ActiveSelf);
+        // A banana carries no handle, so a turn does nothing.
+        Assert.False(f.Placement.TurnSelected(ComponentControl.TurnStep));
+        plank.Choose();
+        Assert.True(handle.GameObject.ActiveSelf);
+        f.Placement.BtnPlay();
+        Assert.False(handle.GameObject.ActiveSelf);
+        Assert.Equal(45f, plank.Transform.Angle, 3);
+    }
+
     private static float Normal(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     [Fact]
