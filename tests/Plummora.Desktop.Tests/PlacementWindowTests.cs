@@ -2,7 +2,7 @@ using Plummora.Engine.Rendering;
 
 namespace Plummora.Desktop.Tests;
 
-/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot, a prop button, Delete, Escape, Enter and Space.</summary>
+/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot pressed by name, a prop button, Delete, Escape, Enter and Space.</summary>
 public sealed class PlacementWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-placement-window", Guid.NewGuid().ToString("N"));
@@ -19,19 +19,18 @@ public sealed class PlacementWindowTests : IDisposable
     {
         string objective = Path.Combine(_dir, "objective.png"), selected = Path.Combine(_dir, "selected.png");
         var script = Path.Combine(_dir, "placement.txt");
-        // Level 2's first slot stands at (960, 487) on the reference screen until the list opens, then 300 to the right.
         File.WriteAllText(script, $"""
             wait 1.3
             screenshot {objective}
             key tap Enter
             wait 0.3
-            click 960 487
+            click object Slot 1
             wait 0.5
             click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Banana
             wait 0.3
             key tap Delete
             wait 0.3
-            click 1260 487
+            click object Slot 1
             wait 0.5
             click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Banana
             wait 0.4

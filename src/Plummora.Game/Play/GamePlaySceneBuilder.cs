@@ -116,6 +116,21 @@ public static class GamePlaySceneBuilder
             }
             return objects;
         };
+        // A script presses world objects by name: the first active one so named, where the main camera shows it.
+        input.ObjectLocator = name =>
+        {
+            var camera = input.PointerCamera ?? host.GetSystem<RenderSystem>()?.MainCamera;
+            if (camera is null) return null;
+            var stack = new Stack<Transform>(host.Scenes.ActiveScene.RootObjects.Select(o => o.Transform));
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                if (!t.GameObject.ActiveInHierarchy) continue;
+                if (t.GameObject.Name == name) return camera.WorldToScreen(t.Position);
+                foreach (var child in t.Children) stack.Push(child);
+            }
+            return null;
+        };
     }
 
     // Cameras that draw nothing: the framing glide changes their field of view, which nothing else reads yet.
