@@ -2,7 +2,7 @@ using Plummora.Engine.Rendering;
 
 namespace Plummora.Desktop.Tests;
 
-/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot pressed by name, a prop button, Delete, Escape, Enter and Space.</summary>
+/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot pressed by name, a prop button, Delete, a drag, the wheel, Escape, Enter and Space.</summary>
 public sealed class PlacementWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-placement-window", Guid.NewGuid().ToString("N"));
@@ -15,7 +15,7 @@ public sealed class PlacementWindowTests : IDisposable
     }
 
     [Fact]
-    public void APlankIsPlacedRemovedPlacedAgainAndPlayedOnLevelTwo()
+    public void ABananaIsPlacedRemovedPlacedAgainASecondDraggedOnAndPlayedOnLevelTwo()
     {
         string objective = Path.Combine(_dir, "objective.png"), selected = Path.Combine(_dir, "selected.png");
         var script = Path.Combine(_dir, "placement.txt");
@@ -36,6 +36,19 @@ public sealed class PlacementWindowTests : IDisposable
             wait 0.4
             screenshot {selected}
             wait 0.2
+            # drag the banana button onto the second slot (the list is open, the camera slid 300 to the right)
+            pointer move 180 678
+            pointer down
+            wait 0.1
+            pointer move 800 560
+            wait 0.1
+            pointer move 1380 487
+            wait 0.1
+            pointer up
+            wait 0.3
+            pointer move 180 600
+            wheel -2
+            wait 0.2
             key tap Escape
             wait 0.2
             key tap Enter
@@ -49,7 +62,7 @@ public sealed class PlacementWindowTests : IDisposable
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:2", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        Assert.Contains("Play: 1 props, budget left 200", r.Stderr);
+        Assert.Contains("Play: 2 props, budget left 100", r.Stderr);
         Assert.Contains("Launch: force", r.Stderr);
         using var panel = Picture.FromPng(File.ReadAllBytes(objective));
         using var chosen = Picture.FromPng(File.ReadAllBytes(selected));

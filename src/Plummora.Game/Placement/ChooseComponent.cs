@@ -105,6 +105,15 @@ public class ChooseComponent : Component
         Choose();
     }
 
+    // Let go over another free slot, the component moves there.
+    protected override void OnPointerUp()
+    {
+        var placement = Placement;
+        if (placement is null || !placement.GameObject.ActiveInHierarchy || !Enabled) return;
+        var world = Host.GetSystem<Engine.Input.InputSystem>()?.PointerWorld();
+        if (world is { } at && Vector2.Distance(at, new Vector2(Transform.Position.X, Transform.Position.Y)) > 1.2f) placement.DropComponent(this, at);
+    }
+
     // A banana that played keeps the body it was given; back in placement it is a prop again, not a body.
     private void BananaBackToPlacement()
     {

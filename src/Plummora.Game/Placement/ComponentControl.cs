@@ -183,6 +183,7 @@ public class ComponentControl : Component
     protected override void Update()
     {
         Keys();
+        Pointer();
         // Each slider shows while it takes presses (its component is selected); the vent's arrows with the steam slider.
         Show(SliderGroupOf(SawSlider), SawSlider is { ColliderEnabled: true });
         Show(SliderGroupOf(ButtonChuyenhuongQuat), ButtonChuyenhuongQuat is { ColliderEnabled: true });
@@ -248,6 +249,62 @@ public class ComponentControl : Component
             else if (input.IsKeyPressed(Engine.Input.Key.Right)) BtnRight();
             else if (input.IsKeyPressed(Engine.Input.Key.Up)) BtnUp();
         }
+    }
+
+    [NotCopied] private Choosing? _dragged;
+
+    /// <summary>A prop button was pressed: released over a free slot, it places its prop there.</summary>
+    public void BeginDrag(Choosing choosing) => _dragged = choosing;
+
+    /// <summary>The free slot under world point <paramref name="world"/>, or empty.</summary>
+    public Placement.ChooseProp? FreeSlotAt(Vector2 world)
+    {
+        var input = Host.GetSystem<Engine.Input.InputSystem>();
+        var found = input?.PointerQuery?.Invoke(world);
+        if (found is null) return null;
+        foreach (var go in found)
+        {
+            var slot = go.IsAlive() ? go.GetComponent<Placement.ChooseProp>() : null;
+            if (slot is not null && !slot.CurrentProp.IsAlive() && slot.GameObject.ActiveInHierarchy) return slot;
+        }
+        return null;
+    }
+
+    /// <summary>A prop button dropped at a world point: as the slot's press, then the button's.</summary>
+    public bool DropButton(Choosing choosing, Vector2 world)
+    {
+        var slot = FreeSlotAt(world);
+        if (slot is null || ModalShown) return false;
+        SelectSlot(slot);
+        Buy(choosing);
+        return slot.CurrentProp.IsAlive();
+    }
+
+    /// <summary>A placed component dropped at a world point: moved onto a free slot there, its price and tuning kept.</summary>
+    public bool DropComponent(ChooseComponent component, Vector2 world)
+    {
+        var slot = FreeSlotAt(world);
+        return slot is not null && MoveComponent(component, slot);
+    }
+
+    // Releases of a drag, and a press on nothing of the placement (empty ground or sky) clears the selection.
+    private void Pointer()
+    {
+        var input = Host.GetSystem<Engine.Input.InputSystem>();
+        if (input is null) return;
+        bool overInterface = input.InterfaceHitTest?.Invoke(input.PointerPosition) == true;
+        if (input.PointerReleased && _dragged is not null)
+        {
+            var dragged = _dragged;
+            _dragged = null;
+            if (!overInterface && input.PointerWorld() is { } world) DropButton(dragged, world);
+        }
+        if (!input.PointerPressed || overInterface || ModalShown) return;
+        var pressed = input.PressedObject;
+        bool placement = pressed is not null && (pressed.GetComponent<Placement.ChooseProp>() is not null
+            || pressed.GetComponentInParent<ChooseComponent>() is not null || pressed.GetComponent<RotateControl>() is not null
+            || pressed.GetComponent<ScaleComponent>() is not null);
+        if (!placement) Deselect();
     }
 
     /// <summary>Degrees a wheel notch or a Q/E press turns a selected prop.</summary>

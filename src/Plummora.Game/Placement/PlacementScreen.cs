@@ -103,6 +103,7 @@ public static class PlacementScreen
             use.GameObject.SetActive(false);
             choosing.BtnUse = use.GameObject;
             row.GetComponent<Button>()!.Clicked += choosing.Choose;
+            row.GetComponent<Button>()!.PointerDown += _ => c.BeginDrag(choosing);
             if (c.Component[id] is null) row.SetActive(false);
             buttons.Add(row);
         }

@@ -24,9 +24,11 @@ public sealed class LevelFixture : IDisposable
     private readonly ProfileHost _profileHost;
 
     /// <param name="dataDir">A profile folder to use and keep (a later fixture reopens it); by default a fresh one, deleted after.</param>
-    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null)
+    /// <param name="pointer">Adds the input system first, so the scene wires its pointer query (presses on world objects).</param>
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null, bool pointer = false)
     {
         _profileHost = new ProfileHost(dataDir: dataDir);
+        if (pointer) Host.AddSystem(new Plummora.Engine.Input.InputSystem(new Plummora.Engine.Input.VirtualInputSource()));
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);

@@ -338,6 +338,35 @@ public class PlacementTests
         Assert.Equal(45f, plank.Transform.Angle, 3);
     }
 
+    [Fact]
+    public void APropButtonDroppedOnAFreeSlotPlacesItAndAPlacedPropDroppedOnAnotherMovesWithItsPriceAndTuning()
+    {
+        using var f = new LevelFixture(pointer: true);
+        Open(f, Level(budget: 1000));
+
+        Assert.True(f.Placement.DropButton(f.Button(1), new Vector2(4f, 0.3f)));
+        var fan = Slot(f, 1).CurrentProp!.GetComponent<ChooseComponent>()!;
+        var blades = fan.GetComponentInChildren<VelocityAngle>()!;
+        blades._velocity = -60f;
+        Assert.Equal(200, f.Placement.CurrentSpend);
+        // Nothing under the point, or a taken slot: nothing happens.
+        Assert.False(f.Placement.DropButton(f.Button(2), new Vector2(20f, 10f)));
+        Assert.False(f.Placement.DropButton(f.Button(2), new Vector2(4f, 0f)));
+
+        Assert.True(f.Placement.DropComponent(fan, new Vector2(8f, 0f)));
+
+        Assert.Same(fan.GameObject, Slot(f, 2).CurrentProp);
+        Assert.Null(Slot(f, 1).CurrentProp);
+        Assert.True(Slot(f, 1).GameObject.ActiveSelf);
+        Assert.False(Slot(f, 2).GameObject.ActiveSelf);
+        Assert.Equal(2, fan.IDchooseProp);
+        Assert.Equal(new Vector2(8f, -1f), new Vector2(fan.Transform.Position.X, fan.Transform.Position.Y));
+        Assert.Equal(200, f.Placement.CurrentSpend);
+        Assert.Equal(800, f.Placement.BudgetRemain);
+        f.Host.RunFrames(2);
+        Assert.Equal(-60f, blades._velocity, 2);
+    }
+
     private static float Normal(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     [Fact]
