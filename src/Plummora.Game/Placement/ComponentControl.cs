@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Plummora.Engine.Animation;
 using Plummora.Engine.Physics;
+using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Hazards;
@@ -115,6 +116,10 @@ public class ComponentControl : Component
     public GameObject? GroupBudget;
     public GameObject? SteamDirection;
     public Label? LabelCoins;
+
+    /// <summary>The prop button's tooltip (name and price, red when unaffordable) and the world hover ring.</summary>
+    public Label? Tooltip;
+    public GameObject? HoverMark;
     public Button? ButtonOK;
 
     /// <summary>The first controller created keeps the place; a later one destroys its own object.</summary>
@@ -287,12 +292,55 @@ public class ComponentControl : Component
         return slot is not null && MoveComponent(component, slot);
     }
 
+    /// <summary>The tooltip of a hovered prop button: its name and price, red when the budget cannot pay it; empty hides it.</summary>
+    public void ShowTooltip(Choosing? choosing)
+    {
+        if (!Tooltip.IsAlive()) return;
+        if (choosing is null || ModalShown)
+        {
+            Tooltip!.GameObject.SetActive(false);
+            return;
+        }
+        var type = choosing.ID >= 0 && choosing.ID < ComponentTemplates.All.Length ? ComponentTemplates.All[choosing.ID].Type.ToString() : "";
+        bool puzzle = Mode == TypeGameplayMode.Puzzle;
+        string price = puzzle ? "  " + choosing.PriceSpend.ToString(CultureInfo.InvariantCulture) : "";
+        Tooltip!.Text = PlacementTexts.LookUp("Prop_" + type) + price;
+        Tooltip.Color = puzzle && choosing.PriceSpend > BudgetRemain ? Color.FromHex("#FF6B6B")!.Value : Color.FromHex("#FFF4DE")!.Value;
+        var button = choosing.GetComponent<Widget>();
+        if (button is not null)
+        {
+            var p = Tooltip.Transform.LocalPosition;
+            float y = button.ReferenceCenter.Y;
+            Tooltip.Transform.LocalPosition = new Vector3(p.X, UiRoot.ReferenceHeight / 2f - y, p.Z);
+        }
+        Tooltip.GameObject.SetActive(true);
+    }
+
+    // The ring goes round the free slot or placed prop under the pointer.
+    private void Hover(Engine.Input.InputSystem input, bool overInterface)
+    {
+        if (!HoverMark.IsAlive()) return;
+        GameObject? under = null;
+        if (!overInterface && !ModalShown && input.PointerWorld() is { } world && input.PointerQuery?.Invoke(world) is { } found)
+            foreach (var go in found)
+            {
+                if (!go.IsAlive()) continue;
+                var slot = go.GetComponent<Placement.ChooseProp>();
+                if (slot is not null && !slot.CurrentProp.IsAlive()) { under = go; break; }
+                var component = go.GetComponentInParent<ChooseComponent>();
+                if (component is not null && component.Enabled) { under = component.GameObject; break; }
+            }
+        Show(HoverMark, under is not null);
+        if (under is not null) HoverMark!.Transform.Position = under.Transform.Position;
+    }
+
     // Releases of a drag, and a press on nothing of the placement (empty ground or sky) clears the selection.
     private void Pointer()
     {
         var input = Host.GetSystem<Engine.Input.InputSystem>();
         if (input is null) return;
         bool overInterface = input.InterfaceHitTest?.Invoke(input.PointerPosition) == true;
+        Hover(input, overInterface);
         if (input.PointerReleased && _dragged is not null)
         {
             var dragged = _dragged;
@@ -762,6 +810,8 @@ public class ComponentControl : Component
     {
         var ctl = Play;
         if (ctl is null) return;
+        Show(HoverMark, false);
+        ShowTooltip(null);
         // Hidden first, so the new doll takes the camera as it does when the placement screen closes.
         GameObject.SetActive(false);
         if (!ctl._CurrentVehicle.IsAlive())

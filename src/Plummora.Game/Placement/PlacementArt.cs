@@ -200,3 +200,18 @@ public sealed class HandleMarker : Renderer
         canvas.FillPolygon(tip, Palette.Cloud);
     }
 }
+
+/// <summary>The hover ring around the free slot or placed prop under the pointer.</summary>
+public sealed class HoverRing : Renderer
+{
+    public float Radius = 1.2f;
+
+    protected override void Draw(RenderContext context)
+    {
+        var c = context.ToScreen(Transform.Position);
+        float r = context.ToPixels(Radius);
+        float outline = CanvasArt.OutlineFor(context.TargetSize.Y);
+        context.Canvas.DrawRing(c, r - outline * 2.2f, r + outline * 0.8f, Palette.Outline);
+        context.Canvas.DrawRing(c, r - outline * 1.6f, r, Palette.Coin);
+    }
+}

@@ -44,6 +44,9 @@ public static class PlacementScreen
         ListPanel(host, c, root);
         Tuning(c, root);
         PlayButtons(c, root);
+        c.Tooltip = Place<Label>("Tooltip", root, new Vector2(0f, 0.5f), new Vector2(PanelWidth + 200f, 0f), new Vector2(380f, 70f));
+        Style(c.Tooltip, 36f, Paper, TextAlign.Center);
+        c.Tooltip.GameObject.SetActive(false);
         c.PopupTrade = TradePopup(c, root);
         c.panelShowMode = ObjectivePanel(c, root);
         WorldMarks(host, c);
@@ -104,6 +107,7 @@ public static class PlacementScreen
             choosing.BtnUse = use.GameObject;
             row.GetComponent<Button>()!.Clicked += choosing.Choose;
             row.GetComponent<Button>()!.PointerDown += _ => c.BeginDrag(choosing);
+            row.GetComponent<Button>()!.Hovered += on => c.ShowTooltip(on ? choosing : null);
             if (c.Component[id] is null) row.SetActive(false);
             buttons.Add(row);
         }
@@ -348,6 +352,10 @@ public static class PlacementScreen
         hand.AddComponent<HandMarker>().SortingLayer = PlayLayers.Doll;
         hand.SetActive(false);
         c.Hand = hand;
+        var hover = new GameObject("Hover", host);
+        hover.AddComponent<HoverRing>().SortingLayer = PlayLayers.Effects;
+        hover.SetActive(false);
+        c.HoverMark = hover;
         var dolls = new List<GameObject>();
         foreach (var (id, _) in Records(host, Profile.Func.StickShopPath))
         {
