@@ -367,6 +367,54 @@ public class PlacementTests
         Assert.Equal(-60f, blades._velocity, 2);
     }
 
+    [Fact]
+    public void EscapeStepsBackOneLayerAPressAndEnterConfirmsClosesOrPlays()
+    {
+        using var f = new LevelFixture(pointer: true);
+        var keys = (Plummora.Engine.Input.VirtualInputSource)f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.Source!;
+        void Tap(Plummora.Engine.Input.Key key)
+        {
+            keys.PressKey(key);
+            f.Host.RunFrame();
+            keys.ReleaseKey(key);
+            f.Host.RunFrame();
+        }
+        Open(f, Level(budget: 300));
+        f.Place(0, 11);
+        f.Placement.ShowPanelShowMode();
+        f.Placement.ShowPopupTrade();
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp!.Transform.LocalPosition.X == ComponentControl.PanelOpen, 2f));
+
+        // Delete is covered by the panels; each Escape takes one away: popup, objective panel, selection, list.
+        Tap(Plummora.Engine.Input.Key.Delete);
+        Assert.Single(f.Placement.ListChooseComponent);
+        Tap(Plummora.Engine.Input.Key.Escape);
+        Assert.False(LevelFixture.Shown(f.Placement.PopupTrade));
+        Assert.True(LevelFixture.Shown(f.Placement.panelShowMode));
+        Tap(Plummora.Engine.Input.Key.Escape);
+        Assert.False(LevelFixture.Shown(f.Placement.panelShowMode));
+        Assert.NotNull(f.Placement.CurrentComponent);
+        Tap(Plummora.Engine.Input.Key.Escape);
+        Assert.Null(f.Placement.CurrentComponent);
+        Assert.False(f.Placement.Hand!.ActiveSelf);
+        Assert.All(f.Placement.BtnDestroy, b => Assert.False(b.ActiveSelf));
+        Tap(Plummora.Engine.Input.Key.Escape);
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp!.Transform.LocalPosition.X == ComponentControl.PanelClosed, 2f));
+
+        // Delete presses the shown remove button; Enter closes the objective panel, then presses Play.
+        f.Place(1, 2);
+        Tap(Plummora.Engine.Input.Key.Delete);
+        Assert.Single(f.Placement.ListChooseComponent);
+        f.Placement.ShowPanelShowMode();
+        Tap(Plummora.Engine.Input.Key.Enter);
+        Assert.False(LevelFixture.Shown(f.Placement.panelShowMode));
+        Assert.False(f.Ctl.isPlay);
+        f.RunGameSeconds(1.1);
+        Tap(Plummora.Engine.Input.Key.Enter);
+        Assert.True(f.Ctl.isPlay);
+        Assert.False(f.Placement.GameObject.ActiveSelf);
+    }
+
     private static float Normal(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     [Fact]
