@@ -123,7 +123,7 @@ public static class PlacementScreen
             var row = Row(stickContent.Transform, "BtnStickMan" + id, n++, SkinIcon(id));
             var button = row.AddComponent<BtnStickMan>();
             button.ID = id;
-            Caption(row.Transform, "Skin_" + id, new Vector2(60f, 0f), 38f, Paper, TextAlign.Left, 200f, fallback: name);
+            Caption(row.Transform, "Skin_" + id, new Vector2(45f, 0f), 36f, Paper, TextAlign.Left, 170f, fallback: name);
             button.Lock = LockMark(row.Transform);
             row.GetComponent<Button>()!.Clicked += button.SetClick;
         }
@@ -138,7 +138,7 @@ public static class PlacementScreen
             var button = row.AddComponent<BtnVehicle>();
             button.ID = id;
             button.nameVehicle = name;
-            Caption(row.Transform, "Vehicle_" + id, new Vector2(60f, 0f), 38f, Paper, TextAlign.Left, 200f, fallback: name);
+            Caption(row.Transform, "Vehicle_" + id, new Vector2(45f, 0f), 36f, Paper, TextAlign.Left, 170f, fallback: name);
             button.Lock = LockMark(row.Transform);
             row.GetComponent<Button>()!.Clicked += button.SetPoseString;
             c.ListVehicle.Add(button);
