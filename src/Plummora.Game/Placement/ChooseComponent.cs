@@ -114,15 +114,13 @@ public class ChooseComponent : Component
         if (world is { } at && Vector2.Distance(at, new Vector2(Transform.Position.X, Transform.Position.Y)) > 1.2f) placement.DropComponent(this, at);
     }
 
-    // A banana that played keeps the body it was given; back in placement it is a prop again, not a body.
+    // A banana that played keeps the frozen body Play gave it; back in placement it loses it, so the next Play makes
+    // a fresh one where it now stands. Its peel's trigger is its only collider and stays (without it the banana would
+    // never trip anyone again).
     private void BananaBackToPlacement()
     {
         var body = GetComponent<Rigidbody>();
-        if (body is null) return;
-        Host.Destroy(body);
-        var first = FirstChild;
-        var collider = first is null ? null : first.GetComponent<Collider>();
-        if (collider is not null) Host.Destroy(collider);
+        if (body is not null) Host.Destroy(body);
     }
 
     /// <summary>Selects this component: the hand, its remove button and its slider show, the props tab opens.</summary>
