@@ -69,6 +69,8 @@ public sealed class LevelsBenchmark : IBenchmark
         host.Scenes.LoadSceneNow(GameSetup.StartScene);
         host.RunFrame(FrameSeconds);
         var ctl = GamePlayCTL._instance;
+        // Nothing to place: Play at once.
+        ComponentControl.instance?.BtnPlay();
         if (ctl is null || !ctl._StickManCurrent.IsAlive() || !ctl._CurrentVehicle.IsAlive())
         {
             Console.Error.WriteLine("levels: the truck ride did not start with a doll on a vehicle");
@@ -88,7 +90,11 @@ public sealed class LevelsBenchmark : IBenchmark
             if (i >= 2) h.Runs++;
             else (h.AetherTicks, h.AetherBytes) = (-world.EngineStepTicks, -world.EngineStepBytes);
             var old = ctl._StickManCurrent;
-            if (ComponentControl.instance is DirectStartPlacement direct) direct.Retry();
+            // The results panel's retry rebuilds the level on the placement screen, where Play starts it again.
+            var placement = ComponentControl.instance;
+            ctl.ReplayGame();
+            if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf, 5f)) return Fail(host, "the truck ride's retry");
+            placement.BtnPlay();
             if (!host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f))
                 return Fail(host, "the truck ride's retry");
         }

@@ -24,6 +24,7 @@ public static class Program
         new StartupBenchmark(),
         new LevelsBenchmark(),
         new BudgetsBenchmark(),
+        new PuzzleBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -36,6 +36,8 @@ public sealed class RunBenchmark : IBenchmark
             host.Scenes.LoadSceneNow(GameSetup.StartScene);
             host.RunFrame(FrameSeconds);
             var ctl = GamePlayCTL._instance;
+            // Nothing to place: Play at once.
+            ComponentControl.instance?.BtnPlay();
             if (ctl is null || !ctl._StickManCurrent.IsAlive())
             {
                 Console.Error.WriteLine("run: the level did not start with a doll (are the doll templates registered?)");
@@ -104,12 +106,18 @@ public sealed class RunBenchmark : IBenchmark
         return new Segment(host.Time.Seconds - start, sw.Elapsed, host.Time.StepCount - firstStep, allocated, !ctl._IsComplete);
     }
 
-    // The results panel's retry: the level is rebuilt and play starts with a new doll.
+    // The results panel's retry: the level is rebuilt on the placement screen, where Play starts it with a new doll.
     private static bool Retry(GameHost host, GamePlayCTL ctl)
     {
         var old = ctl._StickManCurrent;
-        if (ctl._IsComplete && ComponentControl.instance is DirectStartPlacement direct) direct.Retry();
-        else if (!ctl._IsComplete) ctl.UnClick();
+        if (ctl._IsComplete)
+        {
+            var placement = ComponentControl.instance;
+            ctl.ReplayGame();
+            if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf, 5f)) return false;
+            placement.BtnPlay();
+        }
+        else ctl.UnClick();
         return host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f);
     }
 

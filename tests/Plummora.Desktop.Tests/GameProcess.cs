@@ -20,12 +20,28 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, bool underXvfb = true, IDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
     {
+        // An authority file of our own: left to itself, xvfb-run makes a temporary folder for one and exits 5 when
+        // removing it fails, which happened on a heavily loaded machine after the game had exited cleanly.
+        string? authFile = underXvfb ? Path.Combine(Path.GetTempPath(), "plummora-xauth-" + Guid.NewGuid().ToString("N")) : null;
+        try
+        {
+            return Start(args, authFile, environment, timeoutSeconds);
+        }
+        finally
+        {
+            if (authFile is not null) try { File.Delete(authFile); } catch (IOException) { }
+        }
+    }
+
+    private static Result Start(IEnumerable<string> args, string? authFile, IDictionary<string, string?>? environment, int timeoutSeconds)
+    {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (underXvfb)
+        if (authFile is not null)
         {
             var xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is missing: run ./test.sh, which installs xvfb and xauth");
             psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24 -nolisten tcp", "dotnet", Executable }) psi.ArgumentList.Add(a);
+            File.WriteAllBytes(authFile, []);
+            foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1920x1080x24 -nolisten tcp", "dotnet", Executable }) psi.ArgumentList.Add(a);
         }
         else
         {

@@ -44,7 +44,7 @@ public sealed class RefusalTests : IDisposable
         File.WriteAllText(blocker, "not a folder");
         var shot = Path.Combine(blocker, "shot.png");
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--scene", "Gallery", "--windowed", "640x360", "--frames", "3", "--screenshot", shot]);
-        Assert.Equal(1, r.ExitCode);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains($"Plummora: screenshot not saved: {shot}:", r.Stderr);
         Assert.False(File.Exists(shot));
     }

@@ -19,7 +19,10 @@ public sealed class RunWindowTests : IDisposable
         string charge = Path.Combine(_dir, "charge.png"), flight = Path.Combine(_dir, "flight.png"), results = Path.Combine(_dir, "results.png");
         var script = Path.Combine(_dir, "run.txt");
         File.WriteAllText(script, $"""
-            # hold the launch key for about half a second, let go, and wait for the results
+            # Play on the placement screen (Enter; its button shows after a second), hold the launch key for about
+            # half a second, let go, and wait for the results
+            wait 1.3
+            key tap Enter
             wait 0.6
             key down Space
             wait 0.45

@@ -100,7 +100,13 @@ public sealed class InputScript
                     if (name.Length == 0) throw new ScriptFormatException(line, "expected click widget NAME");
                     return new ScriptStep(ScriptStepKind.ClickWidget, line, Text: name);
                 }
-                Expect(words, 3, line, "click X Y or click widget NAME");
+                if (words.Length >= 2 && words[1].Equals("object", StringComparison.OrdinalIgnoreCase))
+                {
+                    var name = RestAfter(text, 2);
+                    if (name.Length == 0) throw new ScriptFormatException(line, "expected click object NAME");
+                    return new ScriptStep(ScriptStepKind.ClickObject, line, Text: name);
+                }
+                Expect(words, 3, line, "click X Y, click widget NAME or click object NAME");
                 return new ScriptStep(ScriptStepKind.Click, line, Point: Point(words[1], words[2], line));
             case "wheel":
                 Expect(words, 2, line, "wheel N");

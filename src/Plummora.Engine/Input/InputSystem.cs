@@ -44,6 +44,9 @@ public sealed class InputSystem : HostSystem
     /// <summary>The centre of a widget by name or path on the reference screen, or null when there is none (used by scripts).</summary>
     public Func<string, Vector2?>? WidgetLocator { get; set; }
 
+    /// <summary>Window pixels of the active scene object of that name (slots, placed props), for a script's "click object NAME".</summary>
+    public Func<string, Vector2?>? ObjectLocator { get; set; }
+
     /// <summary>Camera for screen-to-world of the pointer; null means the render system's main camera.</summary>
     public Camera? PointerCamera { get; set; }
 

@@ -12,6 +12,7 @@ public enum ScriptStepKind
     PointerUp,
     Click,
     ClickWidget,
+    ClickObject,
     Wheel,
     Type,
     Screenshot,

@@ -109,6 +109,15 @@ public sealed class ScriptedInputSource : IInputSource
                 }
                 Click(ToScreen(centre.Value));
                 return true;
+            case ScriptStepKind.ClickObject:
+                var at = _system?.ObjectLocator?.Invoke(step.Text);
+                if (at is null)
+                {
+                    Fail(step, $"no scene object named '{step.Text}' in view");
+                    return false;
+                }
+                Click(at.Value);
+                return true;
             case ScriptStepKind.Wheel:
                 _device.Scroll(step.Number);
                 return true;

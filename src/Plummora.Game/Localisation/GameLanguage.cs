@@ -35,7 +35,7 @@ public static class GameLanguage
     public static readonly IReadOnlyList<string> CodeIds =
     [
         "Score", "Flips", "Parts", "Seconds", "BestScore", "NewBest", "ChallengeNumber", "VideoNotReady",
-        "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted",
+        "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted", "Trade_Coins", "Vehicle", "Stick",
         "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
     ];
 

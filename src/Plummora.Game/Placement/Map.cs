@@ -34,7 +34,8 @@ public class Map : Component
     /// <summary>Camera position of the props framing.</summary>
     public Vector3 PropPos;
 
-    public float CameraOrthorSizeBegin = 20f;
+    /// <summary>Camera sizes of the two framings, in the follow camera's units (<see cref="Play.CameraFl.OrthoSize"/>).</summary>
+    public float CameraOrthorSizeBegin = 50f;
     public float CameraOrthorSizeProp = 50f;
 
     /// <summary>Placement budget of a Puzzle level.</summary>
@@ -120,7 +121,9 @@ public class Map : Component
         {
             if (placement.CurrentLevel.IsAlive()) placement.CurrentLevel!.Text = Localisation.GameLanguage.Format("ChallengeNumber", ID);
             placement.CurrentBudget = Budget;
+            placement.CurrentSpend = 0;
             placement.BudgetRemain = Budget;
+            placement.ShowBudget();
         }
         if (play is not null) play.IndexStar = 0;
         ListIdProps.Clear();
@@ -162,8 +165,8 @@ public class Map : Component
         if (play is null || !play._CameraFl.IsAlive()) return;
         var t = play._CameraFl!.Transform;
         t.Position = new Vector3(at.X, at.Y, at.Z != 0f ? at.Z : t.Position.Z);
-        var camera = play._CameraFl.GetComponent<Camera>();
-        if (camera.IsAlive()) camera!.OrthographicSize = size;
+        // In the follow camera's units, as every framing move after it (ClickProp, ClickPropDone).
+        play._CameraFl.OrthoSize = size;
     }
 
     private void FrameOverview(GamePlayCTL? play) => FrameOverview(play, CenterMap, CameraOrthorSizeBegin);

@@ -5,10 +5,10 @@ using Plummora.Game.Placement;
 namespace Plummora.Game.Play;
 
 /// <summary>
-/// Starts the level named at launch (<c>--level falling:N</c>) straight into play. Until the menus exist it stands
-/// in for the level list and the placement screen with <see cref="DirectStartLevelButton"/> and
-/// <see cref="DirectStartPlacement"/>, so the run controller's rebuild, retry and replay paths find the
-/// collaborators they expect. When the real ones are in the scene it only presses their level button.
+/// Opens the level named at launch (<c>--level falling:N</c> or <c>puzzle:N</c>) on the placement screen. Until the
+/// menus exist it stands in for the level list with <see cref="DirectStartLevelButton"/>, so the run controller's
+/// rebuild, retry and replay paths find the level buttons they press. When the real ones are in the scene it only
+/// presses their level button. A vehicle asked for with <c>--vehicle</c> is taken as its button's tap would.
 /// </summary>
 public sealed class DirectStart : Component
 {
@@ -26,11 +26,6 @@ public sealed class DirectStart : Component
             return;
         }
 
-        if (!ComponentControl.instance.IsAlive())
-        {
-            var placement = new GameObject("ComponentControl", Host).AddComponent<DirectStartPlacement>();
-            placement.VehicleId = LaunchOptions.Current.Vehicle ?? 0;
-        }
         var lists = Host.FindFirstObjectOfType<LevelCTL>(includeInactive: true) ?? new GameObject("LevelCTL", Host).AddComponent<LevelCTL>();
         var buttons = falling ? lists._AllLevelsFalling : lists._AllLevels;
         var button = buttons.FirstOrDefault(b => b.IsAlive() && b.ID == choice.Number);
@@ -44,8 +39,14 @@ public sealed class DirectStart : Component
             buttons.Add(made);
             button = made;
         }
-        if (ComponentControl.instance.OrNull() is DirectStartPlacement direct) direct.PlayAfterBuild = true;
         Log("Starting level " + choice);
         button.ClickToLevel();
+        int vehicle = LaunchOptions.Current.Vehicle ?? 0;
+        var placement = ComponentControl.instance.OrNull();
+        if (vehicle <= 0 || placement is null) return;
+        var vehicleButton = placement.ListVehicle.FirstOrDefault(b => b.IsAlive() && b.ID == vehicle);
+        if (vehicleButton is not null) vehicleButton.SpawnVehicle();
+        // One button a vehicle record: a record the data table refused has none, and the doll goes on foot.
+        else Log("No vehicle record " + vehicle + ": on foot");
     }
 }

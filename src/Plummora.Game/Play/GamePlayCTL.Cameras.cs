@@ -23,6 +23,12 @@ public sealed partial class GamePlayCTL
 
     [NotCopied] private SequenceHandle _zoom;
 
+    // The lens cameras' field of view is looks only: it draws from a source of its own (seeded from the host's), so a
+    // framing move on the placement screen never shifts what the props and the doll draw from the host's source.
+    [NotCopied] private Engine.Services.GameRandom? _lensRandom;
+
+    private Engine.Services.GameRandom LensRandom => _lensRandom ??= new Engine.Services.GameRandom(unchecked(Host.Random.Seed * 31 + 17));
+
     /// <summary>A framing move asked for by the placement screens; editor play keeps its own camera.</summary>
     public void ClickProp(float a, float b, Vector3 to, float time)
     {
@@ -46,9 +52,16 @@ public sealed partial class GamePlayCTL
             tween.PlayForward();
         }
         float fovFrom = _1.IsAlive() ? _1!.FieldOfView : 60f;
-        float fovTo = Random.Range(15f, 40f);
+        float fovTo = LensRandom.Range(15f, 40f);
         if (_zoom.IsRunning) StopSequence(_zoom);
         _zoom = StartSequence(Zoom(a, b, fovFrom, fovTo));
+    }
+
+    /// <summary>A framing move still under way stops where it is (play takes the camera).</summary>
+    public void StopFraming()
+    {
+        if (_zoom.IsRunning) StopSequence(_zoom);
+        if (_tweenPositionCamera.IsAlive()) _tweenPositionCamera!.Enabled = false;
     }
 
     private IEnumerator Zoom(float a, float b, float fovFrom, float fovTo)

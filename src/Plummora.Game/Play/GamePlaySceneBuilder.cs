@@ -60,6 +60,8 @@ public static class GamePlaySceneBuilder
 
         var ui = PlayScreen.Build(host);
         ProfileNotice.Build(host);
+        // Active from the start, so it is the instance when the direct start and the level look for one.
+        Placement.PlacementScreen.Build(host);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
@@ -131,6 +133,21 @@ public static class GamePlaySceneBuilder
                 objects.Add(body.IsAlive() ? body!.GameObject : c.GameObject);
             }
             return objects;
+        };
+        // A script presses world objects by name: the first active one so named, where the main camera shows it.
+        input.ObjectLocator = name =>
+        {
+            var camera = input.PointerCamera ?? host.GetSystem<RenderSystem>()?.MainCamera;
+            if (camera is null) return null;
+            var stack = new Stack<Transform>(host.Scenes.ActiveScene.RootObjects.Select(o => o.Transform));
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                if (!t.GameObject.ActiveInHierarchy) continue;
+                if (t.GameObject.Name == name) return camera.WorldToScreen(t.Position);
+                foreach (var child in t.Children) stack.Push(child);
+            }
+            return null;
         };
     }
 

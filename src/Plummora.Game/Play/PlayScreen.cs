@@ -264,11 +264,8 @@ internal sealed class PlayScreen
         return shade.GameObject;
     }
 
-    private static void Retry()
-    {
-        if (ComponentControl.instance.OrNull() is DirectStartPlacement direct) direct.Retry();
-        else GamePlayCTL._instance.OrNull()?.ReplayGame();
-    }
+    // Back to the placement screen, the placed props cleared.
+    private static void Retry() => GamePlayCTL._instance.OrNull()?.ReplayGame();
 
     private static void Row(Transform panel, string name, string id, float y, float size, Color color, out Label value)
     {

@@ -16,15 +16,19 @@ using Plummora.Tests.Profile;
 namespace Plummora.Tests.Levels;
 
 /// <summary>
-/// The real "GamePlay" scene with physics, the effect and hazard templates, a stand-in menu and placement
-/// controller, and helpers that build levels from level-file text through the real reader and builder.
+/// The real "GamePlay" scene with physics, the effect and hazard templates, its placement screen and a stand-in
+/// menu, and helpers that build levels from level-file text through the real reader and builder.
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
-    private readonly ProfileHost _profileHost = new();
+    private readonly ProfileHost _profileHost;
 
-    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null)
+    /// <param name="dataDir">A profile folder to use and keep (a later fixture reopens it); by default a fresh one, deleted after.</param>
+    /// <param name="pointer">Adds the input system first, so the scene wires its pointer query (presses on world objects).</param>
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null, bool pointer = false)
     {
+        _profileHost = new ProfileHost(dataDir: dataDir);
+        if (pointer) Host.AddSystem(new Plummora.Engine.Input.InputSystem(new Plummora.Engine.Input.VirtualInputSource()));
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);
@@ -36,7 +40,7 @@ public sealed class LevelFixture : IDisposable
         Menu = new GameObject("MainMenu", Host).AddComponent<StandInMenu>();
         Menu.AnimMainMenu = new GameObject("AnimMainMenu", Host);
         Menu.AnimMainMenu.SetActive(false);
-        Placement = new GameObject("ComponentControl", Host).AddComponent<StandInPlacement>();
+        Placement = ComponentControl.instance ?? throw new InvalidOperationException("The scene has no placement screen.");
         Host.RunFrame();
         Ctl = GamePlayCTL._instance ?? throw new InvalidOperationException("The play controller did not start.");
         Ctl.Type = mode;
@@ -45,7 +49,7 @@ public sealed class LevelFixture : IDisposable
     public GameHost Host => _profileHost.Host;
     public GamePlayCTL Ctl { get; }
     public StandInMenu Menu { get; }
-    public StandInPlacement Placement { get; }
+    public ComponentControl Placement { get; }
 
     /// <summary>A level template from level-file text, as the loader would register it.</summary>
     public Map Template(string json, string path = "Level/Level1")
@@ -70,27 +74,41 @@ public sealed class LevelFixture : IDisposable
         var (_, file) = LevelTemplates.Files(Host).Single(x => x.Path == path);
         var definition = LevelTemplates.Load(Host, path, file) ?? throw new InvalidOperationException(path + " was refused");
         var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
-        Ctl._CreMap(root.GetComponent<Map>()!, prefix.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal));
+        bool falling = prefix.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal);
+        // The level button gives a Puzzle level its catalogue budget.
+        if (!falling) root.GetComponent<Map>()!.Budget = DirectStartLevelButton.Budget(Host, id);
+        Ctl._CreMap(root.GetComponent<Map>()!, falling);
         Host.RunFrame();
         return definition;
     }
 
-    /// <summary>Places a level's solution on its slots, the way the placement screen would.</summary>
+    /// <summary>Places a level's solution as a player does: the slot pressed, then the prop's button; turned to its angle.</summary>
     public void PlaceSolution(LevelDefinition level)
     {
         foreach (var move in level.Solution)
         {
-            var type = Enum.Parse<ChooseComponent.Type>(move.Template["Prop/".Length..]);
-            LevelBuilder.PlaceOnSlot(Host, Ctl.MapCurrent!, move.Slot, move.Template, move.Angle, type, move.Price, Ctl._ParentInstantiate!);
+            var placed = Place(move.Slot, ComponentTemplates.IdOfProp(move.Template));
+            var prop = placed.FirstChild!;
+            prop.Transform.Angle = move.Angle;
         }
     }
+
+    /// <summary>Presses slot <paramref name="slot"/> of the live level, then the prop button of component <paramref name="id"/>; the new component.</summary>
+    public ChooseComponent Place(int slot, int id)
+    {
+        var chooseProp = Ctl.MapCurrent!.Prop[slot].GetComponent<ChooseProp>()!;
+        Placement.SelectSlot(chooseProp);
+        Button(id).Choose();
+        return chooseProp.CurrentProp?.GetComponent<ChooseComponent>() ?? throw new InvalidOperationException("Nothing was placed on slot " + slot);
+    }
+
+    /// <summary>The prop-type button of component <paramref name="id"/>.</summary>
+    public Choosing Button(int id) => Placement.AllProps.Select(b => b.GetComponent<Choosing>()!).Single(c => c.ID == id);
 
     /// <summary>The doll appears, is launched with the bar at <paramref name="fill"/>, and the run goes on until it is complete (or 40 s pass).</summary>
     public bool LaunchAndFinish(float fill, float maxSeconds = 40f)
     {
-        Ctl.InstantiateStick();
-        Ctl.isPlay = true;
-        Ctl.StartGame();
+        Placement.BtnPlay();
         Host.RunFrames(3);
         Ctl.ClickForce();
         Ctl._forceBar!.StopAllSequences();

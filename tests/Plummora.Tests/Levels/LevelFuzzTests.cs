@@ -165,6 +165,8 @@ public partial class LevelFuzzTests(ITestOutputHelper output)
         GameSetup.Configure(p.Host, new LaunchOptions { Level = new LevelChoice("falling", 1), Vehicle = vehicle });
         p.Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         p.Host.RunFrame();
+        Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
+        p.Host.RunFrame();
         var ctl = GamePlayCTL._instance!;
         Assert.True(ctl.isPlay, table + " (" + kind + ")");
         Assert.True(ctl._StickManCurrent.IsAlive());

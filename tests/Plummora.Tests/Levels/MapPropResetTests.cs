@@ -60,11 +60,12 @@ public class MapPropResetTests
         Assert.All(spawners, s => Assert.True(s._DoSpwawn.IsRunning));
         var first = spawners.Select(s => s._DoSpwawn).ToArray();
 
-        // A retry during play: the run controller's reset stops them, and the next doll starts them afresh.
+        // A retry during play: the run controller's reset stops them, presses Play again, and the next doll starts them afresh.
         f.Ctl.ResetGame(false, false);
-        f.RunGameSeconds(0.5);
+        f.RunGameSeconds(0.7);
         Assert.All(spawners, s => Assert.False(s._DoSpwawn.IsSet));
-        Launch(f);
+        f.Host.RunFrames(3);
+        Fire(f);
         Assert.True(f.Host.RunUntil(() => spawners[0]._DoSpwawn.IsSet, 5f));
 
         Assert.All(spawners, s => Assert.True(s._DoSpwawn.IsRunning));
@@ -77,6 +78,11 @@ public class MapPropResetTests
         f.Ctl.isPlay = true;
         f.Ctl.StartGame();
         f.Host.RunFrames(3);
+        Fire(f);
+    }
+
+    private static void Fire(LevelFixture f)
+    {
         f.Ctl.ClickForce();
         f.Ctl._forceBar!.StopAllSequences();
         f.Ctl._forceBar.Value = 0.5f;

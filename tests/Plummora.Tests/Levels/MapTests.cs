@@ -32,8 +32,7 @@ public class MapTests
         Assert.Equal(spend, f.Placement.CurrentSpend);
         Assert.Equal(remain, f.Placement.BudgetRemain);
         Assert.Equal(1000, f.Placement.CurrentBudget);
-        // An empty list leaves the labels as they were.
-        Assert.Equal(prices.Length == 0 ? "" : "500", f.Placement.LabelCurrentSpend.Text);
+        Assert.Equal(spend.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Placement.LabelCurrentSpend.Text);
     }
 
     [Fact]
@@ -61,7 +60,7 @@ public class MapTests
         Assert.True(map.Prop[2].ActiveSelf);
         Assert.Equal(0, f.Placement.CurrentSpend);
         Assert.Equal(1000, f.Placement.BudgetRemain);
-        Assert.Equal(0, f.Placement.ModePanels);
+        Assert.False(LevelFixture.Shown(f.Placement.panelShowMode));
     }
 
     [Fact]
@@ -80,7 +79,7 @@ public class MapTests
         Assert.Equal(0, f.Placement.CurrentSpend);
         Assert.Equal(1000, f.Placement.BudgetRemain);
         Assert.Null(f.Placement.CurrentComponent);
-        Assert.Equal(1, f.Placement.ModePanels);
+        Assert.True(LevelFixture.Shown(f.Placement.panelShowMode));
         Assert.Equal(0, f.Ctl.IndexStar);
     }
 
@@ -123,8 +122,10 @@ public class MapTests
         Assert.Equal(sent ? ["Playing_Level_7"] : [], events.Names);
         Assert.Equal(7, f.Ctl.MapCurrent!.ID);
         Assert.Equal(7, Game.Profile.Func._instance!.Currentlevel);
-        Assert.Equal(3f, f.Ctl._CameraFl!.Transform.Position.X);
-        Assert.Equal(26f, f.Ctl._CameraFl.GetComponent<Plummora.Engine.Rendering.Camera>()!.OrthographicSize);
+        // Falling mode opens the vehicle list at once, which slides the camera 10 to the left of the framing.
+        if (mode == TypeGameplayMode.Falling) Assert.Equal(-7f, f.Ctl._tweenPositionCamera!.To.X, 3);
+        else Assert.Equal(3f, f.Ctl._CameraFl!.Transform.Position.X);
+        Assert.Equal(26f, f.Ctl._CameraFl!.OrthoSize, 3);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Plummora.Game;
 using Plummora.Game.Content;
 using Plummora.Game.Content.Levels;
 using Plummora.Game.Doll;
+using Plummora.Game.Placement;
 using Plummora.Game.Play;
 using Plummora.Tests.Profile;
 
@@ -23,6 +24,8 @@ public sealed class DirectStartFixture : IDisposable
         GameSetup.Configure(Host, options);
         Host.Scenes.LoadSceneNow(LaunchOptions.Current.Scene ?? GameSetup.StartScene);
         Host.RunFrame();
+        // The level opens on the placement screen; nothing to place, so Play.
+        if (GamePlayCTL._instance?.MapCurrent.IsAlive() == true) ComponentControl.instance?.BtnPlay();
     }
 
     public GameHost Host => _p.Host;
@@ -137,8 +140,13 @@ public class FirstLevelTests
             Assert.True(f.Host.Log.Contains(line), line);
         int best = f.Ctl.Score;
 
+        // The retry goes back to the placement screen with the level rebuilt; its Play starts the next run.
         Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/Card/BtnRetry"));
         f.Host.RunSeconds(0.6f);
+        Assert.True(PlayFixture.Shown(ComponentControl.instance!.GameObject));
+        f.Host.RunSeconds(1.1f);
+        Assert.True(UiSystem.Of(f.Host).Click("CanvasPlacement/ComponentControl/ButtonPlay"));
+        Assert.False(PlayFixture.Shown(ComponentControl.instance!.GameObject));
         Assert.False(PlayFixture.Shown(panel));
         Assert.False(f.Ctl._IsComplete);
         Assert.False(doll.IsAlive());

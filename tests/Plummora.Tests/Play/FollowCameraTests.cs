@@ -114,7 +114,7 @@ public class FollowCameraTests
         var level = f.BuildLevel(1, falling: true);
         level.CenterMap = new Vector3(12f, -6f, -20f);
         level.CameraOrthorSizeBegin = 26f;
-        var placement = new GameObject("ComponentControl", f.Host).AddComponent<StandInPlacement>();
+        var placement = StandInPlacement.Install(f.Host);
         var list = new GameObject("PropList", f.Host).AddComponent<TweenPosition>();
         list.From = new Vector3(-180f, 0f, 0f);
         list.To = new Vector3(180f, 0f, 0f);

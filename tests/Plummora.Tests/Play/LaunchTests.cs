@@ -114,7 +114,7 @@ public class LaunchTests
     public void TheSecondReleaseRestartsTheLevelButAReleaseAfterTheResultsDoesNothing()
     {
         using var f = Ready();
-        var placement = new GameObject("ComponentControl", f.Host).AddComponent<StandInPlacement>();
+        var placement = StandInPlacement.Install(f.Host);
         var doll = Play(f);
         f.Ctl.ClickForce();
         f.Ctl.UnClick();

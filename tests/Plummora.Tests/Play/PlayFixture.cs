@@ -27,6 +27,8 @@ public sealed class PlayFixture : IDisposable
             Menu.ButtonRebuild = new GameObject("ButtonRebuild", Host);
         }
         Host.RunFrame();
+        // These tests drive the run; the placement screen is passed.
+        Plummora.Game.Placement.ComponentControl.instance?.GameObject.SetActive(false);
         Ctl = GamePlayCTL._instance ?? throw new InvalidOperationException("The play controller did not start.");
         Ctl.Type = mode;
     }

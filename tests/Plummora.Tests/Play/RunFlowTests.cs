@@ -28,7 +28,7 @@ public class RunFlowTests
         return (puzzle, falling, next);
     }
 
-    private static StandInPlacement Placement(PlayFixture f) => new GameObject("ComponentControl", f.Host).AddComponent<StandInPlacement>();
+    private static StandInPlacement Placement(PlayFixture f) => StandInPlacement.Install(f.Host);
 
     private static Vehicle AddVehicle(PlayFixture f, int id)
     {

@@ -46,7 +46,7 @@ public class SpawnTests
     public void DuringPlacementTheNewDollLeavesTheCameraOnTheLevelAndASecondDollReplacesTheFirst()
     {
         using var f = WithTemplates();
-        new GameObject("ComponentControl", f.Host).AddComponent<StandInPlacement>();
+        StandInPlacement.Install(f.Host);
         f.Ctl.InstantiateStick();
         var first = f.Ctl._StickManCurrent;
         f.Ctl.InstantiateStick();
@@ -93,6 +93,8 @@ public class SpawnTests
         p.Host.Store.SetFloat("StickManCurrent", 99f);
         GameSetup.Configure(p.Host, new LaunchOptions { Level = new LevelChoice("falling", 1) });
         p.Host.Scenes.LoadSceneNow(GameSetup.StartScene);
+        p.Host.RunFrame();
+        Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
         p.Host.RunFrame();
 
         var ctl = GamePlayCTL._instance!;

@@ -104,10 +104,20 @@ public sealed class StandInVehicleButton : BtnVehicle
     public override void SpawnVehicle() => Spawns++;
 }
 
+/// <summary>A placement controller that counts Play and objective-panel calls, in place of the scene's own.</summary>
 public sealed class StandInPlacement : ComponentControl
 {
     public int Plays;
     public int ModePanels;
+
+    /// <summary>Takes the place of the scene's placement screen, which goes.</summary>
+    public static StandInPlacement Install(GameHost host)
+    {
+        var real = instance;
+        if (real.IsAlive()) host.DestroyImmediate(real!.GameObject);
+        instance = null;
+        return new GameObject("ComponentControl", host).AddComponent<StandInPlacement>();
+    }
 
     public override void BtnPlay() => Plays++;
 

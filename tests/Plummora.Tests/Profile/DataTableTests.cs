@@ -162,6 +162,8 @@ public class DataTableTests
 
         p.Host.Scenes.LoadSceneNow(Plummora.Game.Play.GamePlaySceneBuilder.SceneName);
         p.Host.RunFrame();
+        Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
+        p.Host.RunFrame();
 
         var ctl = Plummora.Game.Play.GamePlayCTL._instance!;
         Assert.True(p.Host.Log.Contains("Data table record refused: Data/VehicleShop: [3].Name: duplicate key"));

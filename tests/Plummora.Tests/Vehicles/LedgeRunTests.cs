@@ -2,6 +2,7 @@ using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game;
 using Plummora.Game.Content.Vehicles;
+using Plummora.Game.Placement;
 using Plummora.Game.Play;
 using Plummora.Tests.Profile;
 using Xunit;
@@ -36,6 +37,7 @@ public sealed class LedgeRunTests(ITestOutputHelper output)
         GameSetup.Configure(host, new LaunchOptions { Level = new LevelChoice("falling", level), Vehicle = id });
         host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         host.RunFrame();
+        ComponentControl.instance!.BtnPlay();
         var ctl = GamePlayCTL._instance!;
         var bodies = ctl._CurrentVehicle!.GetComponentsInChildren<Rigidbody>();
         ctl.ClickForce();

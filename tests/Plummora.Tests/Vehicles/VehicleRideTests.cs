@@ -4,6 +4,7 @@ using Plummora.Engine.Scene;
 using Plummora.Game;
 using Plummora.Game.Content;
 using Plummora.Game.Hazards;
+using Plummora.Game.Placement;
 using Plummora.Game.Play;
 using Plummora.Game.Vehicles;
 using Plummora.Tests.Play;
@@ -117,6 +118,7 @@ public sealed class VehicleRideTests(ITestOutputHelper output)
             GameSetup.Configure(Host, new LaunchOptions { Level = new LevelChoice("falling", 1), Vehicle = id });
             Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
             Host.RunFrame();
+            ComponentControl.instance!.BtnPlay();
             // Laid over the whole start ledge, a hair above it, so that no wheel meets the seam between the two.
             Block("Runway", new Vector2(-16f, -1.04f), new Vector2(WallX + 60f, -0.04f));
             if (wall) Block("Wall", new Vector2(WallX, -0.05f), new Vector2(WallX + 1f, 4f));

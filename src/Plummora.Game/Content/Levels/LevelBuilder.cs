@@ -228,7 +228,7 @@ public static class LevelBuilder
     {
         var source = host.Templates.Get(template) ?? throw new ArgumentException("No template " + template, nameof(template));
         var slotObject = map.Prop[slot];
-        var holder = Holder(parent, slotObject, slot, slotObject.Transform.Position, type, (int)type, price);
+        var holder = Holder(parent, slotObject, slot, slotObject.Transform.Position, type, ComponentTemplates.IdOf(type), price);
         var copy = host.Instantiate(source, slotObject.Transform.Position, angle, holder.Transform);
         copy.SetActive(true);
         return holder.GetComponent<ChooseComponent>()!;

@@ -39,7 +39,7 @@ public static class LevelPreviewScene
         var level = host.Instantiate(template);
         var map = level.GetComponent<Map>()!;
         cam.Transform.Position = new Vector3(map.CenterMap.X, map.CenterMap.Y, -20f);
-        camera.OrthographicSize = map.CameraOrthorSizeBegin;
+        camera.OrthographicSize = map.CameraOrthorSizeBegin * Play.CameraFl.SizeScale;
         yield return 1f;
     }
 }

@@ -1,0 +1,75 @@
+using Plummora.Engine.Rendering;
+
+namespace Plummora.Desktop.Tests;
+
+/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot pressed by name, a prop button, Delete, a drag, the wheel, Escape, Enter and Space.</summary>
+public sealed class PlacementWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-placement-window", Guid.NewGuid().ToString("N"));
+
+    public PlacementWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void ABananaIsPlacedRemovedPlacedAgainASecondDraggedOnAndPlayedOnLevelTwo()
+    {
+        string objective = Path.Combine(_dir, "objective.png"), selected = Path.Combine(_dir, "selected.png");
+        var script = Path.Combine(_dir, "placement.txt");
+        File.WriteAllText(script, $"""
+            wait 1.3
+            screenshot {objective}
+            key tap Enter
+            wait 0.3
+            click object Slot 1
+            wait 0.5
+            click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Banana
+            wait 0.3
+            key tap Delete
+            wait 0.3
+            click object Slot 1
+            wait 0.5
+            click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Banana
+            wait 0.4
+            screenshot {selected}
+            wait 0.2
+            # drag the banana button onto the second slot (the list is open, the camera slid 300 to the right)
+            pointer move 180 678
+            pointer down
+            wait 0.1
+            pointer move 800 560
+            wait 0.1
+            pointer move 1380 487
+            wait 0.1
+            pointer up
+            wait 0.3
+            pointer move 180 600
+            wheel -2
+            wait 0.2
+            key tap Escape
+            wait 0.2
+            key tap Enter
+            wait 0.5
+            key down Space
+            wait 0.3
+            key up Space
+            wait for 60 Results: score
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:2", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Play: 2 props, budget left 100", r.Stderr);
+        Assert.Contains("Launch: force", r.Stderr);
+        using var panel = Picture.FromPng(File.ReadAllBytes(objective));
+        using var chosen = Picture.FromPng(File.ReadAllBytes(selected));
+        // The objective card's blue header band across the top middle; the placed banana's remove button, red, at the bottom.
+        var band = panel.GetPixel(640, 150);
+        Assert.True(band.B > band.R + 60, $"band pixel {band}");
+        var remove = chosen.GetPixel(352, 612);
+        Assert.True(remove.R > remove.G + 60, $"remove pixel {remove}");
+    }
+}
