@@ -69,5 +69,6 @@ public static class GameSetup
         Content.Levels.LevelPreviewScene.Register(host);
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
+        Content.Editor.EditorTemplates.Register(host);
     }
 }
