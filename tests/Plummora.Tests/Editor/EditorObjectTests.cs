@@ -120,4 +120,15 @@ public class EditorObjectTests
         other.SetParam(record);
         Assert.Equal(record, other.GetEditorObjectParameter());
     }
+
+    [Fact]
+    public void TheSawSlidersSignIsItsDirection()
+    {
+        using var f = new EditorObjectFixture();
+        for (var i = 0; i < 8; i++)
+        {
+            var saw = f.Place(EditorObjectFixture.IdOf(PropType.SAW), new Vector2(i * 5f, 0f)).GetComponentInChildren<Game.Hazards.SawEditor>()!;
+            Assert.Equal(1, saw.rotateSide);
+        }
+    }
 }

@@ -59,6 +59,9 @@ public static class EditorTemplates
         var play = host.Templates.Get(entry.Template) ?? throw new InvalidOperationException("no template " + entry.Template);
         var root = host.Instantiate(play);
         root.Name = "Editor" + entry.Type;
+        // A saw that picked its side at random would turn against the slider's sign half the time.
+        var saw = root.GetComponentInChildren<Plummora.Game.Hazards.SawEditor>(includeInactive: true);
+        if (saw is not null) saw.rotateSide = 1;
         var shape = Shapes[entry.Type];
         // The chain ball hangs from its pivot, so its outline sits below the object's origin.
         var center = entry.Type == PropType.PEDULUM ? new Vector2(0f, -2.3f) : Vector2.Zero;
