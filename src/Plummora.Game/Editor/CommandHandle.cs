@@ -20,10 +20,14 @@ public class CommandHandle : MonoSingleton<CommandHandle>
         _redoCommands = new Stack<Command>();
     }
 
+    /// <summary>Raised after a command was recorded.</summary>
+    public event Action<Command>? Added;
+
     public void AddCommand(Command newCommand)
     {
         _commands.Push(newCommand);
         _redoCommands = new Stack<Command>();
+        Added?.Invoke(newCommand);
     }
 
     public void ClickUndo()
