@@ -26,6 +26,7 @@ public sealed record CommandLineOptions
 
     public LevelChoice? Level { get; init; }
     public int? Vehicle { get; init; }
+    public string? EditorMap { get; init; }
 
-    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle };
+    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle, EditorMap = EditorMap };
 }

@@ -70,5 +70,6 @@ public static class GameSetup
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
         Content.Editor.EditorTemplates.Register(host);
+        Editor.EditorSceneBuilder.Register(host);
     }
 }

@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     /// <summary>The vehicle to ride in that level (read by the run screens).</summary>
     public int? Vehicle { get; init; }
 
+    /// <summary>The editor map to open in the "editor" scene, by its name (made when missing).</summary>
+    public string? EditorMap { get; init; }
+
     /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
     public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
 

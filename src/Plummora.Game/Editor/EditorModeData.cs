@@ -29,11 +29,15 @@ public class EditorModeData : MonoSingleton<EditorModeData>
     public string[] demoEditorMapsJson = [];
     [NotCopied] public EditorMap[] demoEditorMaps = [];
 
+    /// <summary>The prop Ctrl+C copied, for pasting into any map during this run.</summary>
+    [NotCopied] public EditorObjectParameter? copiedProp;
+
     /// <summary>Hand-off flag: the editor asked the play scene to test-play the open map.</summary>
     public bool TestEditorMap;
 
     [NotCopied] private EditorMapFolder? _folder;
     [NotCopied] private bool _loaded;
+    [NotCopied] private bool _initialised;
 
     public EditorMapFolder Folder => _folder ??= new EditorMapFolder(
         Path.Combine(Host.Folders.DataPath, EditorMapFolder.FolderName), Host.Files, Host.Log);
@@ -48,6 +52,14 @@ public class EditorModeData : MonoSingleton<EditorModeData>
     protected override void Awake()
     {
         if (!RegisterOrDestroy()) return;
+        Init();
+    }
+
+    // A scene builder may ask for the maps before the object comes alive, so both ways lead here once.
+    private void Init()
+    {
+        if (_initialised) return;
+        _initialised = true;
         deviceID = Host.DeviceId;
         if (string.IsNullOrEmpty(ignorePropCSV)) ignorePropCSV = Host.Resources.Load(PropIgnorePath) ?? "";
         if (demoEditorMapsJson.Length == 0)
@@ -63,6 +75,7 @@ public class EditorModeData : MonoSingleton<EditorModeData>
     {
         if (_loaded) return;
         _loaded = true;
+        Init();
         ReadData();
         CheckAndCopyDemoMap();
     }

@@ -233,7 +233,10 @@ public class EditorObject : InstantiateObject, IEntity
         switch (selectedBtn.type)
         {
             case Button_Type.move:
-                Transform.Position = new Vector3(o.pos + delta, 0f);
+                var moved = o.pos + delta;
+                if (EditorModeController.Instance is { SnapToGrid: true })
+                    moved = new Vector2(MathF.Round(moved.X / EditorModeController.GridCell), MathF.Round(moved.Y / EditorModeController.GridCell)) * EditorModeController.GridCell;
+                Transform.Position = new Vector3(moved, 0f);
                 break;
             case Button_Type.resizeRight:
                 Resize(Vector2.Dot(right, delta), right, o.horSize, horizontal: true);

@@ -19,7 +19,7 @@ public static class EditorTemplates
     public const string PropPrefix = "Editor/Prop";
 
     private static readonly Color Outline = new(255, 255, 255, 230);
-    private static readonly Color Warning = new(232, 66, 63, 120);
+    private static readonly Color Warning = Palette.HazardRed.WithAlpha(0.3f);
     private static readonly Color Handle = new(62, 230, 240);
     private static readonly Color Rotate = new(255, 199, 44);
 
@@ -147,17 +147,29 @@ public static class EditorTemplates
         return eo;
     }
 
+    // A filled rectangle draws its outline as a larger rectangle behind the fill, so the frame is a line loop.
     private static GameObject OutlineBox(GameObject parent, string name, Vector2 size, Color fill, Color line)
     {
         var go = Child(parent, name, Vector2.Zero);
-        var r = go.AddComponent<BoxRenderer>();
-        r.Size = size + new Vector2(0.2f, 0.2f);
-        r.Color = fill;
-        r.OutlineColor = line;
-        r.OutlineWidth = 0.08f;
-        r.Highlight = false;
-        r.CornerRadius = 0.1f;
-        r.SortingLayer = LevelDrawing.Front;
+        var h = size / 2f + new Vector2(0.1f, 0.1f);
+        if (fill.A > 0)
+        {
+            var r = go.AddComponent<BoxRenderer>();
+            r.Size = h * 2f;
+            r.Color = fill;
+            r.OutlineWidth = 0f;
+            r.Highlight = false;
+            r.SortingLayer = LevelDrawing.Front;
+        }
+        var frame = go.AddComponent<LineRenderer>();
+        frame.Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+        frame.Loop = true;
+        frame.Width = 0.12f;
+        frame.Color = line;
+        frame.OutlineWidth = 0f;
+        frame.Highlight = false;
+        frame.SortingLayer = LevelDrawing.Front;
+        frame.Order = 1;
         go.SetActive(false);
         return go;
     }
