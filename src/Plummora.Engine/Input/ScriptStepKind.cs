@@ -16,5 +16,6 @@ public enum ScriptStepKind
     Type,
     Screenshot,
     Log,
+    Drop,
     Quit,
 }

@@ -27,6 +27,8 @@ public partial class EditorModeController
     [NotCopied] private EditorObject? _nudged;
     [NotCopied] private bool _saving;
     [NotCopied] private float _noticeTimer;
+    [NotCopied] private float _flashTimer;
+    [NotCopied] private int _renameClosedFrame = -1;
     [NotCopied] private readonly List<Collider> _hits = [];
 
     /// <summary>Moves snap to the grid unless Shift is held.</summary>
@@ -36,7 +38,68 @@ public partial class EditorModeController
 
     public void ClickUndo() => History?.ClickUndo();
 
+    /// <summary>A map file dropped on the window becomes a new map; a bad one is refused on screen by file and field.</summary>
+    public void OnFileDropped(string path)
+    {
+        if (data is null) return;
+        var name = Path.GetFileName(path);
+        byte[]? bytes = null;
+        try
+        {
+            var info = new FileInfo(path);
+            bytes = info.Exists && info.Length <= EditorMapFile.MaxBytes ? Host.Files.ReadBytes(path) : null;
+            if (info.Exists && info.Length > EditorMapFile.MaxBytes) bytes = new byte[EditorMapFile.MaxBytes + 1];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            bytes = null;
+        }
+        if (bytes is null)
+        {
+            notice = "Map file refused: " + name + ": file: unreadable";
+            Host.Log.Warn(notice);
+            return;
+        }
+        var map = data.ImportMap(bytes, name, out var refusal);
+        notice = map is null ? refusal : "Level imported: " + map.mapName;
+    }
+
     public void ClickRedo() => History?.ClickRedo();
+
+    public void ClickRename()
+    {
+        if (screen?.panelRename is not { } panel || screen.inputNewName is not { } field) return;
+        panel.SetActive(true);
+        field.Text = "";
+        screen.uiRoot?.SetFocus(field);
+    }
+
+    /// <summary>Renames the map to the field's text; a blank name flashes the field and changes nothing.</summary>
+    public void ClickRenameOk()
+    {
+        if (screen?.inputNewName is not { } field || currentEditorMap is null) return;
+        var name = field.Text.Trim();
+        if (name.Length == 0)
+        {
+            _flashTimer = 0.6f;
+            screen.uiRoot?.SetFocus(field);
+            return;
+        }
+        currentEditorMap.SetName(name);
+        Journal();
+        ClickRenameCancel();
+    }
+
+    public void ClickRenameCancel()
+    {
+        if (screen?.panelRename is not { } panel || screen.inputNewName is not { } field) return;
+        screen.uiRoot?.SetFocus(null);
+        field.Text = "";
+        panel.SetActive(false);
+        _renameClosedFrame = Input?.FrameCount ?? 0;
+    }
+
+    private bool RenameOpen => screen?.panelRename is { ActiveSelf: true };
 
     public void ClickOption()
     {
@@ -149,6 +212,11 @@ public partial class EditorModeController
         screen.propertybar?.SetActive(selected is not null && selected.propType != PropType.DOLL);
         if (screen.btnUndo is { } undo) undo.Interactable = History is { _commands.Count: > 0 };
         if (screen.btnRedo is { } redo) redo.Interactable = History is { _redoCommands.Count: > 0 };
+        if (screen.inputNewName is { } field)
+        {
+            _flashTimer -= Time.UnscaledDeltaTime;
+            field.Color = _flashTimer > 0f ? Content.Palette.HazardRed : Content.Palette.Text;
+        }
         if (screen.lbNotice is { } label)
         {
             if (notice is not null)
@@ -169,7 +237,7 @@ public partial class EditorModeController
         var ui = Host.GetSystem<UiSystem>();
         if (input.PointerPressed)
         {
-            if (ui is not null && ui.IsOverUi(input.PointerReference)) return;
+            if (RenameOpen || (ui is not null && ui.IsOverUi(input.PointerReference))) return;
             isPress = true;
             timer = 0f;
             startPos = new Vector3(input.PointerPosition, 0f);
@@ -259,9 +327,11 @@ public partial class EditorModeController
         if (input.IsKeyPressed(Key.Delete) && barShown) ClickDelete();
         if (input.IsKeyPressed(Key.Escape))
         {
-            if (isShowOption) ClickOption();
+            if (RenameOpen) ClickRenameCancel();
+            else if (isShowOption) ClickOption();
             else currentSelectProp = null;
         }
+        if (input.IsKeyPressed(Key.Enter) && !RenameOpen && input.FrameCount != _renameClosedFrame) ClickRename();
         Nudge(input, currentSelectProp);
     }
 

@@ -86,12 +86,20 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         }
         LoadMap(journal ?? currentEditorMap);
         currentSelectProp = null;
+        var input = Host.GetSystem<Engine.Input.InputSystem>();
+        if (input is not null) input.FileDropped += OnFileDropped;
         var history = History;
         if (history is not null)
         {
             history.Added += _ => Journal();
             history.Stepped += OnStepped;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        var input = Host.GetSystem<Engine.Input.InputSystem>();
+        if (input is not null) input.FileDropped -= OnFileDropped;
     }
 
     public Vector3 mousePos

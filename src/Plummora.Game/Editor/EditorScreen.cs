@@ -22,13 +22,16 @@ public sealed class EditorScreen
     public Button? btnPlay;
     public Button? btnUndo;
     public Button? btnRedo;
+    public GameObject? panelRename;
+    public TextInput? inputNewName;
+    public UiRoot? uiRoot;
 
     public static EditorScreen Build(GameHost host, EditorModeController controller)
     {
         var canvas = new GameObject("Canvas", host);
-        canvas.AddComponent<UiRoot>();
+        var ui = canvas.AddComponent<UiRoot>();
         var root = canvas.Transform;
-        var s = new EditorScreen();
+        var s = new EditorScreen { uiRoot = ui };
 
         var title = WidgetPlacer.Place<Panel>("MapTitle", root, new Vector2(0f, 1f), new Vector2(30f, -24f), new Vector2(700f, 110f), pivot: new Vector2(0f, 1f));
         Dress(title, Palette.Panel);
@@ -71,6 +74,28 @@ public sealed class EditorScreen
             label.RaycastTarget = false;
             item.GameObject.AddComponent<EditorObjectItemUI>().id = i;
         }
+
+        var rename = WidgetPlacer.Place<Panel>("PanelRename", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 420f));
+        Dress(rename, Palette.Panel);
+        var heading = WidgetPlacer.Place<Label>("Text", rename.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 80f));
+        heading.TextId = "Rename the level";
+        heading.FontSize = 52f;
+        heading.Color = Palette.Text;
+        heading.RaycastTarget = false;
+        var field = WidgetPlacer.Place<TextInput>("InputNewName", rename.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(800f, 100f));
+        field.CharacterLimit = 40;
+        var fieldText = WidgetPlacer.Place<Label>("Text", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 80f));
+        fieldText.FontSize = 48f;
+        fieldText.Color = Palette.Outline;
+        fieldText.RaycastTarget = false;
+        field.Label = fieldText;
+        Button(rename.Transform, "BtnRenameOk", "OK", new Vector2(0.5f, 0f), new Vector2(-290f, 150f), Palette.Grass, controller.ClickRenameOk);
+        Button(rename.Transform, "BtnRenameCancel", "Cancel", new Vector2(0.5f, 0f), new Vector2(40f, 150f), Palette.PanelLight, controller.ClickRenameCancel);
+        field.Submitted += _ => controller.ClickRenameOk();
+        s.panelRename = rename.GameObject;
+        s.inputNewName = field;
+        s.panelRename.SetActive(false);
+        Button(title.Transform, "BtnRename", "Rename", new Vector2(0f, 0f), new Vector2(0f, -14f), Palette.PanelLight, controller.ClickRename, small: true);
 
         s.lbNotice = WidgetPlacer.Place<Label>("LbNotice", root, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1300f, 70f));
         s.lbNotice.FontSize = 40f;

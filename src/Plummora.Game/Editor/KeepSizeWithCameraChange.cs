@@ -19,7 +19,8 @@ public class KeepSizeWithCameraChange : Component
         if (!isKeepSize) return;
         var camera = Host.GetSystem<RenderSystem>()?.MainCamera;
         if (!camera.IsAlive()) return;
-        Apply(camera!.OrthographicSize);
+        // The editor's sizes are in the game's camera units, of which the engine camera shows 0.4.
+        Apply(camera!.OrthographicSize / Play.CameraFl.SizeScale);
     }
 
     /// <summary>Sets the scale for a camera of orthographic size <paramref name="size"/>.</summary>
