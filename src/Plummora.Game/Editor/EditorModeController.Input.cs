@@ -276,13 +276,22 @@ public partial class EditorModeController
                 if (Vector2.Distance(new Vector2(p.X, p.Y), point) <= radius) buttons.Add(b);
             }
         }
+        // A resize or rotate handle wins over the move handle, unless the pointer is nearer the move handle's
+        // centre: on a thin plank the edge handles cover the middle, which must still move it.
+        ButtonEdit? move = null;
         foreach (var b in buttons)
         {
             button = b;
-            if (b.type != Button_Type.move) break;
+            if (b.type == Button_Type.move) move = b;
+            else break;
         }
+        if (button is not null && move is not null && button.type != Button_Type.move
+            && Distance(move, point) < Distance(button, point)) button = move;
         button?.OnTouchThis();
     }
+
+    private static float Distance(ButtonEdit b, Vector2 point) =>
+        Vector2.Distance(new Vector2(b.Transform.Position.X, b.Transform.Position.Y), point);
 
     /// <summary>Selects the object whose box under the pointer is nearest; a tap on empty space keeps the selection.</summary>
     public void CheckTouchDetectBox()

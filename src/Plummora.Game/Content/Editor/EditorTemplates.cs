@@ -132,17 +132,17 @@ public static class EditorTemplates
 
         var group = Child(helperObject, "Handles", center);
         helper.buttonEditGroup = group;
-        helper.btnMove = Button(group, "Move", Vector2.Zero, Button_Type.move, Handle, 0.45f);
+        helper.btnMove = Button(group, "Move", Vector2.Zero, Button_Type.move, Handle, 0.3f);
         var hx = size.X / 2f;
         var hy = size.Y / 2f;
         helper.btnResize =
         [
-            Button(group, "ResizeLeft", new(-hx, 0f), Button_Type.resizeLeft, Handle, 0.3f),
-            Button(group, "ResizeRight", new(hx, 0f), Button_Type.resizeRight, Handle, 0.3f),
-            Button(group, "ResizeUp", new(0f, hy), Button_Type.resizeUp, Handle, 0.3f),
-            Button(group, "ResizeDown", new(0f, -hy), Button_Type.resizeDown, Handle, 0.3f),
+            Button(group, "ResizeLeft", new(-hx, 0f), Button_Type.resizeLeft, Handle, 0.22f),
+            Button(group, "ResizeRight", new(hx, 0f), Button_Type.resizeRight, Handle, 0.22f),
+            Button(group, "ResizeUp", new(0f, hy), Button_Type.resizeUp, Handle, 0.22f),
+            Button(group, "ResizeDown", new(0f, -hy), Button_Type.resizeDown, Handle, 0.22f),
         ];
-        helper.btnRotate = [Button(group, "Rotate", new(hx + 0.9f, hy + 0.9f), Button_Type.rotateRound, Rotate, 0.35f)];
+        helper.btnRotate = [Button(group, "Rotate", new(hx + 0.9f, hy + 0.9f), Button_Type.rotateRound, Rotate, 0.26f)];
         group.SetActive(false);
         return eo;
     }
