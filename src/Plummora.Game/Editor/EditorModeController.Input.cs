@@ -331,7 +331,12 @@ public partial class EditorModeController
         var selected = currentSelectProp;
         var barShown = selected is not null && selected.propType != PropType.DOLL;
         if (ctrl && input.IsKeyPressed(Key.C) && barShown && data is not null) data.copiedProp = selected!.GetEditorObjectParameter();
-        if (ctrl && input.IsKeyPressed(Key.V) && data?.copiedProp is { } copied && input.PointerWorld() is { } at) Paste(copied, at);
+        if (ctrl && input.IsKeyPressed(Key.V) && data?.copiedProp is { } copied)
+        {
+            // At the pointer; without a camera to place it through, at the view's centre.
+            var at = input.PointerWorld() ?? (MainCamera is { } cam ? new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y) : Vector2.Zero);
+            Paste(copied, new Vector2(MathF.Round(at.X / GridCell), MathF.Round(at.Y / GridCell)) * GridCell);
+        }
         if (ctrl && input.IsKeyPressed(Key.D) && barShown) ClickCopy();
         if (input.IsKeyPressed(Key.Delete) && barShown) ClickDelete();
         if (input.IsKeyPressed(Key.Escape))

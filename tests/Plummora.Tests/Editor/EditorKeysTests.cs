@@ -1,0 +1,147 @@
+using System.Numerics;
+using Plummora.Engine.Input;
+using Plummora.Engine.Scene;
+using Plummora.Game;
+using Plummora.Game.Editor;
+
+namespace Plummora.Tests.Editor;
+
+/// <summary>The "editor" scene as the executable opens it, driven by keys through a virtual keyboard.</summary>
+public sealed class EditorKeysTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly VirtualInputSource _keys = new();
+
+    public EditorKeysTests()
+    {
+        _t.Host.AddSystem(new InputSystem(_keys));
+        GameSetup.Configure(_t.Host, new LaunchOptions { Scene = EditorSceneBuilder.SceneName, EditorMap = "Keys" });
+        _t.Host.Scenes.LoadSceneNow(EditorSceneBuilder.SceneName);
+        Frames(3);
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private EditorModeController C => EditorModeController.Instance!;
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) _t.Host.RunFrame(1f / 60f);
+    }
+
+    private void Tap(Key key, params Key[] held)
+    {
+        foreach (var h in held) _keys.PressKey(h);
+        _keys.PressKey(key);
+        Frames(1);
+        _keys.ReleaseKey(key);
+        foreach (var h in held) _keys.ReleaseKey(h);
+        Frames(1);
+    }
+
+    private int Props => C.CurrentParams().Count;
+
+    [Fact]
+    public void TheEditorOpensTheMapNamedOnTheCommandLineMakingItWhenMissing()
+    {
+        Assert.Equal("Keys", C.currentEditorMap!.mapName);
+        Assert.True(File.Exists(C.currentEditorMap.GetPath()));
+        Assert.True(C.currentDoll!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AHeldUndoKeyStepsOnceAPressThenRepeatsAfterAPause()
+    {
+        for (var i = 0; i < 10; i++) C.ClickItem(0);
+        Assert.Equal(10, Props);
+
+        _keys.PressKey(Key.LeftControl);
+        _keys.PressKey(Key.Z);
+        // A third of a second held: one step, not one a frame.
+        Frames(20);
+        Assert.Equal(9, Props);
+        // Past 0.4 s it repeats, one step every 0.1 s.
+        Frames(18);
+        Assert.InRange(Props, 6, 8);
+        _keys.ReleaseKey(Key.Z);
+        _keys.ReleaseKey(Key.LeftControl);
+        Frames(1);
+        var left = Props;
+
+        Tap(Key.Y, Key.LeftControl);
+        Assert.Equal(left + 1, Props);
+        Tap(Key.Z, Key.LeftControl, Key.LeftShift);
+        Assert.Equal(left + 2, Props);
+    }
+
+    [Fact]
+    public void TypingANameNeverEditsTheMap()
+    {
+        C.ClickItem(0);
+        C.ClickItem(2);
+        var before = C.CurrentParams();
+        Tap(Key.Enter);
+        Assert.True(C.screen!.panelRename!.ActiveSelf);
+        _keys.Type("zz");
+        Frames(1);
+        Tap(Key.Backspace);
+        Tap(Key.Delete);
+        Tap(Key.Z, Key.LeftControl);
+        Tap(Key.Escape);
+        Assert.Equal(before, C.CurrentParams());
+        Assert.Equal("Keys", C.currentEditorMap!.mapName);
+
+        // A blank name is refused; the name stays.
+        Tap(Key.Enter);
+        _keys.Type("   ");
+        Frames(1);
+        Tap(Key.Enter);
+        Assert.Equal("Keys", C.currentEditorMap.mapName);
+    }
+
+    [Fact]
+    public void CopyPasteDuplicateDeleteAndNudgeActOnTheSelection()
+    {
+        C.ClickItem(0);
+        var plank = C.currentSelectProp!;
+        Tap(Key.C, Key.LeftControl);
+        Tap(Key.D, Key.LeftControl);
+        Assert.Equal(2, Props);
+        Assert.Equal(plank.Transform.Position + new Vector3(10f, 10f, 0f), C.currentSelectProp!.Transform.Position);
+        Tap(Key.V, Key.LeftControl);
+        Assert.Equal(3, Props);
+        Tap(Key.Delete);
+        Assert.Equal(2, Props);
+        Assert.Null(C.currentSelectProp);
+
+        C.currentSelectProp = plank;
+        var steps = C.History!._commands.Count;
+        var start = plank.Transform.Position;
+        // Two presses while Up stays held are one step; each release of all arrows ends one.
+        _keys.PressKey(Key.Up);
+        Frames(1);
+        _keys.PressKey(Key.Right);
+        Frames(1);
+        _keys.ReleaseKey(Key.Right);
+        Frames(1);
+        _keys.PressKey(Key.Right);
+        Frames(1);
+        _keys.ReleaseKey(Key.Right);
+        _keys.ReleaseKey(Key.Up);
+        Frames(2);
+        Tap(Key.Left);
+        Assert.Equal(start + new Vector3(1f, 1f, 0f), plank.Transform.Position);
+        Assert.Equal(steps + 2, C.History._commands.Count);
+        C.History.ClickUndo();
+        Assert.Equal(start + new Vector3(2f, 1f, 0f), plank.Transform.Position);
+
+        // Esc deselects; the doll offers no Copy or Delete.
+        Tap(Key.Escape);
+        Assert.Null(C.currentSelectProp);
+        C.currentSelectProp = C.currentDoll;
+        Tap(Key.Delete);
+        Tap(Key.D, Key.LeftControl);
+        Assert.True(C.currentDoll!.GameObject.ActiveSelf);
+        Assert.Equal(2, Props);
+    }
+}
