@@ -234,10 +234,11 @@ public partial class EditorModeController
 
     private void Pointer(InputSystem input)
     {
-        var ui = Host.GetSystem<UiSystem>();
+        // Only a press that began on the editing area selects or drags; one on a button does neither.
+        var accepted = cameraCheckBox is null ? !(Host.GetSystem<UiSystem>()?.IsOverUi(input.PointerReference) ?? false) : cameraCheckBox.isAcceptCameraMove;
         if (input.PointerPressed)
         {
-            if (RenameOpen || (ui is not null && ui.IsOverUi(input.PointerReference))) return;
+            if (RenameOpen || !accepted) return;
             isPress = true;
             timer = 0f;
             startPos = new Vector3(input.PointerPosition, 0f);

@@ -20,6 +20,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
     public const int ThumbnailHeight = 370;
 
     [NotCopied] public EditorModeData? data;
+    public CameraCheckBox? cameraCheckBox;
     [NotCopied] public List<EditorObject> editorObjectList = [];
     [NotCopied] private EditorObject? _currentSelectProp;
     public int editorHelperLayerMask = 1 << Content.GameLayers.EditorHelper;

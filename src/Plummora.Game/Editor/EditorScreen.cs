@@ -33,6 +33,12 @@ public sealed class EditorScreen
         var root = canvas.Transform;
         var s = new EditorScreen { uiRoot = ui };
 
+        // First, so every button draws over it and takes its own presses.
+        var area = WidgetPlacer.Place<Widget>("CameraCheckBox", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920f, 1080f));
+        area.Stretch();
+        area.Color = new Color(0, 0, 0, 0);
+        controller.cameraCheckBox = area.GameObject.AddComponent<CameraCheckBox>();
+
         var title = WidgetPlacer.Place<Panel>("MapTitle", root, new Vector2(0f, 1f), new Vector2(30f, -24f), new Vector2(700f, 110f), pivot: new Vector2(0f, 1f));
         Dress(title, Palette.Panel);
         s.lbMapName = WidgetPlacer.Place<Label>("LbMapName", title.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 80f));
