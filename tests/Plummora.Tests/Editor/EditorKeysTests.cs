@@ -14,6 +14,7 @@ public sealed class EditorKeysTests : IDisposable
 
     public EditorKeysTests()
     {
+        _t.Host.AddSystem(new Plummora.Engine.Rendering.RenderSystem(new Plummora.Engine.Rendering.HeadlessCanvas(1920, 1080)));
         _t.Host.AddSystem(new InputSystem(_keys));
         GameSetup.Configure(_t.Host, new LaunchOptions { Scene = EditorSceneBuilder.SceneName, EditorMap = "Keys" });
         _t.Host.Scenes.LoadSceneNow(EditorSceneBuilder.SceneName);
@@ -143,5 +144,68 @@ public sealed class EditorKeysTests : IDisposable
         Tap(Key.D, Key.LeftControl);
         Assert.True(C.currentDoll!.GameObject.ActiveSelf);
         Assert.Equal(2, Props);
+    }
+
+    // The view is 40 m high on 1080 pixels: 27 pixels a metre, the map origin in the middle.
+    private static Vector2 Screen(Vector2 world) => new(960f + world.X * 27f, 540f - world.Y * 27f);
+
+    private void Press(Vector2 at, float seconds, Vector2 moveBy = default)
+    {
+        _keys.MovePointer(at);
+        _keys.PressPointer();
+        Frames(1);
+        var frames = (int)MathF.Round(seconds * 60f) - 1;
+        for (var i = 0; i < frames; i++)
+        {
+            _keys.MovePointer(at + moveBy * ((i + 1f) / frames));
+            Frames(1);
+        }
+        _keys.ReleasePointer();
+        Frames(2);
+    }
+
+    [Theory]
+    [InlineData(0.9f, 19f, true)]
+    [InlineData(1.05f, 0f, false)]
+    [InlineData(0.2f, 21f, false)]
+    public void OnlyAShortStillPressSelectsThePropUnderThePointer(float seconds, float move, bool selects)
+    {
+        C.InstantiateProp(0, new Vector3(10f, 5f, 0f));
+        Frames(2);
+        Assert.Null(C.currentSelectProp);
+        // Aimed off the plank's middle, so the press starts on no handle.
+        Press(Screen(new Vector2(9f, 5f)), seconds, new Vector2(move, 0f));
+        Assert.Equal(selects, C.currentSelectProp is not null);
+    }
+
+    [Fact]
+    public void APressOnAHandleDragsAndNeverSelectsAndARotateHandleBeatsTheMoveHandle()
+    {
+        var saw = C.InstantiateProp(2, new Vector3(0f, -6f, 0f))!;
+        C.currentSelectProp = saw;
+        Frames(2);
+        var rotate = saw.helper!.btnRotate[0];
+        var move = saw.helper.btnMove!;
+        // Put the move handle under the rotate handle: the rotate handle is dragged.
+        move.Transform.Position = rotate.Transform.Position;
+        var at = new Vector2(rotate.Transform.Position.X, rotate.Transform.Position.Y);
+        _keys.MovePointer(Screen(at));
+        _keys.PressPointer();
+        Frames(1);
+        Assert.Same(rotate, C.button);
+        _keys.ReleasePointer();
+        Frames(2);
+
+        C.currentSelectProp = null;
+        var plank = C.InstantiateProp(0, new Vector3(1.5f, -6f, 0f))!;
+        C.currentSelectProp = plank;
+        Frames(2);
+        C.currentSelectProp = saw;
+        Frames(1);
+        // A quick tap on the saw's right handle, nearer the plank's middle than the saw's, keeps the saw selected:
+        // a press on a handle is a drag, never a tap.
+        var handle = saw.helper.btnResize[1].Transform.Position;
+        Press(Screen(new Vector2(handle.X, handle.Y)), 0.1f);
+        Assert.Same(saw, C.currentSelectProp);
     }
 }
