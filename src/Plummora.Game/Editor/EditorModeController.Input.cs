@@ -221,7 +221,9 @@ public partial class EditorModeController
         {
             if (notice is not null)
             {
-                label.Text = notice;
+                // Refusal lines name a file and a field, so only the fixed notice goes through the language tables.
+                if (notice == RestoredNotice) label.TextId = notice;
+                else label.Text = notice;
                 notice = null;
                 _noticeTimer = 4f;
             }

@@ -19,6 +19,9 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
     public const int ThumbnailWidth = 430;
     public const int ThumbnailHeight = 370;
 
+    /// <summary>The notice (a text id) shown when a newer journal was restored.</summary>
+    public const string RestoredNotice = "Unsaved changes were restored";
+
     [NotCopied] public EditorModeData? data;
     public CameraCheckBox? cameraCheckBox;
     [NotCopied] public List<EditorObject> editorObjectList = [];
@@ -82,7 +85,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         var journal = data.Folder.ReadJournal(currentEditorMap);
         if (journal is not null)
         {
-            notice = "Unsaved changes were restored";
+            notice = RestoredNotice;
             Host.Log.Info("Map restored from its journal: " + currentEditorMap.FileName);
         }
         LoadMap(journal ?? currentEditorMap);

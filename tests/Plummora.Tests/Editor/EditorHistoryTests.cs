@@ -107,6 +107,42 @@ public class EditorHistoryTests
         Assert.Empty(c.currentEditorMap.param);
     }
 
+    [Fact]
+    public void StepsLeftUnsavedComeBackOnTheNextOpeningWithANotice()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "plummora-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            List<EditorObjectParameter> edited;
+            using (var f = new EditorObjectFixture(dir))
+            {
+                var c = Open(f);
+                c.ClickItem(IdOf(PropType.GROUND));
+                c.ClickItem(IdOf(PropType.SAW));
+                c.currentSelectProp!.Transform.Position = new Vector3(7f, 0f, 0f);
+                f.History.ClickUndo();
+                f.History.ClickRedo();
+                edited = c.CurrentParams();
+                // The map file itself still holds the empty map: nothing was saved.
+                Assert.Empty(EditorMapFile.Read(File.ReadAllBytes(c.currentEditorMap!.GetPath()), out _)!.param);
+            }
+            using (var f = new EditorObjectFixture(dir))
+            {
+                f.Data.currentEditorMap = f.Data.editorMaps.Single(m => m.mapName == "History");
+                var c = new GameObject("EditorModeController", f.Host).AddComponent<EditorModeController>();
+                c.Open();
+                Assert.Equal(edited, c.CurrentParams());
+                Assert.Equal(EditorModeController.RestoredNotice, c.notice);
+                c.SaveMap();
+                Assert.False(File.Exists(f.Data.Folder.JournalPathOf(c.currentEditorMap!.origin)));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -13,10 +13,11 @@ namespace Plummora.Tests.Editor;
 /// <summary>Real physics, the editor templates, the run's editor data and a history: props placed as the editor places them.</summary>
 public sealed class EditorObjectFixture : IDisposable
 {
-    private readonly EditorFixture _files = new();
+    private readonly EditorFixture _files;
 
-    public EditorObjectFixture()
+    public EditorObjectFixture(string? dataDir = null)
     {
+        _files = new EditorFixture(dataDir);
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);
         HazardTemplates.Register(Host);
