@@ -255,6 +255,8 @@ public class EditorObject : InstantiateObject, IEntity
                 break;
             case Button_Type.rotateRound:
                 Transform.LocalEulerAngles = new Vector3(o.rot.X, o.rot.Y, o.rot.Z + SignedAngle(oldDir, currentDir));
+                // Shift held in the editor turns freely.
+                if (EditorModeController.Instance is { SnapToGrid: false }) break;
                 var z = Normalise(Transform.LocalEulerAngles.Z);
                 Transform.LocalEulerAngles = new Vector3(o.rot.X, o.rot.Y, 15f * MathF.Round(z / 15f, MidpointRounding.ToEven));
                 break;
@@ -264,6 +266,8 @@ public class EditorObject : InstantiateObject, IEntity
     private void Resize(float d, Vector2 direction, float size0, bool horizontal)
     {
         if (size0 == 0f) return;
+        // In the editor the dragged edge moves by whole grid cells unless Shift is held.
+        if (EditorModeController.Instance is { SnapToGrid: true }) d = MathF.Round(d / EditorModeController.GridCell) * EditorModeController.GridCell;
         var o = oldTransform;
         var k = 1f + d / size0;
         var s = o.scale;

@@ -208,4 +208,36 @@ public sealed class EditorKeysTests : IDisposable
         Press(Screen(new Vector2(handle.X, handle.Y)), 0.1f);
         Assert.Same(saw, C.currentSelectProp);
     }
+
+    [Fact]
+    public void DragsSnapToTheGridAndTurnsToFifteenDegreesUnlessShiftIsHeld()
+    {
+        var plank = C.InstantiateProp(0, Vector3.Zero)!;
+        Frames(1);
+        plank.BeginDrag(plank.helper!.btnMove!, Vector2.Zero);
+        plank.DragTo(new Vector2(2.4f, 0.7f));
+        Assert.Equal(new Vector3(2f, 1f, 0f), plank.Transform.Position);
+        plank.EndDrag();
+
+        plank.BeginDrag(plank.helper.btnResize[1], new Vector2(4f, 1f));
+        plank.DragTo(new Vector2(5.3f, 1f));
+        // The right edge moved one whole cell: 4 m became 5 m, the left edge stayed.
+        Assert.Equal(5f, plank.horSize, 4);
+        Assert.Equal(2.5f, plank.Transform.Position.X, 4);
+        plank.EndDrag();
+
+        _keys.PressKey(Key.LeftShift);
+        Frames(1);
+        plank.BeginDrag(plank.helper.btnMove!, new Vector2(2.5f, 1f));
+        plank.DragTo(new Vector2(2.9f, 1.3f));
+        Assert.Equal(2.9f, plank.Transform.Position.X, 4);
+        plank.EndDrag();
+        var p = new Vector2(plank.Transform.Position.X, plank.Transform.Position.Y);
+        plank.BeginDrag(plank.helper.btnRotate[0], p + new Vector2(3f, 0f));
+        var r = 20f * MathF.PI / 180f;
+        plank.DragTo(p + 3f * new Vector2(MathF.Cos(r), MathF.Sin(r)));
+        Assert.Equal(20f, plank.GetEditorObjectParameter().angle, 2);
+        _keys.ReleaseKey(Key.LeftShift);
+        plank.EndDrag();
+    }
 }
