@@ -19,6 +19,7 @@ public static class Program
         new SoundsBenchmark(),
         new PropsBenchmark(),
         new VehicleBenchmark(),
+        new EditorBenchmark(),
         new LedgeSweep(),
         new LanguageBenchmark(),
         new StartupBenchmark(),

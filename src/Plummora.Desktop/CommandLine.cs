@@ -16,6 +16,7 @@ public static class CommandLine
                                     (default $XDG_DATA_HOME/plummora or ~/.local/share/plummora)
           --seed N                  seed of the random source, for a reproducible run
           --scene NAME              open scene NAME first (default Splash, then GamePlay; --help lists them all)
+          --editor NAME             open the level editor on the map named NAME (made when missing)
           --level falling:N|puzzle:N
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)
@@ -80,6 +81,9 @@ public static class CommandLine
                         break;
                     case "--scene":
                         o = o with { Scene = Value() };
+                        break;
+                    case "--editor":
+                        o = o with { EditorMap = Value("a map name"), Scene = o.Scene ?? "editor" };
                         break;
                     case "--script":
                         o = o with { ScriptPath = Value("a file") };

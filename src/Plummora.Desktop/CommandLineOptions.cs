@@ -26,9 +26,10 @@ public sealed record CommandLineOptions
 
     public LevelChoice? Level { get; init; }
     public int? Vehicle { get; init; }
+    public string? EditorMap { get; init; }
 
     /// <summary>The interface language to choose (one of the game's language names), or null to keep the profile's.</summary>
     public string? Language { get; init; }
 
-    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language };
+    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap };
 }

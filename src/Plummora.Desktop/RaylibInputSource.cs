@@ -8,7 +8,9 @@ public sealed class RaylibInputSource : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.Null).ToArray();
 
-    public void Attach(InputSystem system) { }
+    private InputSystem? _system;
+
+    public void Attach(InputSystem system) => _system = system;
 
     public void Poll(InputSnapshot snapshot, float realDeltaSeconds)
     {
@@ -29,6 +31,9 @@ public sealed class RaylibInputSource : IInputSource
             if (Raylib.IsKeyPressed(k)) snapshot.KeysPressed.Add(key);
             if (Raylib.IsKeyReleased(k)) snapshot.KeysReleased.Add(key);
         }
+        // Dropped files reach the game after this frame's input, one by one.
+        if (Raylib.IsFileDropped())
+            foreach (var path in Raylib.GetDroppedFiles()) _system?.DropFile(path);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) snapshot.Text.Append(char.ConvertFromUtf32(c));
     }

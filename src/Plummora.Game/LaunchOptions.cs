@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     /// <summary>An interface language to choose and keep in the profile, as the language button does; null keeps it.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The editor map to open in the "editor" scene, by its name (made when missing).</summary>
+    public string? EditorMap { get; init; }
+
     /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
     public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
 

@@ -119,6 +119,10 @@ public sealed class InputScript
                 var file = RestAfter(text, 1);
                 if (file.Length == 0) throw new ScriptFormatException(line, "expected screenshot FILE");
                 return new ScriptStep(ScriptStepKind.Screenshot, line, Text: file);
+            case "drop":
+                var dropped = RestAfter(text, 1);
+                if (dropped.Length == 0) throw new ScriptFormatException(line, "expected drop FILE");
+                return new ScriptStep(ScriptStepKind.Drop, line, Text: dropped);
             case "log":
                 var message = RestAfter(text, 1);
                 if (message.Length == 0) throw new ScriptFormatException(line, "expected log TEXT");

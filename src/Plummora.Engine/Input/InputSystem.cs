@@ -53,6 +53,16 @@ public sealed class InputSystem : HostSystem
     /// <summary>Frames polled so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Raised with the full path of a file dropped on the window (or by a script's "drop FILE").</summary>
+    public event Action<string>? FileDropped;
+
+    /// <summary>Hands a dropped file to the listeners; the path is made absolute, nothing is read here.</summary>
+    public void DropFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return;
+        FileDropped?.Invoke(Path.GetFullPath(path));
+    }
+
     public Vector2 PointerPosition => _now.PointerPosition;
 
     /// <summary>Movement since last frame, pixels.</summary>

@@ -17,5 +17,6 @@ public enum ScriptStepKind
     Type,
     Screenshot,
     Log,
+    Drop,
     Quit,
 }

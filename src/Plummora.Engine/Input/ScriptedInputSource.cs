@@ -128,6 +128,9 @@ public sealed class ScriptedInputSource : IInputSource
                 if (ScreenshotRequested is null) Fail(step, "screenshots need a window");
                 else ScreenshotRequested.Invoke(step.Text);
                 return false;
+            case ScriptStepKind.Drop:
+                _system?.DropFile(step.Text);
+                return false;
             case ScriptStepKind.Log:
                 _system?.Host.Log.Info(step.Text);
                 return false;

@@ -1,0 +1,7 @@
+namespace Plummora.Game.Editor;
+
+public enum DeleteRestoreType
+{
+    Delete = 0,
+    Create = 1,
+}

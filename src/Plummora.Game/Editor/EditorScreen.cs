@@ -1,0 +1,162 @@
+using System.Numerics;
+using Plummora.Engine.Scene;
+using Plummora.Engine.UI;
+using Plummora.Game.Content;
+using Plummora.Game.Play;
+using Color = Plummora.Engine.Rendering.Color;
+
+namespace Plummora.Game.Editor;
+
+/// <summary>
+/// The editor's interface: the map's name, Undo and Redo, the property bar (Copy and Delete, not for the doll),
+/// the options panel (Play, disabled while a prop warns; Exit), the prop list and a line for notices.
+/// </summary>
+public sealed class EditorScreen
+{
+    private static readonly Color Ink = Palette.Outline;
+
+    public Label? lbMapName;
+    public Label? lbNotice;
+    public GameObject? propertybar;
+    public GameObject? panelOption;
+    public Button? btnPlay;
+    public Button? btnUndo;
+    public Button? btnRedo;
+    public GameObject? panelRename;
+    public TextInput? inputNewName;
+    public UiRoot? uiRoot;
+
+    public static EditorScreen Build(GameHost host, EditorModeController controller)
+    {
+        var canvas = new GameObject("Canvas", host);
+        var ui = canvas.AddComponent<UiRoot>();
+        var root = canvas.Transform;
+        var s = new EditorScreen { uiRoot = ui };
+
+        // First, so every button draws over it and takes its own presses.
+        var area = WidgetPlacer.Place<Widget>("CameraCheckBox", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920f, 1080f));
+        area.Stretch();
+        area.Color = new Color(0, 0, 0, 0);
+        controller.cameraCheckBox = area.GameObject.AddComponent<CameraCheckBox>();
+
+        var title = WidgetPlacer.Place<Panel>("MapTitle", root, new Vector2(0f, 1f), new Vector2(30f, -24f), new Vector2(700f, 110f), pivot: new Vector2(0f, 1f));
+        Dress(title, Palette.Panel);
+        s.lbMapName = WidgetPlacer.Place<Label>("LbMapName", title.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 80f));
+        s.lbMapName.FontSize = 54f;
+        s.lbMapName.Color = Palette.Text;
+        s.lbMapName.RichTextEnabled = false;
+        s.lbMapName.RaycastTarget = false;
+
+        s.btnUndo = Button(root, "BtnUndo", "Undo", new Vector2(1f, 1f), new Vector2(-1150f, -24f), Palette.PanelLight, controller.ClickUndo);
+        s.btnRedo = Button(root, "BtnRedo", "Redo", new Vector2(1f, 1f), new Vector2(-880f, -24f), Palette.PanelLight, controller.ClickRedo);
+        Button(root, "BtnOption", "Options", new Vector2(1f, 1f), new Vector2(-300f, -24f), Palette.Accent, controller.ClickOption);
+
+        var bar = WidgetPlacer.Place<Panel>("PropertyBar", root, new Vector2(1f, 1f), new Vector2(-480f, -160f), new Vector2(660f, 130f), pivot: new Vector2(1f, 1f));
+        Dress(bar, Palette.Panel);
+        Button(bar.Transform, "BtnCopy", "Copy", new Vector2(0f, 0.5f), new Vector2(20f, 55f), Palette.Electric, controller.ClickCopy, small: true);
+        Button(bar.Transform, "BtnDelete", "Delete", new Vector2(1f, 0.5f), new Vector2(-20f - 300f, 55f), Palette.HazardRed, controller.ClickDelete, small: true);
+        s.propertybar = bar.GameObject;
+        s.propertybar.SetActive(false);
+
+        var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(420f, 330f), pivot: new Vector2(1f, 1f));
+        Dress(options, Palette.Panel);
+        s.btnPlay = Button(options.Transform, "BtnPlay", "Play", new Vector2(0.5f, 1f), new Vector2(-125f, -25f), Palette.Grass, controller.ClickPlay);
+        Button(options.Transform, "BtnExit", "Exit", new Vector2(0.5f, 1f), new Vector2(-125f, -175f), Palette.PanelLight, controller.ClickExit);
+        s.panelOption = options.GameObject;
+        s.panelOption.SetActive(false);
+
+        var list = WidgetPlacer.Place<Panel>("PropList", root, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1880f, 150f), pivot: new Vector2(0.5f, 0f));
+        Dress(list, Palette.Panel);
+        var width = 1840f / EditorPropCatalog.Entries.Count;
+        for (var i = 0; i < EditorPropCatalog.Entries.Count; i++)
+        {
+            var item = WidgetPlacer.Place<Button>("Item" + i, list.Transform, new Vector2(0f, 0.5f), new Vector2(20f + width * (i + 0.5f), 0f), new Vector2(width - 12f, 110f));
+            item.SetFaceColors(Palette.PanelLight);
+            item.CornerRadius = 18f;
+            var label = WidgetPlacer.Place<Label>("Text", item.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 24f, 90f));
+            label.TextId = ItemText(EditorPropCatalog.Entries[i].Type);
+            label.FontSize = 30f;
+            label.Color = Palette.Text;
+            label.RaycastTarget = false;
+            item.GameObject.AddComponent<EditorObjectItemUI>().id = i;
+        }
+
+        var rename = WidgetPlacer.Place<Panel>("PanelRename", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 420f));
+        Dress(rename, Palette.Panel);
+        var heading = WidgetPlacer.Place<Label>("Text", rename.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 80f));
+        heading.TextId = "Rename the level";
+        heading.FontSize = 52f;
+        heading.Color = Palette.Text;
+        heading.RaycastTarget = false;
+        var field = WidgetPlacer.Place<TextInput>("InputNewName", rename.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(800f, 100f));
+        field.CharacterLimit = 40;
+        var fieldText = WidgetPlacer.Place<Label>("Text", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 80f));
+        fieldText.FontSize = 48f;
+        fieldText.Color = Palette.Outline;
+        fieldText.RaycastTarget = false;
+        field.Label = fieldText;
+        Button(rename.Transform, "BtnRenameOk", "OK", new Vector2(0.5f, 0f), new Vector2(-290f, 150f), Palette.Grass, controller.ClickRenameOk);
+        Button(rename.Transform, "BtnRenameCancel", "Cancel", new Vector2(0.5f, 0f), new Vector2(40f, 150f), Palette.PanelLight, controller.ClickRenameCancel);
+        field.Submitted += _ => controller.ClickRenameOk();
+        s.panelRename = rename.GameObject;
+        s.inputNewName = field;
+        s.panelRename.SetActive(false);
+        Button(title.Transform, "BtnRename", "Rename", new Vector2(0f, 0f), new Vector2(0f, -14f), Palette.PanelLight, controller.ClickRename, small: true);
+
+        s.lbNotice = WidgetPlacer.Place<Label>("LbNotice", root, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1300f, 70f));
+        s.lbNotice.FontSize = 40f;
+        s.lbNotice.Color = Palette.HazardYellow;
+        s.lbNotice.OutlineWidth = 4f;
+        s.lbNotice.OutlineColor = Ink;
+        s.lbNotice.RichTextEnabled = false;
+        s.lbNotice.RaycastTarget = false;
+        controller.screen = s;
+        return s;
+    }
+
+    /// <summary>The prop list's English names (the text ids).</summary>
+    public static string ItemText(PropType type) => type switch
+    {
+        PropType.GROUND => "Plank",
+        PropType.FAN => "Fan",
+        PropType.SAW => "Saw",
+        PropType.PISTON => "Piston",
+        PropType.STEAM => "Steam",
+        PropType.BOXING => "Glove",
+        PropType.SPEEDUP => "Booster",
+        PropType.BOUNCE => "Bouncer",
+        PropType.ARROW_TURRET => "Bow",
+        PropType.BLADE_TURRET => "Blades",
+        PropType.PEDULUM => "Chain ball",
+        PropType.TNT => "Bomb",
+        PropType.BRICK_WALL => "Bricks",
+        _ => "Doll",
+    };
+
+    private static void Dress(Panel panel, Color color)
+    {
+        panel.Color = color;
+        panel.Highlight = false;
+        panel.OutlineWidth = 4f;
+        panel.OutlineColor = Ink;
+        panel.CornerRadius = 26f;
+    }
+
+    private static Button Button(Transform parent, string name, string textId, Vector2 anchor, Vector2 at, Color color, Action click, bool small = false)
+    {
+        var size = small ? new Vector2(300f, 96f) : new Vector2(250f, 110f);
+        var button = WidgetPlacer.Place<Button>(name, parent, anchor, at, size, pivot: new Vector2(0f, 1f));
+        if (anchor.X >= 1f && !small) button.Pivot = new Vector2(0f, 1f);
+        button.SetFaceColors(color);
+        button.CornerRadius = 22f;
+        var label = WidgetPlacer.Place<Label>("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20f, 20f));
+        label.TextId = textId;
+        label.FontSize = 46f;
+        label.Color = Palette.Text;
+        label.OutlineWidth = 3f;
+        label.OutlineColor = Ink;
+        label.RaycastTarget = false;
+        button.Clicked += click;
+        return button;
+    }
+}
