@@ -234,7 +234,7 @@ public partial class StickManPart : GroundCheck
         _tweenAlphaBone.Enabled = true;
     }
 
-    /// <summary>The editor's time manager plays its slow motion here once it exists; without one nothing happens.</summary>
+    /// <summary>The scene's time manager plays its slow-motion moment (StickManPart.SlowMotion.cs); without one nothing happens.</summary>
     partial void AskForSlowMotion(float seconds);
 
     /// <summary>Sets the hinge's spring (strength, damper, target angle in degrees) and turns it on.</summary>

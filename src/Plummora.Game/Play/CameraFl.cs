@@ -44,6 +44,16 @@ public class CameraFl : Component
     /// </summary>
     public const float SizeScale = 0.4f;
 
+    /// <summary>Size the view leans in to during a slow-motion moment, as a fraction of the follow's size.</summary>
+    public float SlowMotionZoom = 0.8f;
+
+    /// <summary>Game seconds the lean in and out takes.</summary>
+    public float SlowMotionZoomTime = 0.12f;
+
+    // The current lean: 1 normally, easing toward SlowMotionZoom while a slow-motion moment runs.
+    [NotCopied] public float _slowZoom = 1f;
+    [NotCopied] private float _slowZoomVelocity;
+
     [NotCopied] private Camera? _camera;
 
     private Camera? Cam => _camera.IsAlive() ? _camera : _camera = GetComponent<Camera>();
@@ -86,6 +96,17 @@ public class CameraFl : Component
         Transform.Position = _newPosition;
         float d = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(_newPosition.X, _newPosition.Y));
         _newOrtho = Math.Clamp(_originOrtho * (d * _zoom + 1f) * 1.1f, 0f, maxZoom);
-        OrthoSize = SmoothDamp.Step(OrthoSize, _newOrtho, ref _orthoVelocity, _time, dt);
+        var time = GameTimeManager.instance.OrNull();
+        float lean = time is not null && time.IsSlowMoment ? SlowMotionZoom : 1f;
+        if (_slowZoom != lean || _slowZoomVelocity != 0f)
+        {
+            _slowZoom = SmoothDamp.Step(_slowZoom, lean, ref _slowZoomVelocity, SlowMotionZoomTime, dt);
+            if (MathF.Abs(_slowZoom - lean) < 1e-4f && MathF.Abs(_slowZoomVelocity) < 1e-3f)
+            {
+                _slowZoom = lean;
+                _slowZoomVelocity = 0f;
+            }
+        }
+        OrthoSize = SmoothDamp.Step(OrthoSize, _newOrtho * _slowZoom, ref _orthoVelocity, _time, dt);
     }
 }

@@ -203,6 +203,8 @@ public sealed partial class GamePlayCTL : Component
     {
         _runSeconds = 0f;
         _runOvertime = false;
+        // A retry during a slow-motion moment starts the next run in normal time.
+        GameTimeManager.instance.OrNull()?.EndMoments();
     }
 
     private IEnumerator CountDown()

@@ -49,6 +49,7 @@ public static class GamePlaySceneBuilder
         var lens2 = LensCamera(host, "Camera2");
         Sky(host);
 
+        new GameObject("GameTimeManager", host).AddComponent<GameTimeManager>();
         var playParent = new GameObject("ParentInstantiate", host);
         var effects = new GameObject("ParticlesManager", host);
         effects.AddComponent<ParticlesManager>();

@@ -96,7 +96,10 @@ public sealed class LevelFixture : IDisposable
         Ctl._forceBar!.StopAllSequences();
         Ctl._forceBar.Value = fill;
         Ctl.UnClick();
-        return Host.RunUntil(() => Ctl._IsComplete, maxSeconds);
+        // Game time: a slow-motion moment stretches the run in real time, not in simulation.
+        double end = Host.Time.Seconds + maxSeconds;
+        for (int cap = (int)(maxSeconds * 60f * 8f); cap > 0 && !Ctl._IsComplete && Host.Time.Seconds < end; cap--) Host.RunFrame();
+        return Ctl._IsComplete;
     }
 
     public static bool Shown(GameObject? go) => go.IsAlive() && go!.ActiveInHierarchy;
