@@ -217,7 +217,7 @@ public partial class StickManPart : GroundCheck
             if (Array.IndexOf(doll.BonesToSlowmo, _desc) >= 0) AskForSlowMotion(0.5f);
             int q = DmgMultiplier > 0f ? (int)(dmg / DmgMultiplier) : dmg;
             int m = (int)(DmgMultiplier + 1f);
-            Ctl?.AddScore(q * 2 * m, ScoreEnum.BoneBreak);
+            Ctl?.AddScore(q * 2 * m, ScoreEnum.BoneBreak, Transform.Position, this);
         }
         ShowBone();
         if (Name == "Head") doll.StopScream();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Plummora.Engine.Animation;
 using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
@@ -142,9 +143,15 @@ public sealed partial class GamePlayCTL : Component
     /// <summary>Lays out and starts the editor's current map (editor-level play).</summary>
     partial void spawnLevelEditor();
 
-    public void AddScore(int amount, ScoreEnum type)
+    /// <summary>
+    /// Scores <paramref name="amount"/> of <paramref name="type"/>; the hit shows as a pop-up at
+    /// <paramref name="at"/> (the doll when not given), merged with the recent hits of the same
+    /// <paramref name="source"/>.
+    /// </summary>
+    public void AddScore(int amount, ScoreEnum type, Vector3? at = null, object? source = null)
     {
         if (_IsAnimMainMenuIsPlay) return;
+        ShowHit(amount, type, at, source);
         Score += amount;
         ShowScore();
         switch (Type)
@@ -203,8 +210,9 @@ public sealed partial class GamePlayCTL : Component
     {
         _runSeconds = 0f;
         _runOvertime = false;
-        // A retry during a slow-motion moment starts the next run in normal time.
+        // A retry during a slow-motion moment starts the next run in normal time, without the last run's pop-ups.
         GameTimeManager.instance.OrNull()?.EndMoments();
+        ScorePop.instance.OrNull()?.Clear();
     }
 
     private IEnumerator CountDown()
