@@ -245,9 +245,11 @@ public sealed partial class GamePlayCTL : Component
     private void ShowCount(int counter)
     {
         Log("Countdown " + counter.ToString(CultureInfo.InvariantCulture));
-        if (!_TxtCountDown.IsAlive()) return;
+        // The fail banner says it all: no digit beside or under it.
+        if (!_TxtCountDown.IsAlive() || isFail) return;
         _TxtCountDown!.GameObject.SetActive(true);
         _TxtCountDown.Text = counter.ToString(CultureInfo.InvariantCulture);
+        _TxtCountDown.GetComponent<CountdownPlacer>()?.Place();
         if (!_tweenScaleCountDown.IsAlive()) _tweenScaleCountDown = _TxtCountDown.GetComponent<TweenScale>();
         if (!_tweenScaleCountDown.IsAlive()) return;
         _tweenScaleCountDown!.PlayForward();
@@ -267,6 +269,7 @@ public sealed partial class GamePlayCTL : Component
     {
         if (Delaytriggertrap.IsSet || !_StickManCurrent.IsAlive() || isWin) return;
         isFail = true;
+        Show(_TxtCountDown, false);
         if (_forceBar.IsAlive()) Show(_forceBar!.BtnForce, false);
         if (_TxtFail.IsAlive())
         {

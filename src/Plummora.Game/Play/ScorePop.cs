@@ -219,9 +219,9 @@ public sealed class ScorePop : Component
         }
     }
 
-    protected override void Update()
+    // Run by the pop-up layer, which stays active where the score label hides (Puzzle levels have no score card).
+    internal void Age(float dt)
     {
-        float dt = Time.UnscaledDeltaTime;
         foreach (var p in _pool)
         {
             if (!p.Active) continue;
@@ -232,7 +232,10 @@ public sealed class ScorePop : Component
             p.Active = false;
             p.Source = null;
         }
+    }
 
+    protected override void Update()
+    {
         var ctl = GamePlayCTL._instance.OrNull();
         if (ctl is null || ctl.Score == _last) return;
         bool grew = ctl.Score > _last;
@@ -292,6 +295,11 @@ public sealed class ScorePop : Component
 public sealed class ScorePopLayer : Renderer
 {
     [NotCopied] public ScorePop? Owner;
+
+    protected override void Update()
+    {
+        if (Owner.IsAlive()) Owner!.Age(Time.UnscaledDeltaTime);
+    }
 
     protected override void Draw(RenderContext context)
     {

@@ -59,6 +59,8 @@ public class ScorePopupTests
         Assert.Equal("+6 HIT", showing[0].Text);
         Assert.Equal("+" + (ScorePop.PoolSize + 5) + " HIT", showing[^1].Text);
 
+        // Puzzle levels hide the score card: the pop-ups run out all the same.
+        f.Ctl.GroupScore!.SetActive(false);
         f.Host.RunSeconds(ScorePop.Lifetime + 0.1f);
         Assert.Empty(Showing());
     }
