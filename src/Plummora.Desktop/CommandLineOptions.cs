@@ -26,6 +26,13 @@ public sealed record CommandLineOptions
 
     public LevelChoice? Level { get; init; }
     public int? Vehicle { get; init; }
+    public bool? Shake { get; init; }
+    public bool? HitStop { get; init; }
+    public bool? Flashes { get; init; }
+    public Plummora.Game.Play.BloodAmount? Blood { get; init; }
 
-    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle };
+    public LaunchOptions ToLaunchOptions() => new()
+    {
+        Scene = Scene, Level = Level, Vehicle = Vehicle, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
+    };
 }

@@ -17,6 +17,18 @@ public sealed record LaunchOptions
     /// <summary>The vehicle to ride in that level (read by the run screens).</summary>
     public int? Vehicle { get; init; }
 
+    /// <summary>Camera shake on or off for this session; null keeps the stored choice.</summary>
+    public bool? Shake { get; init; }
+
+    /// <summary>The hit-stop on or off for this session; null keeps the stored choice.</summary>
+    public bool? HitStop { get; init; }
+
+    /// <summary>Hit flashes on or off for this session; null keeps the stored choice.</summary>
+    public bool? Flashes { get; init; }
+
+    /// <summary>Blood on, less or off for this session; null keeps the stored choice.</summary>
+    public Play.BloodAmount? Blood { get; init; }
+
     /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
     public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
 

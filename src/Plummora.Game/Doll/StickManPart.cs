@@ -196,6 +196,7 @@ public partial class StickManPart : GroundCheck
 
     private void Flash(StickMan doll)
     {
+        if (!FeelSettings.Flashes) return;
         foreach (var tween in _ListTweenColor)
         {
             if (!tween.IsAlive()) continue;

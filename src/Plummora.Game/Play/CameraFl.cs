@@ -86,6 +86,21 @@ public class CameraFl : Component
     private const int GroundMask = (1 << GameLayers.Ground) | (1 << GameLayers.Default) | (1 << GameLayers.Trap) | (1 << GameLayers.Prop);
     private const int PathSegments = 8;
 
+    /// <summary>Largest punch shake, world units.</summary>
+    public float MaxPunch = 0.9f;
+
+    /// <summary>Game seconds a punch takes to die away.</summary>
+    public float PunchSeconds = 0.28f;
+
+    /// <summary>Current punch amplitude, world units.</summary>
+    [NotCopied] public float _punch;
+
+    // The follow's own position without the punch's jitter, which is drawn on top and never fed to the smoothing.
+    [NotCopied] private Vector3 _steadyPosition;
+    [NotCopied] private bool _punched;
+    // Its own random source: the shake must not draw from the game's, or shaking would change the run.
+    [NotCopied] private System.Random? _jitter;
+
     [NotCopied] private Camera? _camera;
 
     private Camera? Cam => _camera.IsAlive() ? _camera : _camera = GetComponent<Camera>();
@@ -105,6 +120,8 @@ public class CameraFl : Component
     public virtual void SetTarGet(Transform? target)
     {
         _Target = target;
+        _punch = 0f;
+        _punched = false;
         if (!target.IsAlive()) return;
         var p = target!.Position;
         Transform.Position = new Vector3(p.X, p.Y, -20f);
@@ -127,8 +144,10 @@ public class CameraFl : Component
         float leadSize = 0f;
         _impactAhead = null;
         if (LeadEnabled && TargetBody() is { } body) target = Lead(target, body, out leadSize);
-        _newPosition = SmoothDamp.Step(Transform.Position, target, ref _Velocity, _time, dt);
+        var from = _punched ? _steadyPosition : Transform.Position;
+        _newPosition = SmoothDamp.Step(from, target, ref _Velocity, _time, dt);
         Transform.Position = _newPosition;
+        ApplyPunch(dt);
         float d = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(_newPosition.X, _newPosition.Y));
         _newOrtho = Math.Clamp(MathF.Max(_originOrtho * (d * _zoom + 1f) * 1.1f, leadSize), 0f, maxZoom);
         var time = GameTimeManager.instance.OrNull();
@@ -143,6 +162,29 @@ public class CameraFl : Component
             }
         }
         OrthoSize = SmoothDamp.Step(OrthoSize, _newOrtho * _slowZoom, ref _orthoVelocity, _time, dt);
+    }
+
+    /// <summary>
+    /// A shake for an impact of <paramref name="strength"/> world units, capped at <see cref="MaxPunch"/>; a stronger
+    /// one takes over a weaker one still dying away. Nothing with the shake switched off.
+    /// </summary>
+    public void Punch(float strength)
+    {
+        if (!FeelSettings.Shake || !float.IsFinite(strength) || strength <= 0f) return;
+        _punch = MathF.Max(_punch, MathF.Min(strength, MaxPunch));
+    }
+
+    private void ApplyPunch(float dt)
+    {
+        _steadyPosition = _newPosition;
+        _punched = _punch > 0f;
+        if (!_punched) return;
+        _jitter ??= new System.Random(7);
+        var p = _newPosition;
+        p.X += (float)(_jitter.NextDouble() * 2.0 - 1.0) * _punch;
+        p.Y += (float)(_jitter.NextDouble() * 2.0 - 1.0) * _punch;
+        Transform.Position = p;
+        _punch = MathF.Max(0f, _punch - MaxPunch * dt / MathF.Max(0.01f, PunchSeconds));
     }
 
     private Rigidbody? TargetBody()

@@ -75,6 +75,9 @@ public static class GamePlaySceneBuilder
         shake.gc = controller;
         ui.Wire(controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
+        // The blood switch acts on every blood effect as it is made.
+        BloodDose.AddTo(controller.BloodStickman);
+        foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
         new GameObject("DirectStart", host).AddComponent<DirectStart>();
         yield return 1f;
     }

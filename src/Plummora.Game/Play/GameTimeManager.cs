@@ -62,14 +62,25 @@ public sealed class GameTimeManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        // A scene that goes in a hold does not leave the next one frozen.
+        if (_stopFramesLeft > 0) Time.StepsHeld = false;
     }
 
     /// <summary>Time scale back to <see cref="globalTime"/>, physics step back to <see cref="fixedDeltaTime"/>.</summary>
     public void normalTime()
     {
-        Time.TimeScale = globalTime;
+        SetScale(globalTime);
         Time.FixedDeltaTime = fixedDeltaTime;
+    }
+
+    // During a hit-stop the new scale waits for the hold's end: a moment that ends in the hold's frame must neither
+    // cut the hold short nor be undone by it.
+    private void SetScale(float scale)
+    {
+        if (_stopFramesLeft > 0 && Time.StepsHeld) _scaleBeforeStop = scale;
+        else Time.TimeScale = scale;
     }
 
     /// <summary>
@@ -96,6 +107,11 @@ public sealed class GameTimeManager : Component
     /// <summary>The run starts over: a slow-motion moment or hit-stop still running ends now, in normal time.</summary>
     public void EndMoments()
     {
+        if (_stopFramesLeft > 0)
+        {
+            Time.StepsHeld = false;
+            if (Time.TimeScale == 0f) Time.TimeScale = _scaleBeforeStop;
+        }
         _stopFramesLeft = 0;
         if (!cSlow.IsRunning) return;
         StopSequence(cSlow);
@@ -111,12 +127,9 @@ public sealed class GameTimeManager : Component
     public void HitStop()
     {
         if (HitStopFrames <= 0) return;
-        if (_stopFramesLeft == 0)
-        {
-            // Asked from inside a physics step, the rest of this frame's steps still run; the hold starts next frame.
-            _scaleBeforeStop = Time.TimeScale;
-            if (_scaleBeforeStop == 0f) return;
-        }
+        // Asked from inside a physics step, the rest of this frame's steps still run; the hold starts next frame,
+        // and the scale it gives back is the one in force when it starts (a slow-motion moment begun in the same
+        // frame included).
         _stopFramesLeft = HitStopFrames + 1;
     }
 
@@ -125,9 +138,19 @@ public sealed class GameTimeManager : Component
         if (_stopFramesLeft > 0)
         {
             _stopFramesLeft--;
-            // The scale is read at the start of the next frame: zero holds it, the old scale lets it go.
-            if (_stopFramesLeft > 0) Time.TimeScale = 0f;
-            else if (Time.TimeScale == 0f) Time.TimeScale = _scaleBeforeStop;
+            // Read at the start of the next frame: zero and held steps hold it, the old scale lets it go. Held steps
+            // keep a step game time already owes from running in the hold.
+            if (_stopFramesLeft > 0)
+            {
+                if (!Time.StepsHeld) _scaleBeforeStop = Time.TimeScale;
+                Time.TimeScale = 0f;
+                Time.StepsHeld = true;
+            }
+            else
+            {
+                Time.StepsHeld = false;
+                if (Time.TimeScale == 0f && _scaleBeforeStop > 0f) Time.TimeScale = _scaleBeforeStop;
+            }
         }
         var input = Host.GetSystem<InputSystem>();
         if (input is null) return;
@@ -137,7 +160,7 @@ public sealed class GameTimeManager : Component
 
     private void SetSlow()
     {
-        Time.TimeScale = globalTime * slowAmount;
+        SetScale(globalTime * slowAmount);
         Time.FixedDeltaTime = fixedDeltaTime * slowAmount;
     }
 }

@@ -92,6 +92,27 @@ public class GameTimeManagerTests
     }
 
     [Fact]
+    public void AMomentThatEndsDuringAHitStopEndsInNormalTimeOnceTheHoldIsOver()
+    {
+        using var f = new PlayFixture();
+        var m = Manager(f);
+        m.slowTime(0.05f);
+        double end = f.Host.Time.Seconds + 0.05;
+        // A hit-stop asked in the frame whose game time ends the moment.
+        while (f.Host.Time.Seconds + 1.0 / 120.0 < end - 1e-6) f.Host.RunFrame();
+        m.HitStop();
+        f.Host.RunFrame();
+        Assert.False(m.IsSlowMoment);
+        Assert.True(m.IsHitStopped);
+        f.Host.RunFrames(10);
+        Assert.False(m.IsSlowMoment);
+        Assert.False(m.IsHitStopped);
+        Assert.False(f.Host.Time.StepsHeld);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+        Assert.Equal(1f / 60f, f.Host.Time.FixedDeltaTime);
+    }
+
+    [Fact]
     public void ARetryDuringAMomentStartsTheNextRunInNormalTime()
     {
         using var f = new PlayFixture();
