@@ -32,6 +32,9 @@ public sealed class ScorePop : Component
     /// <summary>World units a pop-up rises over its life.</summary>
     public float Rise = 1.6f;
 
+    /// <summary>The pop-ups stay as they are, neither ageing nor going (benchmarks that measure them in view).</summary>
+    [NotCopied] public bool Held;
+
     [NotCopied] private int _last;
     [NotCopied] private TweenScale? _pop;
     [NotCopied] private Popup[] _pool = [];
@@ -222,6 +225,7 @@ public sealed class ScorePop : Component
     // Run by the pop-up layer, which stays active where the score label hides (Puzzle levels have no score card).
     internal void Age(float dt)
     {
+        if (Held) return;
         foreach (var p in _pool)
         {
             if (!p.Active) continue;
