@@ -42,11 +42,15 @@ public class FeelSwitchTests(ITestOutputHelper output)
     [MemberData(nameof(Switches))]
     public void EverySwitchLeavesASeededRunsScoreAndStateAsTheyAre(string name, LaunchOptions switches)
     {
-        var on = Run(new LaunchOptions { Shake = true, HitStop = true, Flashes = true, Blood = BloodAmount.On }, 2, 0.6f);
-        var changed = Run(switches, 2, 0.6f);
-        output.WriteLine($"{name}: {changed.Score} against {on.Score}, {changed.BoneBreaks} breaks");
-        Assert.True(on.BoneBreaks > 0, "the run broke no bone: the hit-stop was not tried");
-        Assert.Equal(on, changed);
+        // Saw Valley breaks bones in slow motion; Blast Yard's blasts shake the camera.
+        foreach (var (level, fill) in new[] { (2, 0.6f), (5, 0.5f) })
+        {
+            var on = Run(new LaunchOptions { Shake = true, HitStop = true, Flashes = true, Blood = BloodAmount.On }, level, fill);
+            var changed = Run(switches, level, fill);
+            output.WriteLine($"{name}, level {level}: {changed.Score} against {on.Score}, {changed.BoneBreaks} breaks");
+            Assert.True(on.BoneBreaks > 0, "the run broke no bone: the hit-stop was not tried");
+            Assert.Equal(on, changed);
+        }
     }
 
     [Fact]
