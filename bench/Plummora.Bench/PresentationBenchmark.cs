@@ -92,6 +92,7 @@ public sealed class PresentationBenchmark : IBenchmark
                 galleryWidgets = ui.Roots.Sum(r => r.Widgets.Count);
                 AddWidgets(host, _widgets - galleryWidgets);
                 systems = AddParticles(host);
+                AddPopups(host);
                 // Settle: the title's drop-in ends, the emitters fill to their caps, text layouts and textures are cached.
                 Frames(host, 240);
             }
@@ -245,5 +246,16 @@ public sealed class PresentationBenchmark : IBenchmark
             Console.Error.WriteLine("presentation: needs a display; install xvfb (xvfb-run) or run it on a desktop");
             return 1;
         }
+    }
+
+    // A dozen score pop-ups held in view mid-rise, of every kind, so their drawing is measured in the steady state.
+    private static void AddPopups(GameHost host)
+    {
+        var pops = new GameObject("Score pop-ups bench", host).AddComponent<Plummora.Game.Play.ScorePop>();
+        var kinds = Enum.GetValues<Plummora.Game.Play.ScoreEnum>();
+        for (int i = 0; i < 12; i++)
+            pops.Show(40 + i * 37, kinds[i % kinds.Length], new System.Numerics.Vector3(-6f + i, -2f + (i % 4), 0f), new object());
+        host.RunFrame(0.3f);
+        pops.Held = true;
     }
 }

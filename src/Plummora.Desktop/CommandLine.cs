@@ -21,6 +21,10 @@ public static class CommandLine
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)
           --language NAME           English, Spanish or Russian: the interface language, kept for later runs
+          --shake on|off            camera shake on impacts (default: the stored choice, on)
+          --hitstop on|off          the short freeze on a bone break (default: the stored choice, on)
+          --flashes on|off          the doll's hit flashes (default: the stored choice, on)
+          --blood on|less|off       how much blood the hits show (default: the stored choice, on)
           --script FILE             play timed input from FILE, at most 1 MB (one step a line: wait S,
                                     wait for S TEXT, key down|up|tap K, pointer move X Y, pointer down,
                                     pointer up, click X Y, click widget NAME, wheel N, type TEXT,
@@ -112,6 +116,19 @@ public static class CommandLine
                     case "--vehicle":
                         o = o with { Vehicle = Int(a, Value(), 0) };
                         break;
+                    case "--shake":
+                        o = o with { Shake = OnOff(a, Value()) };
+                        break;
+                    case "--hitstop":
+                        o = o with { HitStop = OnOff(a, Value()) };
+                        break;
+                    case "--flashes":
+                        o = o with { Flashes = OnOff(a, Value()) };
+                        break;
+                    case "--blood":
+                        var b = Value();
+                        o = o with { Blood = Plummora.Game.Play.FeelSettings.ParseBlood(b) ?? throw new UsageException($"--blood wants on, less or off, not '{b}'") };
+                        break;
                     default:
                         throw new UsageException($"unknown option '{a}'");
                 }
@@ -131,6 +148,13 @@ public static class CommandLine
             throw new UsageException($"{option} wants a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{text}'");
         return v;
     }
+
+    private static bool OnOff(string option, string text) => text.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new UsageException($"{option} wants on or off, not '{text}'"),
+    };
 
     private static (int, int) Size(string text)
     {

@@ -31,5 +31,13 @@ public sealed record CommandLineOptions
     /// <summary>The interface language to choose (one of the game's language names), or null to keep the profile's.</summary>
     public string? Language { get; init; }
 
-    public LaunchOptions ToLaunchOptions() => new() { Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap };
+    public bool? Shake { get; init; }
+    public bool? HitStop { get; init; }
+    public bool? Flashes { get; init; }
+    public Plummora.Game.Play.BloodAmount? Blood { get; init; }
+
+    public LaunchOptions ToLaunchOptions() => new()
+    {
+        Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
+    };
 }

@@ -23,6 +23,18 @@ public sealed record LaunchOptions
     /// <summary>The editor map to open in the "editor" scene, by its name (made when missing).</summary>
     public string? EditorMap { get; init; }
 
+    /// <summary>Camera shake on or off for this session; null keeps the stored choice.</summary>
+    public bool? Shake { get; init; }
+
+    /// <summary>The hit-stop on or off for this session; null keeps the stored choice.</summary>
+    public bool? HitStop { get; init; }
+
+    /// <summary>Hit flashes on or off for this session; null keeps the stored choice.</summary>
+    public bool? Flashes { get; init; }
+
+    /// <summary>Blood on, less or off for this session; null keeps the stored choice.</summary>
+    public Play.BloodAmount? Blood { get; init; }
+
     /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
     public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
 

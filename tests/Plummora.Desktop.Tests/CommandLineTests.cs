@@ -21,12 +21,25 @@ public sealed class CommandLineTests
     [InlineData("--level|falling:0", "--level wants falling:N or puzzle:N")]
     [InlineData("--frames|0", "--frames wants a whole number of at least 1")]
     [InlineData("--fly", "unknown option '--fly'")]
+    [InlineData("--shake|maybe", "--shake wants on or off, not 'maybe'")]
+    [InlineData("--hitstop|", "--hitstop needs a value")]
+    [InlineData("--blood|some", "--blood wants on, less or off, not 'some'")]
     public void AMistakeIsRefusedWithItsReason(string joined, string message)
     {
         var options = CommandLine.Parse(joined.Split('|'), out var error);
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.StartsWith(message, error);
+    }
+
+    [Theory]
+    [InlineData("--shake|off|--hitstop|OFF|--flashes|on|--blood|less", false, false, true, Plummora.Game.Play.BloodAmount.Less)]
+    [InlineData("--blood|off", null, null, null, Plummora.Game.Play.BloodAmount.Off)]
+    public void TheFeelSwitchesReachTheGame(string joined, bool? shake, bool? hitStop, bool? flashes, Plummora.Game.Play.BloodAmount blood)
+    {
+        var launch = CommandLine.Parse(joined.Split('|'), out var error)!.ToLaunchOptions();
+        Assert.Null(error);
+        Assert.Equal((shake, hitStop, flashes, blood), (launch.Shake, launch.HitStop, launch.Flashes, launch.Blood!.Value));
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class RunWindowTests : IDisposable
             key down Space
             wait 0.45
             screenshot {charge}
+            # the picture is taken as the frame ends: let go a little later, or it shows the compact retry of the launch
+            wait 0.1
             key up Space
             wait 0.9
             screenshot {flight}

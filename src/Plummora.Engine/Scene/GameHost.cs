@@ -102,7 +102,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnFrameStart();
 
         int steps = 0;
-        while (time.Accumulator + 1e-9 >= time.FixedDeltaTime && steps < time.MaxStepsPerFrame)
+        while (!time.StepsHeld && time.Accumulator + 1e-9 >= time.FixedDeltaTime && steps < time.MaxStepsPerFrame)
         {
             float dt = time.FixedDeltaTime;
             time.Accumulator -= dt;

@@ -56,6 +56,12 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>
+    /// While set, no physics step is taken, not even one game time already owes: the simulation holds exactly where
+    /// it is (a hit-stop) and takes the same steps afterwards.
+    /// </summary>
+    public bool StepsHeld { get; set; }
+
     /// <summary>Cap on physics steps in one frame; game time beyond it is dropped, so a slow frame cannot snowball.</summary>
     public int MaxStepsPerFrame
     {

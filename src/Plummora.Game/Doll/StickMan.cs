@@ -377,7 +377,7 @@ public partial class StickMan : Component
     public void PartOnHit(StickManPart part, int damage)
     {
         if (!_IsStart) return;
-        Ctl?.AddScore(damage, ScoreEnum.Regular);
+        Ctl?.AddScore(damage, ScoreEnum.Regular, part.Transform.Position, part);
         if (_BrokenBones.ContainsKey(part.Name)) return;
         _BrokenBones[part.Name] = 0;
         if (part.Name == "Head") DestroyHolderJoints();
@@ -387,7 +387,7 @@ public partial class StickMan : Component
     public void PartOnTear(StickManPart part)
     {
         TearedParts.Add(part.Name);
-        Ctl?.AddScore((int)(part.DmgMultiplier * 75f * (TearedParts.Count + 4)), ScoreEnum.Dismembered);
+        Ctl?.AddScore((int)(part.DmgMultiplier * 75f * (TearedParts.Count + 4)), ScoreEnum.Dismembered, part.Transform.Position, part);
     }
 
     /// <summary>Screams at <paramref name="pitch"/> (before time scaling), at most once per airborne phase.</summary>

@@ -196,6 +196,7 @@ public partial class StickManPart : GroundCheck
 
     private void Flash(StickMan doll)
     {
+        if (!FeelSettings.Flashes) return;
         foreach (var tween in _ListTweenColor)
         {
             if (!tween.IsAlive()) continue;
@@ -217,7 +218,7 @@ public partial class StickManPart : GroundCheck
             if (Array.IndexOf(doll.BonesToSlowmo, _desc) >= 0) AskForSlowMotion(0.5f);
             int q = DmgMultiplier > 0f ? (int)(dmg / DmgMultiplier) : dmg;
             int m = (int)(DmgMultiplier + 1f);
-            Ctl?.AddScore(q * 2 * m, ScoreEnum.BoneBreak);
+            Ctl?.AddScore(q * 2 * m, ScoreEnum.BoneBreak, Transform.Position, this);
         }
         ShowBone();
         if (Name == "Head") doll.StopScream();
@@ -234,7 +235,7 @@ public partial class StickManPart : GroundCheck
         _tweenAlphaBone.Enabled = true;
     }
 
-    /// <summary>The editor's time manager plays its slow motion here once it exists; without one nothing happens.</summary>
+    /// <summary>The scene's time manager plays its slow-motion moment (StickManPart.SlowMotion.cs); without one nothing happens.</summary>
     partial void AskForSlowMotion(float seconds);
 
     /// <summary>Sets the hinge's spring (strength, damper, target angle in degrees) and turns it on.</summary>

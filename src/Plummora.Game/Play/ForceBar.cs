@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Plummora.Engine.Input;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
@@ -29,6 +30,15 @@ public class ForceBar : Component
 
     /// <summary>The launch button itself.</summary>
     public GameObject? BtnForce;
+
+    /// <summary>The bar's frame, hidden after the launch.</summary>
+    public GameObject? BarBack;
+
+    /// <summary>Scale of the launch group after the launch: a compact retry button in its corner, out of the view's way.</summary>
+    public float CompactScale = 0.42f;
+
+    /// <summary>The group is compact (after the launch).</summary>
+    public bool IsCompact => Transform.LocalScale.X < 1f;
 
     /// <summary>Signed fill step; its sign is the direction, kept from one launch to the next.</summary>
     public float _amount = Step;
@@ -69,6 +79,7 @@ public class ForceBar : Component
         StopCharge();
         Show(ImgStart, false);
         Show(ImgRetry, true);
+        Compact(true);
     }
 
     /// <summary>Re-arms the button: shown, empty, start face.</summary>
@@ -78,6 +89,15 @@ public class ForceBar : Component
         Value = 0f;
         Show(ImgStart, true);
         Show(ImgRetry, false);
+        Compact(false);
+    }
+
+    // Scaled about the group's pivot, its bottom-right corner, so the button stays in its corner.
+    private void Compact(bool on)
+    {
+        Show(BarBack, !on);
+        float k = on ? CompactScale : 1f;
+        Transform.LocalScale = new Vector3(k, k, 1f);
     }
 
     // One step every 0.015 s of game time; a frame longer than that takes every step that fell due in it, so the

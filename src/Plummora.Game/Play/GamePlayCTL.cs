@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Plummora.Engine.Animation;
 using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
@@ -142,9 +143,15 @@ public sealed partial class GamePlayCTL : Component
     /// <summary>Lays out and starts the editor's current map (editor-level play).</summary>
     partial void spawnLevelEditor();
 
-    public void AddScore(int amount, ScoreEnum type)
+    /// <summary>
+    /// Scores <paramref name="amount"/> of <paramref name="type"/>; the hit shows as a pop-up at
+    /// <paramref name="at"/> (the doll when not given), merged with the recent hits of the same
+    /// <paramref name="source"/>.
+    /// </summary>
+    public void AddScore(int amount, ScoreEnum type, Vector3? at = null, object? source = null)
     {
         if (_IsAnimMainMenuIsPlay) return;
+        ShowHit(amount, type, at, source);
         Score += amount;
         ShowScore();
         switch (Type)
@@ -203,6 +210,9 @@ public sealed partial class GamePlayCTL : Component
     {
         _runSeconds = 0f;
         _runOvertime = false;
+        // A retry during a slow-motion moment starts the next run in normal time, without the last run's pop-ups.
+        GameTimeManager.instance.OrNull()?.EndMoments();
+        ScorePop.instance.OrNull()?.Clear();
     }
 
     private IEnumerator CountDown()
@@ -235,9 +245,11 @@ public sealed partial class GamePlayCTL : Component
     private void ShowCount(int counter)
     {
         Log("Countdown " + counter.ToString(CultureInfo.InvariantCulture));
-        if (!_TxtCountDown.IsAlive()) return;
+        // The fail banner says it all: no digit beside or under it.
+        if (!_TxtCountDown.IsAlive() || isFail) return;
         _TxtCountDown!.GameObject.SetActive(true);
         _TxtCountDown.Text = counter.ToString(CultureInfo.InvariantCulture);
+        _TxtCountDown.GetComponent<CountdownPlacer>()?.Place();
         if (!_tweenScaleCountDown.IsAlive()) _tweenScaleCountDown = _TxtCountDown.GetComponent<TweenScale>();
         if (!_tweenScaleCountDown.IsAlive()) return;
         _tweenScaleCountDown!.PlayForward();
@@ -257,6 +269,7 @@ public sealed partial class GamePlayCTL : Component
     {
         if (Delaytriggertrap.IsSet || !_StickManCurrent.IsAlive() || isWin) return;
         isFail = true;
+        Show(_TxtCountDown, false);
         if (_forceBar.IsAlive()) Show(_forceBar!.BtnForce, false);
         if (_TxtFail.IsAlive())
         {

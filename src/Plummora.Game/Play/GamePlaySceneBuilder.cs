@@ -49,6 +49,7 @@ public static class GamePlaySceneBuilder
         var lens2 = LensCamera(host, "Camera2");
         Sky(host);
 
+        new GameObject("GameTimeManager", host).AddComponent<GameTimeManager>();
         var playParent = new GameObject("ParentInstantiate", host);
         var effects = new GameObject("ParticlesManager", host);
         effects.AddComponent<ParticlesManager>();
@@ -79,6 +80,9 @@ public static class GamePlaySceneBuilder
         shake.gc = controller;
         ui.Wire(controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
+        // The blood switch acts on every blood effect as it is made.
+        BloodDose.AddTo(controller.BloodStickman);
+        foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
         new GameObject("DirectStart", host).AddComponent<DirectStart>();
         yield return 1f;
     }

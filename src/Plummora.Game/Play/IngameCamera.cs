@@ -81,7 +81,15 @@ public sealed class IngameCamera : Component
     public bool Drives(Camera? camera) => camera.IsAlive() && _transform.IsAlive() && camera!.Transform == _transform;
 
     /// <summary>Shakes for <paramref name="duration"/> game seconds with a jitter of half <paramref name="strength"/>.</summary>
-    public void Shake(float duration, float strength) => StartSequence(ShakeFor(duration, strength));
+    public void Shake(float duration, float strength)
+    {
+        if (FeelSettings.Shake) StartSequence(ShakeFor(duration, strength));
+    }
+
+    // Its own random source: the shake must not draw from the game's, or shaking would change the run.
+    [NotCopied] private System.Random? _jitter;
+
+    private float Jitter() => (float)((_jitter ??= new System.Random(11)).NextDouble() * 2.0 - 1.0) * _shakeStrength;
 
     private IEnumerator ShakeFor(float duration, float strength)
     {
@@ -111,8 +119,8 @@ public sealed class IngameCamera : Component
         var p = _steady;
         if (_shakeStrength > 0f && Time.TimeScale > 0f)
         {
-            p.X += Random.Range(-_shakeStrength, _shakeStrength);
-            p.Y += Random.Range(-_shakeStrength, _shakeStrength);
+            p.X += Jitter();
+            p.Y += Jitter();
         }
         _newPosition = p;
         _transform!.Position = p;

@@ -44,9 +44,10 @@ internal sealed class PlayScreen
         var root = canvas.Transform;
         var s = new PlayScreen();
         s.ScoreGroup(root);
+        s.LaunchButton(root);
         s.CountDown(root);
         s._fail = FailBanner(root);
-        s.LaunchButton(root);
+        FlagArrowWidget(root);
 
         var left = Place<Widget>("ButtonLeft", root, new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(240f, 400f), pivot: new Vector2(0f, 0f));
         left.RaycastTarget = false;
@@ -87,10 +88,14 @@ internal sealed class PlayScreen
 
     private void CountDown(Transform root)
     {
-        _countDown = Text("TxtCountDown", root, new Vector2(0f, 60f), 260f, TextAlign.Center, Palette.Coin, anchor: new Vector2(0.5f, 0.5f));
-        _countDown.OutlineWidth = 10f;
-        _countDown.ShadowOffset = new Vector2(0f, 10f);
-        ScaleIn(_countDown, 1.8f, 0.35f, Ease.OutBack);
+        // Sized to its digit, so keeping it clear of the doll keeps the digit clear.
+        _countDown = Text("TxtCountDown", root, new Vector2(0f, 60f), 200f, TextAlign.Center, Palette.Coin, anchor: new Vector2(0.5f, 0.5f));
+        _countDown.Size = new Vector2(200f, 240f);
+        _countDown.OutlineWidth = 9f;
+        _countDown.ShadowOffset = new Vector2(0f, 9f);
+        ScaleIn(_countDown, 1.4f, 0.35f, Ease.OutBack);
+        var placer = _countDown.AddComponent<CountdownPlacer>();
+        placer.Corner = _buttonStart.IsAlive() ? _buttonStart!.GetComponent<Widget>() : null;
         _countDown.GameObject.SetActive(false);
     }
 
@@ -108,6 +113,7 @@ internal sealed class PlayScreen
         back.OutlineColor = Ink;
         back.CornerRadius = 42f;
         back.RaycastTarget = false;
+        bar.BarBack = back.GameObject;
         var fill = Place<Image>("BarSprite", back.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 336f));
         fill.Color = Palette.Grass;
         fill.CornerRadius = 30f;
@@ -142,7 +148,8 @@ internal sealed class PlayScreen
         var hint = Text("KeyHint", start.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
         hint.Text = "or hold SPACE";
         UITextLanguageUpdate.On(hint, "HoldSpace");
-        var retryHint = Text("KeyHint", retry.Transform, new Vector2(0f, -190f), 32f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
+        // The retry face only shows compact (ForceBar.CompactScale): its hint is drawn large to read small.
+        var retryHint = Text("KeyHint", retry.Transform, new Vector2(0f, -200f), 64f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
         retryHint.Text = "or press SPACE";
         UITextLanguageUpdate.On(retryHint, "PressSpace");
 
@@ -165,6 +172,29 @@ internal sealed class PlayScreen
         _labelTut.Text = "Hold to charge the bar,\nlet go to launch!";
         UITextLanguageUpdate.On(_labelTut, "TutorialLaunch");
         _labelTut.GameObject.SetActive(false);
+    }
+
+    // An arrow at the screen's edge toward the Puzzle level's flag while the flag is out of view.
+    private static void FlagArrowWidget(Transform root)
+    {
+        var holder = Place<Widget>("FlagArrow", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        holder.RaycastTarget = false;
+        var arrow = holder.AddComponent<FlagArrow>();
+        var face = Place<Image>("Arrow", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        face.Color = Color.Transparent;
+        face.RaycastTarget = false;
+        face.Painter = (painter, image, px) =>
+        {
+            var c = px.Center;
+            var d = arrow.Direction;
+            var n = new Vector2(-d.Y, d.X);
+            float r = px.Width / 2f;
+            Vector2[] head = [c + d * r, c - d * r * 0.45f + n * r * 0.75f, c - d * r * 0.1f, c - d * r * 0.45f - n * r * 0.75f];
+            painter.Canvas.FillCircle(c - d * r * 0.05f, r * 0.95f, Palette.Panel.WithAlpha(0.55f));
+            painter.Canvas.OutlinedPolygon(head, Palette.HazardRed, Ink, painter.Outline);
+        };
+        face.GameObject.SetActive(false);
+        arrow.Face = face.GameObject;
     }
 
     // Quarter marks across the bar, so the fill reads as a strength.

@@ -63,7 +63,7 @@ public class VehiclePart : GroundCheck
         var body = RigidbodyOrFind();
         float mass = body.IsAlive() ? body!.Mass : 0f;
         var ctl = GamePlayCTL._instance.OrNull();
-        if (ctl is not null) ctl.AddScore(BreakScore(breakForce, mass), ScoreEnum.VehicleBreak);
+        if (ctl is not null) ctl.AddScore(BreakScore(breakForce, mass), ScoreEnum.VehicleBreak, Transform.Position, this);
         if (vehicle is not null) vehicle._TotalBreak++;
 
         var crash = ctl is not null ? ctl.EFXCrash : null;

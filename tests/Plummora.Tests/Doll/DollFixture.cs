@@ -76,7 +76,15 @@ public sealed class DollFixture : IDisposable
 
     public void Frames(int n) => Host.RunFrames(n);
 
-    public void Seconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f));
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of game time passed: a slow-motion moment or a hit-stop on the way
+    /// takes more frames, not less simulation. The cap keeps a frozen clock from hanging the test.
+    /// </summary>
+    public void Seconds(float seconds)
+    {
+        double end = Host.Time.Seconds + MathF.Round(seconds * 60f) / 60.0;
+        for (int cap = (int)(seconds * 60f * 8f) + 10; cap > 0 && Host.Time.Seconds + 1e-6 < end; cap--) Host.RunFrame();
+    }
 
     public int Score(ScoreEnum category) => Ctl.AllScores.GetValueOrDefault(category);
 

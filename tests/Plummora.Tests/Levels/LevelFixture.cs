@@ -106,7 +106,10 @@ public sealed class LevelFixture : IDisposable
     public Choosing Button(int id) => Placement.AllProps.Select(b => b.GetComponent<Choosing>()!).Single(c => c.ID == id);
 
     /// <summary>The doll appears, is launched with the bar at <paramref name="fill"/>, and the run goes on until it is complete (or 40 s pass).</summary>
-    public bool LaunchAndFinish(float fill, float maxSeconds = 40f)
+    public bool LaunchAndFinish(float fill, float maxSeconds = 40f) => LaunchAndWatch(fill, maxSeconds, null);
+
+    /// <summary>As <see cref="LaunchAndFinish"/>, calling <paramref name="eachFrame"/> after every frame of the run.</summary>
+    public bool LaunchAndWatch(float fill, float maxSeconds, Action? eachFrame)
     {
         Placement.BtnPlay();
         Host.RunFrames(3);
@@ -114,7 +117,14 @@ public sealed class LevelFixture : IDisposable
         Ctl._forceBar!.StopAllSequences();
         Ctl._forceBar.Value = fill;
         Ctl.UnClick();
-        return Host.RunUntil(() => Ctl._IsComplete, maxSeconds);
+        // Game time: a slow-motion moment stretches the run in real time, not in simulation.
+        double end = Host.Time.Seconds + maxSeconds;
+        for (int cap = (int)(maxSeconds * 60f * 8f); cap > 0 && !Ctl._IsComplete && Host.Time.Seconds < end; cap--)
+        {
+            Host.RunFrame();
+            eachFrame?.Invoke();
+        }
+        return Ctl._IsComplete;
     }
 
     public static bool Shown(GameObject? go) => go.IsAlive() && go!.ActiveInHierarchy;

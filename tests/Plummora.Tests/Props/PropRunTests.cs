@@ -54,7 +54,9 @@ public sealed class PropRunTests(ITestOutputHelper output)
         public (float Top, float Speed) Watch(StickMan doll, float seconds)
         {
             float top = float.MinValue, speed = 0f;
-            for (int k = 0; k < (int)(seconds * 60f); k++)
+            // Game time: a slow-motion moment on the way takes more frames, not less simulation.
+            double end = F.Host.Time.Seconds + (int)(seconds * 60f) / 60.0;
+            for (int cap = (int)(seconds * 60f * 8f) + 10; cap > 0 && F.Host.Time.Seconds + 1e-6 < end; cap--)
             {
                 F.Frames(1);
                 if (!doll.Hip.IsAlive()) continue;

@@ -45,13 +45,16 @@ public sealed class LedgeRunTests(ITestOutputHelper output)
         ctl.UnClick();
 
         // A launch too weak to carry the doll off the ledge ends the run there: the doll is at rest below 3 m/s.
+        // Within 40 s of game time: a slow-motion moment on the way takes more frames, not more simulation.
         float lowest = float.PositiveInfinity;
-        Assert.True(host.RunUntil(() =>
+        double end = host.Time.Seconds + 40.0;
+        for (int cap = 40 * 60 * 8; cap > 0 && !ctl._IsComplete && host.Time.Seconds < end; cap--)
         {
+            host.RunFrame();
             foreach (var b in bodies)
                 if (b.IsAlive()) lowest = MathF.Min(lowest, b.Position.Y);
-            return ctl._IsComplete;
-        }, 40f), "the run did not end");
+        }
+        Assert.True(ctl._IsComplete, "the run did not end");
         output.WriteLine($"vehicle {id}, level {level}, fill {fill}: lowest {lowest:0.0}, score {ctl.Score}");
         Assert.True(lowest < -2f, $"stayed on the ledge (lowest point {lowest})");
         Assert.True(ctl.Score > 0, "the run scored nothing");

@@ -10,6 +10,8 @@ public sealed class SlotMarker : Renderer
 
     protected override void Draw(RenderContext context)
     {
+        // Slots are for placing props: in flight they would only hide the run.
+        if (Play.GamePlayCTL._instance is { _isClick: true }) return;
         var canvas = context.Canvas;
         float pulse = 1f + 0.06f * MathF.Sin((float)Host.Time.RealSeconds * 4f);
         var c = context.ToScreen(Transform.Position);

@@ -1,0 +1,63 @@
+using Plummora.Engine.Rendering;
+
+namespace Plummora.Desktop.Tests;
+
+/// <summary>
+/// A launched run of every Falling level and two Puzzle levels with a frame saved every 10 frames: the frames are
+/// there to be looked at as a contact sheet (the approach with the ground in view, the breaks and their pop-ups),
+/// and the launch button is a compact retry in its corner once the doll flies.
+/// </summary>
+public sealed class FeelWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-feel-window-tests", Guid.NewGuid().ToString("N"));
+
+    public FeelWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Theory]
+    [InlineData("falling:1")]
+    [InlineData("falling:2")]
+    [InlineData("falling:3")]
+    [InlineData("falling:4")]
+    [InlineData("falling:5")]
+    [InlineData("puzzle:1")]
+    [InlineData("puzzle:2")]
+    public void ALaunchedRunShowsItsFramesAndACompactRetry(string level)
+    {
+        string before = Path.Combine(_dir, "before.png"), flying = Path.Combine(_dir, "flying.png"), shots = Path.Combine(_dir, "shots");
+        var script = Path.Combine(_dir, "run.txt");
+        File.WriteAllText(script, $"""
+            wait 0.6
+            screenshot {before}
+            key down Space
+            wait 0.45
+            key up Space
+            wait 1
+            screenshot {flying}
+            wait for 60 Results panel
+            wait 0.5
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "3", "--level", level, "--windowed", "1280x720",
+            "--script", script, "--screenshot-every", "10", shots], timeoutSeconds: 150);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Results panel", r.Stderr);
+        Assert.True(Directory.GetFiles(shots, "frame_*.png").Length > 20, "too few frames saved");
+
+        // The round launch button's face, at its full size before the launch, is gone from there in flight: the
+        // compact retry sits further into the corner.
+        using var start = Picture.FromPng(File.ReadAllBytes(before));
+        using var flight = Picture.FromPng(File.ReadAllBytes(flying));
+        var face = start.GetPixel(1110, 500);
+        Assert.True(face.R > 200 && face.G > 90 && face.G < 160 && face.B < 110, $"launch button pixel {face}");
+        var after = flight.GetPixel(1110, 500);
+        Assert.False(after.R > 200 && after.G > 90 && after.G < 160 && after.B < 110, $"the full-size button is still there: {after}");
+        var corner = flight.GetPixel(1205, 592);
+        Assert.True(corner.R > 200 && corner.B < 120, $"compact retry pixel {corner}");
+    }
+}
