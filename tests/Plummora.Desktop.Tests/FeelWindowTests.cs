@@ -30,7 +30,11 @@ public sealed class FeelWindowTests : IDisposable
     {
         string before = Path.Combine(_dir, "before.png"), flying = Path.Combine(_dir, "flying.png"), shots = Path.Combine(_dir, "shots");
         var script = Path.Combine(_dir, "run.txt");
+        // The level opens on its placement screen: Enter closes a Puzzle level's objective panel, then presses Play.
+        string play = level.StartsWith("puzzle", StringComparison.Ordinal) ? "key tap Enter\nwait 0.4\nkey tap Enter" : "key tap Enter";
         File.WriteAllText(script, $"""
+            wait 1.3
+            {play}
             wait 0.6
             screenshot {before}
             key down Space

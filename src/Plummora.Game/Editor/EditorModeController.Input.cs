@@ -222,7 +222,7 @@ public partial class EditorModeController
             if (notice is not null)
             {
                 // Refusal lines name a file and a field, so only the fixed notice goes through the language tables.
-                if (notice == RestoredNotice) label.TextId = notice;
+                if (notice == RestoredNotice) label.TextId = EditorScreen.TextIdOf(notice);
                 else label.Text = notice;
                 notice = null;
                 _noticeTimer = 4f;

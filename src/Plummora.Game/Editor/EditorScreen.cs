@@ -74,7 +74,7 @@ public sealed class EditorScreen
             item.SetFaceColors(Palette.PanelLight);
             item.CornerRadius = 18f;
             var label = WidgetPlacer.Place<Label>("Text", item.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 24f, 90f));
-            label.TextId = ItemText(EditorPropCatalog.Entries[i].Type);
+            label.TextId = TextIdOf(ItemText(EditorPropCatalog.Entries[i].Type));
             label.FontSize = 30f;
             label.Color = Palette.Text;
             label.RaycastTarget = false;
@@ -84,7 +84,7 @@ public sealed class EditorScreen
         var rename = WidgetPlacer.Place<Panel>("PanelRename", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 420f));
         Dress(rename, Palette.Panel);
         var heading = WidgetPlacer.Place<Label>("Text", rename.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(800f, 80f));
-        heading.TextId = "Rename the level";
+        heading.TextId = TextIdOf("Rename the level");
         heading.FontSize = 52f;
         heading.Color = Palette.Text;
         heading.RaycastTarget = false;
@@ -115,6 +115,9 @@ public sealed class EditorScreen
     }
 
     /// <summary>The prop list's English names (the text ids).</summary>
+    /// <summary>The language tables' id of an editor text given in English ("Chain ball" is "Editor_Chainball").</summary>
+    public static string TextIdOf(string english) => "Editor_" + english.Replace(" ", "", StringComparison.Ordinal);
+
     public static string ItemText(PropType type) => type switch
     {
         PropType.GROUND => "Plank",
@@ -150,7 +153,7 @@ public sealed class EditorScreen
         button.SetFaceColors(color);
         button.CornerRadius = 22f;
         var label = WidgetPlacer.Place<Label>("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20f, 20f));
-        label.TextId = textId;
+        label.TextId = TextIdOf(textId);
         label.FontSize = 46f;
         label.Color = Palette.Text;
         label.OutlineWidth = 3f;

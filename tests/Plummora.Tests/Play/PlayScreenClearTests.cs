@@ -17,6 +17,8 @@ public class PlayScreenClearTests(ITestOutputHelper output)
     public void AfterTheLaunchTheButtonIsACompactRetryInItsCornerAndTheBarHidesUntilTheNextRun()
     {
         using var f = new DirectStartFixture();
+        // Play was pressed on the placement screen: the launch button is laid out in the next frame.
+        f.Host.RunFrame();
         var bar = f.Ctl._forceBar!;
         var group = bar.GetComponent<Plummora.Engine.UI.Widget>()!;
         var full = group.ScreenRect;
