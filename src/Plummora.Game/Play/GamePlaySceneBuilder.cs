@@ -59,6 +59,7 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
+        Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
