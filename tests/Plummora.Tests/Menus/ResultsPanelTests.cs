@@ -473,3 +473,80 @@ public sealed partial class ResultsPanelTests
         Assert.True(f.Host.Log.Contains("no placement controller"));
     }
 }
+
+public sealed class ResultsPanelKeyTests
+{
+    [Fact]
+    public void OnceRevealedEnterAndRReplayAndEscGoesBackButNotBeforeNorOverTheRatingPrompt()
+    {
+        var keys = new Plummora.Engine.Input.VirtualInputSource();
+        using var f = new PlayFixture(setUp: h => h.AddSystem(new Plummora.Engine.Input.InputSystem(keys)));
+        var level = f.BuildLevel(1, falling: true);
+        f.SpawnDoll().Rest();
+        f.RunGameSeconds(3.1);
+        var panel = f.Ctl._PnlWinFalling!.GetComponent<PanelWinLose>()!;
+        int resets = level.Resets.Count;
+
+        void Tap(Plummora.Engine.Input.Key key)
+        {
+            keys.PressKey(key);
+            f.Host.RunFrame();
+            keys.ReleaseKey(key);
+            f.Host.RunFrame();
+        }
+        // Before the buttons show, keys do nothing.
+        Tap(Plummora.Engine.Input.Key.Enter);
+        Tap(Plummora.Engine.Input.Key.R);
+        Tap(Plummora.Engine.Input.Key.Escape);
+        Assert.Equal(resets, level.Resets.Count);
+        Assert.True(PlayFixture.Shown(panel));
+
+        f.RunGameSeconds(4.6);
+        Assert.Same(panel.buttonReplay!.GetComponent<Plummora.Engine.UI.Button>(), panel.DefaultButton);
+        // The rating prompt takes the keys while it shows.
+        var rate = new GameObject("PnlRate", f.Host);
+        f.Menu!._pnlRate = rate;
+        Tap(Plummora.Engine.Input.Key.Enter);
+        Assert.Equal(resets, level.Resets.Count);
+        rate.SetActive(false);
+
+        foreach (var key in new[] { Plummora.Engine.Input.Key.Enter, Plummora.Engine.Input.Key.R, Plummora.Engine.Input.Key.Escape })
+        {
+            Assert.True(panel.Revealed);
+            int before = level.Resets.Count;
+            Tap(key);
+            Assert.Equal(before + 1, level.Resets.Count);
+            // Replay hid the panel; bring the results back for the next key.
+            f.Ctl._PnlWinFalling!.SetActive(true);
+            f.RunGameSeconds(4.6);
+        }
+    }
+
+    [Theory]
+    [InlineData(-25, 2)]
+    [InlineData(7, -1)]
+    public void SetCoinStoresAtOnceAndTheLabelsCountInTenStepsToTheBalance(int coin, int step)
+    {
+        using var f = new PlayFixture(withMenu: false);
+        f.Profile.Coin = 100;
+        var menu = new GameObject("Menu", f.Host).AddComponent<MainMenuCTL>();
+        var label = new GameObject("Coins", f.Host).AddComponent<Plummora.Engine.UI.Label>();
+        menu._LabelListCoin.Add(label);
+        f.Host.RunFrame();
+        Assert.Equal("100", label.Text);
+
+        menu.SetCoin(coin, 0.3f);
+        Assert.Equal(100f - coin, f.Profile.Coin);
+        f.RunGameSeconds(0.25);
+        Assert.Equal("100", label.Text);
+        var seen = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.RunFrame();
+            if (seen.Count == 0 || seen[^1] != label.Text) seen.Add(label.Text);
+        }
+        var expected = Enumerable.Range(0, 11).Select(i => (100 + i * step).ToString(CultureInfo.InvariantCulture)).ToList();
+        if (expected[^1] != (100 - coin).ToString(CultureInfo.InvariantCulture)) expected.Add((100 - coin).ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(expected, seen);
+    }
+}
