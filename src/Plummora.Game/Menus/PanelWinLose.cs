@@ -59,6 +59,9 @@ public class PanelWinLose : Component
     public Label? _TxtTotalScore;
     public AudioSource? _audioSource;
 
+    /// <summary>The coin balance over the panel; it joins the menu's coin labels, which count every credit up.</summary>
+    public Label? LabelCoinBalance;
+
     /// <summary>The button Enter presses once the buttons show (highlighted on screen).</summary>
     public Button? DefaultButton;
 
@@ -117,6 +120,11 @@ public class PanelWinLose : Component
         _gamecontrol = GamePlayCTL._instance.OrNull() ?? Host.FindFirstObjectOfType<GamePlayCTL>();
         if (_gamecontrol is null) Log("Results: no play controller, the run's steps are skipped");
         if (_audioSource.IsAlive() && (Func._instance.OrNull()?.Sound ?? 1f) == 1f) _audioSource!.Play();
+        if (Menu is { } menu && LabelCoinBalance.IsAlive() && !menu._LabelListCoin.Contains(LabelCoinBalance!))
+        {
+            menu._LabelListCoin.Add(LabelCoinBalance!);
+            menu.SetCoin(0, 0f);
+        }
         Revealed = false;
         _giftOwed = false;
         _giftDrawn = false;
@@ -497,11 +505,17 @@ public class PanelWinLose : Component
 
     // ---- Keys: Enter the default button, R replay, Esc back; only once revealed, never over a video or the rating prompt.
 
+    // An advert or the rating prompt that took the keys last frame: the key that closed it is not the panel's.
+    [NotCopied] private bool _keysWereTaken;
+
     protected override void Update()
     {
-        if (!Revealed) return;
+        bool taken = KeysTakenElsewhere();
+        bool wereTaken = _keysWereTaken;
+        _keysWereTaken = taken;
+        if (!Revealed || taken || wereTaken) return;
         var input = Host.GetSystem<InputSystem>();
-        if (input is null || KeysTakenElsewhere()) return;
+        if (input is null) return;
         if (input.IsKeyPressed(Key.Enter)) Press(DefaultButton?.GameObject);
         else if (input.IsKeyPressed(Key.R)) Press(buttonReplay);
         else if (input.IsKeyPressed(Key.Escape)) Press(ButtonBack);

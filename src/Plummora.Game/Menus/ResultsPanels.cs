@@ -30,8 +30,6 @@ internal static class ResultsPanels
         Color.FromHex("#5BE0B8")!.Value, Color.FromHex("#B0B8C8")!.Value, Color.FromHex("#3A3A48")!.Value,
     ];
 
-    private const string CoinLabelName = "_LabelListCoin";
-
     public static (GameObject Falling, GameObject Win, GameObject Lose) Build(Transform root)
     {
         var falling = Panel("PnlWinFalling", root, "Run over!", "RunOver", Sun, ResultsBackdrop.Sunny, win: true);
@@ -47,7 +45,6 @@ internal static class ResultsPanels
     public static MainMenuCTL BuildMenu(GameHost host)
     {
         var menu = new GameObject("MainMenuCTL", host).AddComponent<MainMenuCTL>();
-        menu._LabelListCoin.AddRange(host.FindObjectsOfType<Label>(includeInactive: true).Where(l => l.GameObject.Name == CoinLabelName));
         var canvas = new GameObject("CanvasRating", host);
         var ui = canvas.AddComponent<UiRoot>();
         ui.SortOrder = 50;
@@ -102,6 +99,8 @@ internal static class ResultsPanels
         shade.GameObject.SetActive(false);
         var panel = shade.AddComponent<PanelWinLose>();
         panel.win = win;
+        // The celebration bursts behind the card.
+        if (win) Effect(panel, shade.Transform);
         var card = Place<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1180f, 940f));
         card.Color = Palette.Panel;
         card.OutlineWidth = 4f;
@@ -130,9 +129,8 @@ internal static class ResultsPanels
         Caption(header.Transform, title, 76f, Paper, outline: true, id: titleId);
 
         Portraits(panel, card.Transform);
-        CoinCounter(shade.Transform);
+        panel.LabelCoinBalance = CoinCounter(shade.Transform);
         Buttons(panel, card.Transform, shade.Transform);
-        if (win) Effect(panel, shade.Transform);
         shade.GameObject.SetActive(false);
         return (panel, card.Transform);
     }
@@ -152,7 +150,7 @@ internal static class ResultsPanels
         }
     }
 
-    private static void CoinCounter(Transform shade)
+    private static Label CoinCounter(Transform shade)
     {
         var box = Place<Panel>("CoinCounter", shade, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(380f, 100f), pivot: new Vector2(1f, 1f));
         box.Color = Palette.Panel;
@@ -164,10 +162,11 @@ internal static class ResultsPanels
         coin.Color = Color.Transparent;
         coin.RaycastTarget = false;
         coin.Painter = (p, _, px) => DrawCoin(p, px);
-        var label = Text(CoinLabelName, box.Transform, new Vector2(-30f, 0f), 56f, TextAlign.Right, Palette.Coin, anchor: new Vector2(1f, 0.5f));
+        var label = Text("_LabelListCoin", box.Transform, new Vector2(-30f, 0f), 56f, TextAlign.Right, Palette.Coin, anchor: new Vector2(1f, 0.5f));
         label.Size = new Vector2(270f, 80f);
         label.Pivot = new Vector2(1f, 0.5f);
         label.Text = "0";
+        return label;
     }
 
 
@@ -244,7 +243,7 @@ internal static class ResultsPanels
         panel._TxtTotalScore = total;
         y -= 110f;
 
-        var coins = Place<Panel>("CoinRow", card, new Vector2(0.5f, 1f), new Vector2(-120f, y - 40f), new Vector2(560f, 110f));
+        var coins = Place<Panel>("CoinRow", card, new Vector2(0.5f, 1f), new Vector2(-190f, y - 40f), new Vector2(520f, 110f));
         coins.Color = Palette.PanelLight;
         coins.CornerRadius = 30f;
         coins.RaycastTarget = false;
@@ -261,7 +260,7 @@ internal static class ResultsPanels
         x2.Pivot = new Vector2(1f, 0.5f);
         panel.LabelCoinCollectx2 = x2;
 
-        var video = VideoButton(card, "ButtonWatchVideo", new Vector2(330f, y - 40f), "x2 COINS", "VideoCoins", out var plus);
+        var video = VideoButton(card, "ButtonWatchVideo", new Vector2(320f, y - 40f), "x2 COINS", "VideoCoins", out var plus);
         video.Clicked += panel.WatchVideoToClaimCoin;
         panel.ButtonWatchVideo = video.GameObject;
         panel.LabelCoinWatchVideo = plus;
@@ -417,6 +416,7 @@ internal static class ResultsPanels
     // Replays at once with the same placement.
     private static void Replay()
     {
+        GamePlayCTL._instance.OrNull()?.Host.Log.Info("Results: replay");
         var placement = ComponentControl.instance.OrNull();
         if (placement is DirectStartPlacement direct) direct.Retry();
         else if (GamePlayCTL._instance.OrNull() is { } ctl)
@@ -429,6 +429,7 @@ internal static class ResultsPanels
     // Back to the level's placement phase (with nothing to place, play starts again).
     private static void Back()
     {
+        GamePlayCTL._instance.OrNull()?.Host.Log.Info("Results: back");
         var placement = ComponentControl.instance.OrNull();
         if (placement is DirectStartPlacement direct) direct.Retry();
         else GamePlayCTL._instance.OrNull()?.ReplayGame();
