@@ -108,6 +108,11 @@ public class PanelWinLose : Component
     /// <summary>The daily-challenge slot key of a level: ID mod 3 of 1, 2, 0 gives slots 1, 2, 3.</summary>
     public static string ChallengeKey(int levelId) => "CompleteDailyChallenge" + (((levelId % 3) + 3) % 3 == 0 ? 3 : ((levelId % 3) + 3) % 3).ToString(CultureInfo.InvariantCulture);
 
+    // The panel's draws (coins, cap, gift) come from their own source seeded from the host's, so paying a run does not
+    // shift the sequence physics and effects draw from.
+    [NotCopied] private GameRandom? _draws;
+    private GameRandom Draws => _draws ??= new GameRandom(Host.Random.Seed ^ 0x2F6B1D3);
+
     private TypeGameplayMode Mode => _gamecontrol?.Type ?? TypeGameplayMode.Falling;
 
     private int LevelId => _gamecontrol is not null && _gamecontrol.MapCurrent.IsAlive() ? _gamecontrol.MapCurrent!.ID : 0;
@@ -313,11 +318,11 @@ public class PanelWinLose : Component
         var ctl = _gamecontrol!;
         if (coins)
         {
-            float r = Random.Range(0.07f, 0.12f);
+            float r = Draws.Range(0.07f, 0.12f);
             CoinEarn = (int)Math.Clamp(r * ctl.Score * 1.5, 0, int.MaxValue);
             MissionCounters.Add(Host, MissionCounters.CurrentGetScore, ctl.Score);
             int coinMax = ctl.MapCurrent.IsAlive() ? ctl.MapCurrent!.Coinmax : 0;
-            int cap = coinMax + Random.Range(0, 700);
+            int cap = coinMax + Draws.Range(0, 700);
             if (CoinEarn > cap) CoinEarn = cap;
             if (LabelCoinCollectx2.IsAlive())
             {
@@ -391,7 +396,7 @@ public class PanelWinLose : Component
 
     private void DrawGift()
     {
-        indexCoinGift = 100 * Random.Range(5, 10);
+        indexCoinGift = 100 * Draws.Range(5, 10);
         _giftDrawn = true;
         SetText(LabelCoinGift, Number(indexCoinGift));
     }

@@ -509,6 +509,8 @@ public sealed class ResultsPanelKeyTests
         Tap(Plummora.Engine.Input.Key.Enter);
         Assert.Equal(resets, level.Resets.Count);
         rate.SetActive(false);
+        // Nor the frame after it closes: the key that closed it is not the panel's.
+        f.Host.RunFrame();
 
         foreach (var key in new[] { Plummora.Engine.Input.Key.Enter, Plummora.Engine.Input.Key.R, Plummora.Engine.Input.Key.Escape })
         {
