@@ -129,6 +129,11 @@ public class MainMenuCTL : Component
         if (RatingForCoin.IsAlive()) RatingForCoin!.SetActive(forCoin);
         if (RatingNoCoin.IsAlive()) RatingNoCoin!.SetActive(!forCoin);
         _pnlRate!.SetActive(true);
+        if (_pnlRate.Transform.ChildCount > 0 && _pnlRate.Transform.GetChild(0).GameObject.GetComponent<Plummora.Engine.Animation.TweenScale>() is { } pop)
+        {
+            pop.ResetToBeginning();
+            pop.PlayForward();
+        }
         Log("Rating prompt" + (forCoin ? " (for coins)" : ""));
     }
 

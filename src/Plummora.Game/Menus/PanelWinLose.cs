@@ -149,9 +149,11 @@ public class PanelWinLose : Component
         WriteTargetBudget();
         GameLanguage.AddChangedHandler(Relabel);
         // 1.6
+        bool hasLevel = _gamecontrol is not null && _gamecontrol.MapCurrent.IsAlive();
+        if (_gamecontrol is not null && !hasLevel) Log("Results: no level, its progress and coin cap are skipped");
         if (_gamecontrol is not null)
         {
-            if (win && Mode == TypeGameplayMode.Puzzle)
+            if (win && Mode == TypeGameplayMode.Puzzle && hasLevel)
             {
                 BudgetConversion();
                 Host.Store.SetInt(ChallengeKey(LevelId), 1);

@@ -458,6 +458,22 @@ public sealed partial class ResultsPanelTests
     }
 
     [Fact]
+    public void WithoutALevelAPuzzleWinSkipsItsProgressWithALine()
+    {
+        using var f = new PlayFixture(TypeGameplayMode.Puzzle);
+        f.Profile.Currentlevel = 0;
+        var d = f.SpawnDoll();
+        f.Ctl.Win();
+        d.Rest();
+        f.RunGameSeconds(8);
+        Assert.True(PlayFixture.Shown(f.Ctl._PnlWinObjective));
+        Assert.True(f.Host.Log.Contains("Results: no level"));
+        Assert.Empty(Ledger(f));
+        Assert.Equal(0, f.Host.Store.GetInt("Star0", 0));
+        Assert.Equal(0, f.Profile.Currentlevel);
+    }
+
+    [Fact]
     public void WithoutAPlacementControllerAPuzzleWinSkipsTheBudgetWithALine()
     {
         using var f = new PlayFixture(TypeGameplayMode.Puzzle);
