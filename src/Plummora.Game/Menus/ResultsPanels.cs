@@ -53,6 +53,7 @@ internal static class ResultsPanels
         popup.OutlineWidth = 4f;
         popup.OutlineColor = Ink;
         popup.CornerRadius = 36f;
+        popup.Highlight = false;
         var body = Place<Widget>("Body", popup.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 560f));
         body.RaycastTarget = false;
         var pop = body.AddComponent<TweenScale>();
