@@ -188,6 +188,22 @@ public sealed partial class ResultsPanelTests
     }
 
     [Fact]
+    public void WithAVehicleItsRowShowsTheBrokenParts()
+    {
+        using var f = new PlayFixture();
+        var panel = Falling(f, 1_234_567, doll: _ =>
+        {
+            var vehicle = new GameObject("Vehicle", f.Host).AddComponent<Game.Vehicles.Vehicle>();
+            vehicle._TotalBreak = 4;
+            f.Ctl._CurrentVehicle = vehicle;
+            f.Ctl.AllScores[ScoreEnum.VehicleBreak] = 300;
+        });
+        Assert.True(PlayFixture.Shown(panel._TxtVehicleBreakingScore));
+        Assert.Equal("300 (4 Parts)", panel._TxtVehicleBreakingScore!.Text);
+        Assert.Equal("Score: 1234567", panel._TxtTotalScore!.Text);
+    }
+
+    [Fact]
     public void WithoutADollTheBreakdownReadsNoSecondsAndNoFlips()
     {
         using var f = new PlayFixture();
