@@ -98,6 +98,12 @@ public class Button : Widget
         base.OnClick();
     }
 
+    /// <summary>Clicks the button as a press and release over it would (keyboard shortcuts).</summary>
+    public void Click()
+    {
+        if (Interactable && GameObject.ActiveInHierarchy) OnClick();
+    }
+
     protected internal override void OnHover(bool over)
     {
         _hover = over;

@@ -34,7 +34,7 @@ public static class GameLanguage
     /// </summary>
     public static readonly IReadOnlyList<string> CodeIds =
     [
-        "Score", "Flips", "Parts", "Seconds", "BestScore", "NewBest", "ChallengeNumber", "VideoNotReady",
+        "Score", "Flips", "Parts", "Seconds", "BestScore", "HaveBudgetLeft", "ChallengeNumber", "VideoNotReady",
         "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted", "Trade_Coins", "Vehicle", "Stick",
         "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
         "Editor_Unsavedchangeswererestored",

@@ -12,4 +12,9 @@ public class BtnLevel : Component
     public virtual void ClickToLevel()
     {
     }
+
+    /// <summary>Looks again at whether this level is open (after a win moved the progress on).</summary>
+    public virtual void CheckUnlock()
+    {
+    }
 }

@@ -1,9 +1,17 @@
+using System.Collections;
+using System.Globalization;
+using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Timing;
+using Plummora.Engine.UI;
 using Plummora.Game.Profile;
 
 namespace Plummora.Game.Menus;
 
-/// <summary>The menu screens' controller; the main-menu issue grows the screens, the coin labels' animation, the click sound, the fade and the coin-fly effect.</summary>
+/// <summary>
+/// The menu screens' controller: the coin balance and its labels, the click sound, the rating prompt and its
+/// counter. The main-menu issue grows the screens, the fade and the coin-fly effect.
+/// </summary>
 public class MainMenuCTL : Component
 {
     public GameObject? _PnlUiGamePlay;
@@ -11,23 +19,96 @@ public class MainMenuCTL : Component
     public GameObject? AnimMainMenu;
     public GameObject? ButtonRebuild;
 
+    /// <summary>Every label that shows the coin balance.</summary>
+    public List<Label> _LabelListCoin = new();
+
+    public AudioSource? _AudioClick;
+
+    /// <summary>The rating prompt and its two variants (with the coin offer, without).</summary>
+    public GameObject? _pnlRate;
+    public GameObject? RatingForCoin;
+    public GameObject? RatingNoCoin;
+
+    /// <summary>Results panels shown since this menu was created; the prompt comes at every fifth. Not stored.</summary>
+    [NotCopied] public int indexPlayinggame;
+
+    /// <summary>Coins granted by <see cref="Rating"/> when the prompt offers them.</summary>
+    public const int RatingCoins = 10000;
+
+    private const int CoinSteps = 10;
+    private const float CoinStepSeconds = 0.05f;
+
+    [NotCopied] private SequenceHandle _coinCount;
+    [NotCopied] private int _shownCoin;
+
     public static MainMenuCTL? instance
     {
         get => HostStatic<MainMenuCTL, MainMenuCTL>.Value;
         set => HostStatic<MainMenuCTL, MainMenuCTL>.Value = value;
     }
 
-    protected override void Start() => instance = this;
-
-    /// <summary>Subtracts <paramref name="coin"/> from the balance at once (a gain is negative); the labels follow after <paramref name="delay"/> seconds.</summary>
-    public virtual void SetCoin(int coin, float delay)
+    /// <summary>The rating prompt offers coins; stored as "RateforCoin" 1 or 0 (absent: no offer).</summary>
+    public bool isRateforCoin
     {
-        var profile = Func._instance;
-        if (profile.IsAlive()) profile!.Coin -= coin;
+        get => (Host.Store.GetInt("RateforCoin", 0)) == 1;
+        set => Host.Store.SetInt("RateforCoin", value ? 1 : 0);
     }
 
+    protected override void Start()
+    {
+        instance = this;
+        SetCoin(0, 0f);
+    }
+
+    private static int Balance => (int)(Func._instance.OrNull()?.Coin ?? 0f);
+
+    /// <summary>
+    /// Subtracts <paramref name="coin"/> from the balance at once (a gain is negative); after <paramref name="delay"/>
+    /// seconds the labels count towards the new balance in ten steps and end on it exactly.
+    /// </summary>
+    public virtual void SetCoin(int coin, float delay)
+    {
+        var profile = Func._instance.OrNull();
+        int old = _coinCount.IsRunning ? _shownCoin : Balance;
+        if (profile is not null) profile.Coin -= coin;
+        Log("Coins " + (-coin).ToString("+0;-0;0", CultureInfo.InvariantCulture) + ", balance " + Balance.ToString(CultureInfo.InvariantCulture));
+        StopSequence(_coinCount);
+        _coinCount = default;
+        if (coin == 0 || !GameObject.ActiveInHierarchy)
+        {
+            WriteCoin(Balance);
+            return;
+        }
+        _shownCoin = old;
+        _coinCount = StartSequence(CountCoins(coin, delay));
+    }
+
+    private IEnumerator CountCoins(int coin, float delay)
+    {
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        int step = Math.Abs(coin) > CoinSteps ? Math.Abs(coin) / CoinSteps : 1;
+        for (int i = 0; i < CoinSteps; i++)
+        {
+            _shownCoin += coin < 0 ? step : -step;
+            WriteCoin(_shownCoin);
+            yield return Wait.Seconds(CoinStepSeconds);
+        }
+        WriteCoin(Balance);
+    }
+
+    private void WriteCoin(int value)
+    {
+        _shownCoin = value;
+        string text = value.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in _LabelListCoin)
+            if (label.IsAlive()) label.Text = text;
+    }
+
+    /// <summary>The click sound, with sound on.</summary>
     public virtual void ClickButton()
     {
+        var profile = Func._instance.OrNull();
+        if (_AudioClick.IsAlive() && (profile?.Sound ?? 1f) == 1f) _AudioClick!.Play();
     }
 
     /// <summary>The short fade that covers a screen change.</summary>
@@ -38,5 +119,45 @@ public class MainMenuCTL : Component
     /// <summary>Coins fly from the start point into the coin counter.</summary>
     public virtual void SpawnEffectCoin(float PosiStart_x, float PosiStart_y, bool havezone, float Zone_x, float Zone_y)
     {
+    }
+
+    /// <summary>Opens the rating prompt in its coin or plain variant.</summary>
+    public void ShowRating()
+    {
+        if (!_pnlRate.IsAlive()) return;
+        bool forCoin = isRateforCoin;
+        if (RatingForCoin.IsAlive()) RatingForCoin!.SetActive(forCoin);
+        if (RatingNoCoin.IsAlive()) RatingNoCoin!.SetActive(!forCoin);
+        _pnlRate!.SetActive(true);
+        if (_pnlRate.Transform.ChildCount > 0 && _pnlRate.Transform.GetChild(0).GameObject.GetComponent<Plummora.Engine.Animation.TweenScale>() is { } pop)
+        {
+            pop.ResetToBeginning();
+            pop.PlayForward();
+        }
+        Log("Rating prompt" + (forCoin ? " (for coins)" : ""));
+    }
+
+    /// <summary>Rate pressed: the prompt goes and never comes back; coins when offered; the store page.</summary>
+    public void Rating()
+    {
+        if (_pnlRate.IsAlive()) _pnlRate!.SetActive(false);
+        Host.Store.SetInt("TavixRating", 1);
+        if (isRateforCoin) SetCoin(-RatingCoins, 0f);
+        RateGame();
+    }
+
+    private void RateGame() => OpenStorePage?.Invoke();
+
+    /// <summary>The services bridge's rate action; absent until the bridge installs it, and then skipped.</summary>
+    public static Action? OpenStorePage
+    {
+        get => HostStatic<MainMenuCTL, Action>.Value;
+        set => HostStatic<MainMenuCTL, Action>.Value = value;
+    }
+
+    public void ClosepanelRate()
+    {
+        ClickButton();
+        if (_pnlRate.IsAlive()) _pnlRate!.SetActive(false);
     }
 }

@@ -60,6 +60,7 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
+        Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         Placement.PlacementScreen.Build(host);

@@ -14,19 +14,12 @@ namespace Plummora.Game.Play;
 /// <summary>
 /// The play screen's widgets on the 1920 × 1080 reference screen: score and best at the top left, the launch button
 /// with its force bar at the bottom right, the tutorial marker, the countdown, the fail banner, the eject button
-/// and the three results panels with their score breakdown and retry.
+/// and the three results panels (<see cref="ResultsPanels"/>).
 /// </summary>
 internal sealed class PlayScreen
 {
     private static readonly Color Ink = Palette.Outline;
     private static readonly Color Paper = Color.FromHex("#FFF4DE")!.Value;
-    private static readonly Color Sun = Color.FromHex("#FFB938")!.Value;
-
-    private static readonly (ScoreEnum Category, string Name, string TextId)[] Breakdown =
-    [
-        (ScoreEnum.Regular, "Hits", "Hits"), (ScoreEnum.BoneBreak, "Bone breaks", "BoneBreaks"), (ScoreEnum.Dismembered, "Torn off", "TornOff"),
-        (ScoreEnum.VehicleBreak, "Vehicle parts", "VehicleParts"), (ScoreEnum.Air, "Air time", "AirTime"), (ScoreEnum.Flip, "Flips", "Flips"),
-    ];
 
     private GameObject? _groupScore, _buttonStart, _buttonLeft, _buttonEject, _winFalling, _winObjective, _loseObjective, _markTut;
     private Label? _score, _best, _countDown, _labelTut;
@@ -63,9 +56,7 @@ internal sealed class PlayScreen
         s._coinSpawn = Place<Widget>("TranSinhTien", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(10f, 10f)).Transform;
 
         // Last, so a results panel draws over every other widget of the screen and its backdrop hides them all.
-        s._winFalling = ResultsPanel("PnlWinFalling", root, "Run over!", "RunOver", Sun, ResultsBackdrop.Sunny);
-        s._winObjective = ResultsPanel("PnlWinObjective", root, "Level complete!", "LevelComplete", Sun, ResultsBackdrop.Sunny);
-        s._loseObjective = ResultsPanel("PnlLoseObjective", root, "Level failed", "LevelFailed", Palette.HazardRed, ResultsBackdrop.Plain);
+        (s._winFalling, s._winObjective, s._loseObjective) = ResultsPanels.Build(root);
         return s;
     }
 
@@ -240,76 +231,6 @@ internal sealed class PlayScreen
         animator.Animations = set;
         holder.GameObject.SetActive(false);
         return animator;
-    }
-
-    // A plain results card: title band, one row per score category, the total, the best and a retry button.
-    private static GameObject ResultsPanel(string name, Transform root, string title, string titleId, Color band, Action<UiPainter, Image, Rect> backdrop)
-    {
-        // An opaque scene over the whole window holds the card: the hidden level, the camera's last framing and the
-        // score card (its total and best are on the card) stay behind it, and nothing behind takes a press.
-        var shade = Place<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        shade.Stretch();
-        shade.Shape = PictureShape.Rectangle;
-        shade.Color = Palette.SkyTop;
-        shade.Painter = backdrop;
-        shade.AddComponent<PanelWinLose>();
-        var panel = Place<Panel>("Card", shade.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 880f));
-        panel.Color = Palette.Panel;
-        panel.OutlineWidth = 4f;
-        panel.OutlineColor = Ink;
-        panel.CornerRadius = 36f;
-        panel.Highlight = false;
-        var header = Place<Panel>("Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(800f, 130f), pivot: new Vector2(0.5f, 1f));
-        header.Color = band;
-        header.OutlineWidth = 4f;
-        header.OutlineColor = Ink;
-        header.CornerRadius = 24f;
-        header.ShadowOffset = 0f;
-        Caption(header.Transform, title, 76f, Paper, outline: true, id: titleId);
-
-        var summary = shade.AddComponent<RunSummary>();
-        var values = new Label?[Enum.GetValues<ScoreEnum>().Length];
-        float y = -200f;
-        foreach (var (category, label, id) in Breakdown)
-        {
-            Row(panel.Transform, label, id, y, 44f, Palette.TextMuted, out var value);
-            values[(int)category] = value;
-            y -= 58f;
-        }
-        summary.Values = values;
-        var rule = Place<Image>("Rule", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, y + 16f), new Vector2(720f, 6f));
-        rule.Color = Palette.PanelLight;
-        rule.CornerRadius = 3f;
-        rule.RaycastTarget = false;
-        Row(panel.Transform, "Total", "Total", y - 30f, 62f, Palette.Coin, out var total);
-        summary.Total = total;
-        var best = Text("Best", panel.Transform, new Vector2(0f, y - 108f), 44f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 1f));
-        summary.Best = best;
-
-        var retry = Place<Button>("BtnRetry", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(380f, 120f), pivot: new Vector2(0.5f, 0f));
-        retry.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
-        Caption(retry.Transform, "RETRY", 60f, Paper, outline: true, id: "Retry");
-        retry.Clicked += Retry;
-        shade.GameObject.SetActive(false);
-        return shade.GameObject;
-    }
-
-    // Back to the placement screen, the placed props cleared.
-    private static void Retry() => GamePlayCTL._instance.OrNull()?.ReplayGame();
-
-    private static void Row(Transform panel, string name, string id, float y, float size, Color color, out Label value)
-    {
-        var left = Text("Row " + name, panel, new Vector2(-360f, y), size, TextAlign.Left, color, anchor: new Vector2(0.5f, 1f));
-        left.Size = new Vector2(460f, size * 1.4f);
-        left.Pivot = new Vector2(0f, 0.5f);
-        left.Text = name;
-        UITextLanguageUpdate.On(left, id);
-        left.OutlineWidth = 0f;
-        value = Text("Value " + name, panel, new Vector2(360f, y), size, TextAlign.Right, color, anchor: new Vector2(0.5f, 1f));
-        value.Size = new Vector2(300f, size * 1.4f);
-        value.Pivot = new Vector2(1f, 0.5f);
-        value.Text = "0";
-        value.OutlineWidth = 0f;
     }
 
     // A scale tween from a size back to normal, waiting until the play controller enables it.

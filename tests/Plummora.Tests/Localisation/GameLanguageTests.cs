@@ -81,16 +81,16 @@ public sealed class GameLanguageTests
         var later = Make("Later", "Hits");
         later.GameObject.SetActive(false);
         var byId = new GameObject("ById", p.Host).AddComponent<Label>();
-        byId.TextId = "Total";
+        byId.TextId = "AirTime";
         p.Host.RunFrame();
-        Assert.Equal(("RETRY", "Score", "Total"), (hidden.Text, extra.Text, byId.Text));
+        Assert.Equal(("RETRY", "Score", "Air time"), (hidden.Text, extra.Text, byId.Text));
         hidden.GameObject.SetActive(false);
         extra.GetComponent<UITextLanguageUpdate>()!.SetStringThem(": 7", truoc: false);
         Assert.Equal("Score: 7", extra.Text);
 
         GameLanguage.SetLanguage("Russian");
 
-        Assert.Equal(("ЕЩЁ РАЗ", "Очки: 7", "Итого"), (hidden.Text, extra.Text, byId.Text));
+        Assert.Equal(("ЕЩЁ РАЗ", "Очки: 7", "Время в воздухе"), (hidden.Text, extra.Text, byId.Text));
         later.GameObject.SetActive(true);
         p.Host.RunFrame();
         Assert.Equal("Удары", later.Text);

@@ -1,3 +1,4 @@
+using Plummora.Engine.Scene;
 using Plummora.Game.Doll;
 using Plummora.Game.Menus;
 using Plummora.Game.Play;
@@ -57,7 +58,11 @@ public class EndOfRunTests
         using var f = new PlayFixture(TypeGameplayMode.Puzzle);
         f.BuildLevel(2, falling: false);
         var doll = f.SpawnDoll();
-        f.Ctl._PnlWinObjective!.GetComponent<PanelWinLose>()!.coinquydoi = 40;
+        // 200 budget left buys 40 coins; the panel credits its objectives at once, the controller the 40 later.
+        var placement = StandInPlacement.Install(f.Host);
+        f.Host.RunFrame();
+        (placement.CurrentBudget, placement.BudgetRemain) = (1000, 200);
+        var results = f.Ctl._PnlWinObjective!.GetComponent<PanelWinLose>()!;
         f.Ctl.Win();
         Assert.True(f.Host.Log.Contains("Win"));
 
@@ -69,11 +74,12 @@ public class EndOfRunTests
         f.RunGameSeconds(3.05 - (f.Host.Time.Seconds - start));
         Assert.True(PlayFixture.Shown(f.Ctl._PnlWinObjective));
         Assert.False(PlayFixture.Shown(f.Ctl._PnlLoseObjective));
-        Assert.Equal(0f, f.Profile.Coin);
+        Assert.Equal(40, results.coinquydoi);
+        Assert.Equal(results.Cointong, f.Profile.Coin);
         Assert.Empty(f.Menu!.CoinFlights);
 
         f.RunGameSeconds(0.2);
-        Assert.Equal(40f, f.Profile.Coin);
+        Assert.Equal(results.Cointong + 40f, f.Profile.Coin);
         var from = f.Ctl._TranSinhTien!.Position;
         Assert.Equal([new System.Numerics.Vector2(from.X, from.Y)], f.Menu.CoinFlights);
     }

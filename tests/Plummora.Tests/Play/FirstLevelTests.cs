@@ -131,17 +131,20 @@ public class FirstLevelTests
         Assert.True(f.Ctl.Score > 0, "a 24 m fall scores");
         Assert.True(f.Ctl.AllScores[ScoreEnum.Air] > 0);
         Assert.Equal(f.Ctl.Score, f.Ctl.AllScores.Values.Sum());
-        foreach (var row in new[] { ("Hits", ScoreEnum.Regular), ("Bone breaks", ScoreEnum.BoneBreak), ("Torn off", ScoreEnum.Dismembered), ("Air time", ScoreEnum.Air), ("Flips", ScoreEnum.Flip) })
-            Assert.Equal(f.Ctl.AllScores[row.Item2].ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value " + row.Item1));
-        Assert.Equal(f.Ctl.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "Value Total"));
-        Assert.Equal("New best!", Text(panel, "Best"));
+        string N(ScoreEnum c) => f.Ctl.AllScores[c].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(N(ScoreEnum.Regular), Text(panel, "Value Hits"));
+        Assert.Equal(N(ScoreEnum.BoneBreak), Text(panel, "Value Bone breaks"));
+        Assert.StartsWith(N(ScoreEnum.Air) + " (~", Text(panel, "Value Air time"));
+        Assert.Equal(N(ScoreEnum.Flip) + " (" + ((int)doll._FlipCount).ToString(System.Globalization.CultureInfo.InvariantCulture) + " Flips)", Text(panel, "Value Flips"));
+        Assert.Equal("Score: " + f.Ctl.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(panel, "_TxtTotalScore"));
         Assert.Equal(f.Ctl.Score, Game.Profile.Func._instance!.GetBestScore(1));
         foreach (var line in new[] { "Countdown 3", "Countdown 2", "Countdown 1", "Results panel: PnlWinFalling" })
             Assert.True(f.Host.Log.Contains(line), line);
         int best = f.Ctl.Score;
 
-        // The retry goes back to the placement screen with the level rebuilt; its Play starts the next run.
-        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/Card/BtnRetry"));
+        // Back goes to the placement screen with the level rebuilt; its Play starts the next run.
+        f.Host.RunSeconds(4.6f);
+        Assert.True(UiSystem.Of(f.Host).Click("Canvas/PnlWinFalling/Card/ButtonBack"));
         f.Host.RunSeconds(0.6f);
         Assert.True(PlayFixture.Shown(ComponentControl.instance!.GameObject));
         f.Host.RunSeconds(1.1f);

@@ -17,6 +17,9 @@ public sealed class PlayFixture : IDisposable
         setUp?.Invoke(Host);
         GamePlaySceneBuilder.Register(Host);
         Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
+        // The scene's own menu gives way to the stand-in, which records its calls, or to none at all.
+        if (Host.FindFirstObjectOfType<Game.Menus.MainMenuCTL>() is { } sceneMenu) Host.DestroyImmediate(sceneMenu.GameObject);
+        Game.Menus.MainMenuCTL.instance = null;
         if (withMenu)
         {
             Menu = new GameObject("MainMenu", Host).AddComponent<StandInMenu>();

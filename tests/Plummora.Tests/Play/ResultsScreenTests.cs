@@ -1,3 +1,4 @@
+using Plummora.Game.Menus;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
@@ -46,9 +47,12 @@ public class ResultsScreenTests
             Assert.True(drawn[i].Transform.IsChildOf(panel.Transform), drawn[i].GameObject.Name + " draws over the results");
         if (mode == TypeGameplayMode.Falling) Assert.True(IndexOf(drawn, f.Ctl.GroupScore!.GetComponent<Widget>()!) < at);
 
-        // The card and its retry button are whole inside the window.
+        // The card and its replay button, once revealed, are whole inside the window.
+        f.RunGameSeconds(PanelWinLose.RevealFirst + PanelWinLose.RevealWin + 0.1);
+        root.Layout();
         var card = panel.Transform.Find("Card")!.GameObject.GetComponent<Panel>()!;
-        var retry = card.Transform.Find("BtnRetry")!.GameObject.GetComponent<Button>()!;
+        var retry = card.Transform.Find("GroupButton/BtnReplay")!.GameObject.GetComponent<Button>()!;
+        Assert.True(PlayFixture.Shown(retry));
         foreach (var rect in new[] { card.ScreenRect, retry.ScreenRect })
             Assert.True(Inside(rect, root.Area), $"{rect} in {root.Area}");
     }

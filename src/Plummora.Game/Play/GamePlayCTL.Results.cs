@@ -1,0 +1,23 @@
+namespace Plummora.Game.Play;
+
+public sealed partial class GamePlayCTL
+{
+    /// <summary>Game time, in seconds, at which the last results panel showed.</summary>
+    public float TimePlayingLevelEnd;
+
+    /// <summary>A results panel has shown: its time is kept and the lifetime-mission popup gets its turn.</summary>
+    public void ResultsPanelShown()
+    {
+        TimePlayingLevelEnd = (float)Time.Seconds;
+        ShowMissionThroughLife();
+    }
+
+    /// <summary>The lifetime-mission popup; the missions provide it, and until then it is skipped.</summary>
+    partial void ShowMissionThroughLife();
+
+    /// <summary>Hands an editor run's score to its level (best score, editor data written on a new best).</summary>
+    public void RecordEditorBestScore(int score) => SetBestScoreEditorLevel(score);
+
+    /// <summary>The editor provides it; until then an editor run writes nothing.</summary>
+    partial void SetBestScoreEditorLevel(int score);
+}
