@@ -22,6 +22,9 @@ public sealed class ResultsWindowTests : IDisposable
         var script = Path.Combine(_dir, "run.txt");
         // A click logs its lines before the next step starts: the script waits instead of 'wait for' them.
         File.WriteAllText(script, $"""
+            # Play on the placement screen (its button shows after a second), then the launch
+            wait 1.3
+            key tap Enter
             wait 0.6
             key down Space
             wait 0.45
