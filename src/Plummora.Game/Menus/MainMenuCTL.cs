@@ -146,13 +146,11 @@ public class MainMenuCTL : Component
         RateGame();
     }
 
-    private void RateGame() => OpenStorePage?.Invoke();
-
-    /// <summary>The services bridge's rate action; absent until the bridge installs it, and then skipped.</summary>
-    public static Action? OpenStorePage
+    // The store page, through the services bridge (a local thanks panel on the desktop).
+    private void RateGame()
     {
-        get => HostStatic<MainMenuCTL, Action>.Value;
-        set => HostStatic<MainMenuCTL, Action>.Value = value;
+        if (Services.TavixBridge.instance.OrNull() is { } bridge) bridge.RateGame();
+        else Log("Rate: no services bridge");
     }
 
     public void ClosepanelRate()

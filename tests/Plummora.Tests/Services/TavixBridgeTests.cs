@@ -268,6 +268,18 @@ public sealed class TavixBridgeTests : IDisposable
         Assert.Equal(4, host.Store.GetInt(RatePanel.StarsKey));
     }
 
+    [Fact]
+    public void RatingFromTheResultsPromptOpensTheBridgesStorePageAndKeepsThePromptAway()
+    {
+        var (host, bridge, _) = Start(askConsent: false);
+        host.Scenes.LoadSceneNow(Plummora.Game.Play.GamePlaySceneBuilder.SceneName);
+        host.RunFrame();
+        var menu = Plummora.Game.Menus.MainMenuCTL.instance!;
+        menu.Rating();
+        Assert.True(((RatePanel)bridge.storePage!).IsOpen);
+        Assert.Equal(1, host.Store.GetInt("TavixRating"));
+    }
+
     [Theory]
     [InlineData(0, 0f, 1f)]
     [InlineData(1, 0f, 0f)]
