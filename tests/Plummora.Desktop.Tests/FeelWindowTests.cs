@@ -33,7 +33,8 @@ public sealed class FeelWindowTests : IDisposable
         // The level opens on its placement screen: Enter closes a Puzzle level's objective panel, then presses Play.
         string play = level.StartsWith("puzzle", StringComparison.Ordinal) ? "key tap Enter\nwait 0.4\nkey tap Enter" : "key tap Enter";
         File.WriteAllText(script, $"""
-            wait 1.3
+            wait for 20 Placement ready
+            wait 0.1
             {play}
             wait 0.6
             screenshot {before}

@@ -20,7 +20,8 @@ public sealed class PlacementWindowTests : IDisposable
         string objective = Path.Combine(_dir, "objective.png"), selected = Path.Combine(_dir, "selected.png");
         var script = Path.Combine(_dir, "placement.txt");
         File.WriteAllText(script, $"""
-            wait 1.3
+            wait for 20 Placement ready
+            wait 0.1
             screenshot {objective}
             key tap Enter
             wait 0.3

@@ -23,7 +23,8 @@ public sealed class ResultsWindowTests : IDisposable
         // A click logs its lines before the next step starts: the script waits instead of 'wait for' them.
         File.WriteAllText(script, $"""
             # Play on the placement screen (its button shows after a second), then the launch
-            wait 1.3
+            wait for 20 Placement ready
+            wait 0.1
             key tap Enter
             wait 0.6
             key down Space

@@ -21,7 +21,8 @@ public sealed class RunWindowTests : IDisposable
         File.WriteAllText(script, $"""
             # Play on the placement screen (Enter; its button shows after a second), hold the launch key for about
             # half a second, let go, and wait for the results
-            wait 1.3
+            wait for 20 Placement ready
+            wait 0.1
             key tap Enter
             wait 0.6
             key down Space

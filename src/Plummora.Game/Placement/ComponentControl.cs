@@ -390,6 +390,8 @@ public class ComponentControl : Component
     {
         Show(ButtonPlay, true);
         if (Mode == TypeGameplayMode.Falling) Show(ButtonPropCam, true);
+        // Scripts wait for this line rather than guess how long a loaded machine takes to get here.
+        Log("Placement ready");
     }
 
     // ---- Tabs ----
