@@ -155,7 +155,10 @@ public sealed class LocalAdService : Component, IAdService
         _overlay?.Show(_remaining, _rewarded, _focused);
         var input = Host.GetSystem<InputSystem>();
         if (input is null) return;
-        if (input.IsKeyPressed(Key.Escape) || (_rewarded && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.KeypadEnter)))) CloseAdvert();
+        bool close = input.IsKeyPressed(Key.Escape) || (_rewarded && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.KeypadEnter)));
+        // The advert is modal: no key it sees reaches the game beneath it (Space would launch the doll).
+        input.TakeKeyPresses();
+        if (close) CloseAdvert();
     }
 
     private void FinishLoad(string unit)

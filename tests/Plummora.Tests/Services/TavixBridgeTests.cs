@@ -248,6 +248,34 @@ public sealed class TavixBridgeTests : IDisposable
     }
 
     [Fact]
+    public void SpaceDoesNotChargeTheLaunchBeneathAnAdvert()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "services.json"), """{ "loadSeconds": 0.1, "advertSeconds": 5 }""");
+        var (host, _, keys) = Start(askConsent: false);
+        host.Scenes.LoadSceneNow("GamePlay");
+        Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
+        host.RunSeconds(1f);
+        Assert.True(Plummora.Game.Services.AdsBridge.instance!.ShowRewarAds(() => { }, null));
+        host.RunFrames(3);
+        var bar = host.FindFirstObjectOfType<Plummora.Game.Play.ForceBar>()!;
+        keys.PressKey(Key.Space);
+        host.RunFrames(12);
+        Assert.False(bar._CoroClick.IsRunning);
+        keys.ReleaseKey(Key.Space);
+        host.RunFrame();
+
+        keys.PressKey(Key.Escape);
+        host.RunFrame();
+        keys.ReleaseKey(Key.Escape);
+        host.RunFrame();
+        Assert.True(host.Log.Contains("Advert closed early"));
+        keys.PressKey(Key.Space);
+        host.RunFrames(12);
+        Assert.True(bar._CoroClick.IsRunning);
+    }
+
+    [Fact]
     public void RatingShowsTheStorePageKeepsTheStarsOverARestartAndItsKeysReachNothingBeneath()
     {
         var (host, bridge, keys) = Start(askConsent: false);
