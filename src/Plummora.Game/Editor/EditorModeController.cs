@@ -164,7 +164,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
 
     public EditorObject? InstantiateProp(int id, Vector3 pos)
     {
-        var template = Host.Templates.Get(EditorTemplates.PathOf(id));
+        var template = data is not null ? data.TemplateOf(id) : Host.Templates.Get(EditorTemplates.PathOf(id));
         if (template is null) return null;
         return InstantiateProp(template, pos);
     }

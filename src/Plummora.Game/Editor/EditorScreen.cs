@@ -82,7 +82,8 @@ public sealed class EditorScreen
         slider.child = knob.GameObject;
         s.propertybar = bar.GameObject;
         s.speedBar = slider;
-        var barController = bar.GameObject.AddComponent<EditorModeUiController>();
+        // On the canvas: the bar itself is inactive while nothing is selected.
+        var barController = canvas.AddComponent<EditorModeUiController>();
         barController.propertybar = bar.GameObject;
         barController.speedBar = slider;
         barController.speedRow = row;
