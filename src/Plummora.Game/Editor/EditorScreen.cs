@@ -3,6 +3,7 @@ using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Content;
+using Plummora.Game.Localisation;
 using Plummora.Game.Play;
 using Color = Plummora.Engine.Rendering.Color;
 
@@ -33,6 +34,8 @@ public sealed class EditorScreen
 
     public static EditorScreen Build(GameHost host, EditorModeController controller)
     {
+        // Opened straight from the command line no other screen has installed the text tables yet.
+        GameLanguage.Install(host);
         var canvas = new GameObject("Canvas", host);
         var ui = canvas.AddComponent<UiRoot>();
         var root = canvas.Transform;
