@@ -74,14 +74,45 @@ public sealed class EditorWindowTests : IDisposable
             wait 0.3
             screenshot {Shot("refusal")}
             wait 0.1
+            # a fan, moved off the doll, its speed raised a notch by the wheel over the slider
+            click widget Item1
+            wait 0.3
+            pointer move 960 540
+            pointer down
+            wait 0.1
+            pointer move 800 540
+            wait 0.1
+            pointer move 690 540
+            wait 0.1
+            pointer up
+            wait 0.2
+            pointer move 1215 345
+            wheel 1
+            wait 0.3
+            log after wheel
+            screenshot {Shot("speed")}
+            wait 0.1
             click widget BtnOption
+            wait 0.3
+            click widget BtnExport
+            wait 0.5
+            screenshot {Shot("exported")}
+            wait 0.1
+            click widget BtnOpenLevelsFolder
             wait 0.3
             click widget BtnPlay
             wait 1.5
             quit
             """);
         var data = Path.Combine(_dir, "data");
-        var r = GameProcess.Run(["--data-dir", data, "--editor", "Test", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
+        // A stand-in xdg-open first on the path, writing down the arguments of each call.
+        var bin = Directory.CreateDirectory(Path.Combine(_dir, "bin")).FullName;
+        var opened = Path.Combine(_dir, "opened.txt");
+        File.WriteAllText(Path.Combine(bin, "xdg-open"), $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" >> '{opened}'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(bin, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        var r = GameProcess.Run(["--data-dir", data, "--editor", "Test", "--windowed", "1280x720", "--script", script],
+            environment: new Dictionary<string, string?> { ["PATH"] = path }, timeoutSeconds: 150);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("Scene loaded: editor", r.Stderr);
@@ -91,11 +122,19 @@ public sealed class EditorWindowTests : IDisposable
         Assert.Contains("SpawnEditorMap", r.Stderr);
         Assert.True(r.Stderr.IndexOf("after undo", StringComparison.Ordinal) < r.Stderr.IndexOf("ClickPlay", StringComparison.Ordinal));
 
+        // Export wrote the saved map under its name and handed it to the desktop, then the levels folder: one argument each.
+        var export = Path.Combine(Path.GetFullPath(data), "Exports", "My  level.json");
+        Assert.True(File.Exists(export));
+        Assert.Contains("\"objectName\":\"FAN\"", File.ReadAllText(export));
+        Assert.Contains("\"speed\":2", File.ReadAllText(export));
+        Assert.Equal(["1", export, "1", Path.Combine(Path.GetFullPath(data), "MapData")], File.ReadAllText(opened).TrimEnd('\n').Split('\n'));
+
         // Every file in the map folder reads, and the saved map holds the stretched plank only (the saw was undone).
         var maps = Directory.GetFiles(Path.Combine(data, "MapData"), "*.json");
         Assert.Equal(5, maps.Length);
         var mine = maps.Select(File.ReadAllText).Single(t => t.Contains("\"My  level\"", StringComparison.Ordinal));
         Assert.Contains("\"objectName\":\"GROUND\"", mine);
+        Assert.Contains("\"objectName\":\"FAN\"", mine);
         Assert.DoesNotContain("\"objectName\":\"SAW\"", mine);
         Assert.Contains("\"isInvalid\":true", mine);
         Assert.DoesNotContain("\"image\":[]", mine);
@@ -107,12 +146,25 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(Count(handles, 560, 280, 720, 440, p => p.R > 180 && p.G < 110 && p.B < 110) > 30, "no warning outline");
         // Options: Play is greyed out while the overlap lasts; after the undo it is green again.
         using var options = Picture.FromPng(File.ReadAllBytes(Shot("options")));
-        var play = options.GetPixel(1120, 175);
+        var play = options.GetPixel(1040, 396);
         Assert.True(Math.Abs(play.R - play.G) < 30 && Math.Abs(play.G - play.B) < 30, $"Play not greyed: {play}");
         using var rename = Picture.FromPng(File.ReadAllBytes(Shot("rename")));
         Assert.True(Count(rename, 380, 270, 900, 330, p => p.R < 90 && p.G < 90 && p.B < 90) > 50, "no typed name in the field");
         using var refusal = Picture.FromPng(File.ReadAllBytes(Shot("refusal")));
         Assert.True(Count(refusal, 200, 115, 1080, 150, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no refusal line");
+        // The exported map's thumbnail in the options panel (the no-picture frame is flat), and the export's notice.
+        using var exported = Picture.FromPng(File.ReadAllBytes(Shot("exported")));
+        Assert.True(Distinct(exported, 980, 120, 1250, 340) > 20, "no thumbnail");
+        Assert.True(Count(exported, 200, 115, 960, 150, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no export notice");
+    }
+
+    private static int Distinct(Picture picture, int x0, int y0, int x1, int y1)
+    {
+        var colours = new HashSet<Color>();
+        for (var y = y0; y < y1; y += 3)
+            for (var x = x0; x < x1; x += 3)
+                colours.Add(picture.GetPixel(x, y));
+        return colours.Count;
     }
 
     private static int Count(Picture picture, int x0, int y0, int x1, int y1, Func<Color, bool> match)

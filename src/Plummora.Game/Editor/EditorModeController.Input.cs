@@ -1,11 +1,14 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Plummora.Engine.Input;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Services;
 using Plummora.Engine.Timing;
 using Plummora.Engine.UI;
+using Plummora.Game.Localisation;
 using Plummora.Game.Play;
 
 namespace Plummora.Game.Editor;
@@ -135,6 +138,39 @@ public partial class EditorModeController
         Host.Scenes.LoadSceneAsync(GamePlaySceneBuilder.SceneName);
     });
 
+    /// <summary>Saves, writes a copy to Exports/ and opens it with the desktop; without one, the notice gives the path.</summary>
+    public void ClickExport() => SaveThen(() =>
+    {
+        if (data is null || currentEditorMap is null) return;
+        var path = data.ExportMap(currentEditorMap);
+        if (path is null)
+        {
+            Host.Log.Warn("Export failed: " + currentEditorMap.FileName);
+            notice = GameLanguage.getText(EditorScreen.TextIdOf(ExportFailedNotice));
+            return;
+        }
+        Host.Log.Info("Exported: " + path);
+        OpenWithDesktop(path, ExportedNotice);
+    });
+
+    /// <summary>Opens MapData with the desktop.</summary>
+    public void ClickOpenLevelsFolder()
+    {
+        if (data is null) return;
+        data.Folder.EnsureExists();
+        OpenWithDesktop(data.Folder.Root, null);
+    }
+
+    // The opener is only ever given a path the game made under its data folder.
+    private void OpenWithDesktop(string path, string? openedNotice)
+    {
+        var opener = IDesktopOpener.Current;
+        var opened = opener is not null && opener.Open(path);
+        if (!opened && opener is null) Host.Log.Info("No desktop to open it with; open it yourself: " + path);
+        var id = opened ? openedNotice : CouldNotOpenNotice;
+        if (id is not null) notice = string.Format(CultureInfo.InvariantCulture, GameLanguage.getText(EditorScreen.TextIdOf(id)), path);
+    }
+
     /// <summary>Saves with a fresh thumbnail drawn at the end of this frame, then runs <paramref name="then"/>.</summary>
     public void SaveThen(Action? then = null)
     {
@@ -209,7 +245,7 @@ public partial class EditorModeController
         if (screen is null) return;
         if (screen.lbMapName is { } title) title.Text = currentEditorMap!.mapName;
         var selected = currentSelectProp;
-        screen.propertybar?.SetActive(selected is not null && selected.propType != PropType.DOLL);
+        if (screen.panelOption is { ActiveSelf: true }) screen.ShowThumbnail(currentEditorMap!.image);
         if (screen.btnUndo is { } undo) undo.Interactable = History is { _commands.Count: > 0 };
         if (screen.btnRedo is { } redo) redo.Interactable = History is { _redoCommands.Count: > 0 };
         if (screen.inputNewName is { } field)
@@ -232,7 +268,8 @@ public partial class EditorModeController
         }
     }
 
-    private bool Dragging => editorObjectList.Exists(e => e.IsAlive() && e.flag);
+    // A handle or the speed knob held.
+    private bool Dragging => editorObjectList.Exists(e => e.IsAlive() && e.flag) || screen?.speedBar is { isPress: true };
 
     private void Pointer(InputSystem input)
     {

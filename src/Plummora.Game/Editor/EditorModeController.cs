@@ -22,6 +22,11 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
     /// <summary>The notice (a text id) shown when a newer journal was restored.</summary>
     public const string RestoredNotice = "Unsaved changes were restored";
 
+    /// <summary>The notices of Export and "Open levels folder": their text ids' English words; the texts end in the path.</summary>
+    public const string ExportedNotice = "Exported to";
+    public const string CouldNotOpenNotice = "Could not open";
+    public const string ExportFailedNotice = "The level could not be exported";
+
     [NotCopied] public EditorModeData? data;
     public CameraCheckBox? cameraCheckBox;
     [NotCopied] public List<EditorObject> editorObjectList = [];
@@ -159,7 +164,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
 
     public EditorObject? InstantiateProp(int id, Vector3 pos)
     {
-        var template = Host.Templates.Get(EditorTemplates.PathOf(id));
+        var template = data is not null ? data.TemplateOf(id) : Host.Templates.Get(EditorTemplates.PathOf(id));
         if (template is null) return null;
         return InstantiateProp(template, pos);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plummora.Engine.Scene;
+using Plummora.Game.Content.Editor;
 using Plummora.Game.Profile;
 
 namespace Plummora.Game.Editor;
@@ -22,6 +23,17 @@ public class EditorModeData : MonoSingleton<EditorModeData>
 
     /// <summary>The prop-overlap table as CSV text: 14 lines of 14 cells, TRUE (may overlap), FALSE or NONE.</summary>
     public string ignorePropCSV = "";
+
+    /// <summary>The doll as an editor object (id −1): the registered template, built on first use.</summary>
+    public GameObject? dollTemplate => Host.Templates.Get(EditorTemplates.PathOf(-1));
+
+    /// <summary>The props the editor can place; the index is the prop id a map stores (the catalogue's order).</summary>
+    public IReadOnlyList<GameObject?> editorPropTemplates =>
+        Enumerable.Range(0, EditorPropCatalog.Entries.Count).Select(i => Host.Templates.Get(EditorTemplates.PathOf(i))).ToList();
+
+    /// <summary>The template of prop <paramref name="id"/> (−1 the doll); null for an id without one.</summary>
+    public GameObject? TemplateOf(int id) =>
+        id == -1 ? dollTemplate : EditorPropCatalog.IsKnown(id) ? Host.Templates.Get(EditorTemplates.PathOf(id)) : null;
 
     [NotCopied] public PropIgnoreArray[] propIgnoreMatrix = [];
     [NotCopied] public List<EditorMap> editorMaps = [];

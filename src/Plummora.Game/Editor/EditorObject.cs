@@ -10,7 +10,7 @@ namespace Plummora.Game.Editor;
 
 /// <summary>
 /// The editor side of a placed prop or of the doll: its editor description, its stored record, the drag of
-/// its handles (each finished drag one undo step), selection and the speed slider's hook.
+/// its handles (each finished drag one undo step), selection and the speed slider's hook (each slider change one step).
 /// </summary>
 public class EditorObject : InstantiateObject, IEntity
 {
@@ -32,6 +32,7 @@ public class EditorObject : InstantiateObject, IEntity
     [NotCopied] public Vector2 currentDir;
     [NotCopied] public EditorObjectTransform oldTransform;
     [NotCopied] private bool _flag;
+    [NotCopied] private EditorObjectParameter? _speedFrom;
 
     public EditorObject obj => this;
 
@@ -67,7 +68,7 @@ public class EditorObject : InstantiateObject, IEntity
             }
             else if (oldParam is not null)
             {
-                CommandHandle.Instance?.AddCommand(new ParameterCommand(this, oldParam, GetEditorObjectParameter()));
+                CommandHandle.Instance?.AddCommand(new ParameterCommand(this, oldParam, GetEditorObjectParameter(), ParameterCommand.Part.Placement));
                 oldParam = null;
                 DragEnded?.Invoke(this);
             }
@@ -160,9 +161,47 @@ public class EditorObject : InstantiateObject, IEntity
 
     public void OnSpeedChange(float value) => changeableSpeedProp?.SetSpeed(value);
 
+    /// <summary>A slider change begins: the record it is undone to.</summary>
+    public void BeginSpeedChange()
+    {
+        if (changeableSpeedProp is not null) _speedFrom ??= GetEditorObjectParameter();
+    }
+
+    /// <summary>The slider change ends: one undo step of the speed alone, when it changed.</summary>
+    public void EndSpeedChange()
+    {
+        if (_speedFrom is not { } from) return;
+        _speedFrom = null;
+        var to = GetEditorObjectParameter();
+        if (to.speed != from.speed) CommandHandle.Instance?.AddCommand(new ParameterCommand(this, from, to, ParameterCommand.Part.Speed));
+    }
+
+    private SpeedSliderEditor? SpeedBar => EditorModeUiController.Instance?.speedBar;
+
+    private void AttachSpeedBar()
+    {
+        var bar = SpeedBar;
+        if (bar is null) return;
+        DetachSpeedBar(bar);
+        bar.OnSpeedChange += OnSpeedChange;
+        bar.SpeedChangeBegun += BeginSpeedChange;
+        bar.SpeedChangeEnded += EndSpeedChange;
+    }
+
+    private void DetachSpeedBar(SpeedSliderEditor? bar)
+    {
+        if (bar is null) return;
+        bar.OnSpeedChange -= OnSpeedChange;
+        bar.SpeedChangeBegun -= BeginSpeedChange;
+        bar.SpeedChangeEnded -= EndSpeedChange;
+    }
+
+    protected override void OnDestroy() => DetachSpeedBar(SpeedBar);
+
     public void SelectThis()
     {
         isSelect = true;
+        AttachSpeedBar();
         if (helper.IsAlive())
         {
             if (helper!.buttonEditGroup.IsAlive()) helper.buttonEditGroup!.SetActive(true);
@@ -173,6 +212,8 @@ public class EditorObject : InstantiateObject, IEntity
     public void DeSelectThis()
     {
         isSelect = false;
+        EndSpeedChange();
+        DetachSpeedBar(SpeedBar);
         if (helper.IsAlive())
         {
             if (helper!.buttonEditGroup.IsAlive()) helper.buttonEditGroup!.SetActive(false);

@@ -1,15 +1,18 @@
 using System.Numerics;
+using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Content;
+using Plummora.Game.Localisation;
 using Plummora.Game.Play;
 using Color = Plummora.Engine.Rendering.Color;
 
 namespace Plummora.Game.Editor;
 
 /// <summary>
-/// The editor's interface: the map's name, Undo and Redo, the property bar (Copy and Delete, not for the doll),
-/// the options panel (Play, disabled while a prop warns; Exit), the prop list and a line for notices.
+/// The editor's interface: the map's name, Undo and Redo, the property bar (Copy and Delete, not for the doll;
+/// the speed slider for props with a speed), the options panel (the thumbnail; Play, disabled while a prop warns;
+/// Exit; Export; Open levels folder), the prop list and a line for notices.
 /// </summary>
 public sealed class EditorScreen
 {
@@ -18,6 +21,9 @@ public sealed class EditorScreen
     public Label? lbMapName;
     public Label? lbNotice;
     public GameObject? propertybar;
+    public SpeedSliderEditor? speedBar;
+    public Image? imgThumbnail;
+    public Label? lbNoPicture;
     public GameObject? panelOption;
     public Button? btnPlay;
     public Button? btnUndo;
@@ -28,6 +34,8 @@ public sealed class EditorScreen
 
     public static EditorScreen Build(GameHost host, EditorModeController controller)
     {
+        // Opened straight from the command line no other screen has installed the text tables yet.
+        GameLanguage.Install(host);
         var canvas = new GameObject("Canvas", host);
         var ui = canvas.AddComponent<UiRoot>();
         var root = canvas.Transform;
@@ -51,17 +59,58 @@ public sealed class EditorScreen
         s.btnRedo = Button(root, "BtnRedo", "Redo", new Vector2(1f, 1f), new Vector2(-880f, -24f), Palette.PanelLight, controller.ClickRedo);
         Button(root, "BtnOption", "Options", new Vector2(1f, 1f), new Vector2(-300f, -24f), Palette.Accent, controller.ClickOption);
 
-        var bar = WidgetPlacer.Place<Panel>("PropertyBar", root, new Vector2(1f, 1f), new Vector2(-480f, -160f), new Vector2(660f, 130f), pivot: new Vector2(1f, 1f));
+        var bar = WidgetPlacer.Place<Panel>("PropertyBar", root, new Vector2(1f, 1f), new Vector2(-490f, -160f), new Vector2(660f, 250f), pivot: new Vector2(1f, 1f));
         Dress(bar, Palette.Panel);
-        Button(bar.Transform, "BtnCopy", "Copy", new Vector2(0f, 0.5f), new Vector2(20f, 55f), Palette.Electric, controller.ClickCopy, small: true);
-        Button(bar.Transform, "BtnDelete", "Delete", new Vector2(1f, 0.5f), new Vector2(-20f - 300f, 55f), Palette.HazardRed, controller.ClickDelete, small: true);
+        Button(bar.Transform, "BtnCopy", "Copy", new Vector2(0f, 1f), new Vector2(20f, -17f), Palette.Electric, controller.ClickCopy, small: true);
+        Button(bar.Transform, "BtnDelete", "Delete", new Vector2(1f, 1f), new Vector2(-20f - 300f, -17f), Palette.HazardRed, controller.ClickDelete, small: true);
+        var rowWidget = WidgetPlacer.Place<Widget>("SpeedRow", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 65f), new Vector2(660f, 100f));
+        rowWidget.Color = new Color(0, 0, 0, 0);
+        rowWidget.RaycastTarget = false;
+        var row = rowWidget.GameObject;
+        var speedLabel = WidgetPlacer.Place<Label>("LbSpeed", row.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(220f, 70f));
+        speedLabel.FontSize = 40f;
+        speedLabel.Color = Palette.Text;
+        speedLabel.RichTextEnabled = false;
+        speedLabel.RaycastTarget = false;
+        var slider = WidgetPlacer.Place<SpeedSliderEditor>("SpeedBar", row.Transform, new Vector2(0f, 0.5f), new Vector2(445f, 0f), new Vector2(360f, 70f));
+        slider.parentSize = 360f;
+        slider.parent = slider.GameObject;
+        slider.lblSpeed = speedLabel;
+        var knob = WidgetPlacer.Place<Image>("Knob", slider.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f));
+        knob.Shape = PictureShape.Circle;
+        knob.Color = Palette.HazardYellow;
+        knob.OutlineWidth = 4f;
+        knob.OutlineColor = Ink;
+        knob.RaycastTarget = false;
+        slider.child = knob.GameObject;
         s.propertybar = bar.GameObject;
-        s.propertybar.SetActive(false);
+        s.speedBar = slider;
+        // On the canvas: the bar itself is inactive while nothing is selected.
+        var barController = canvas.AddComponent<EditorModeUiController>();
+        barController.propertybar = bar.GameObject;
+        barController.speedBar = slider;
+        barController.speedRow = row;
+        barController.HidePropertyBar();
 
-        var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(420f, 330f), pivot: new Vector2(1f, 1f));
+        var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(440f, 730f), pivot: new Vector2(1f, 1f));
         Dress(options, Palette.Panel);
-        s.btnPlay = Button(options.Transform, "BtnPlay", "Play", new Vector2(0.5f, 1f), new Vector2(-125f, -25f), Palette.Grass, controller.ClickPlay);
-        Button(options.Transform, "BtnExit", "Exit", new Vector2(0.5f, 1f), new Vector2(-125f, -175f), Palette.PanelLight, controller.ClickExit);
+        var frame = WidgetPlacer.Place<Image>("Thumbnail", options.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 344f), pivot: new Vector2(0.5f, 1f));
+        frame.Color = Palette.PanelLight;
+        frame.CornerRadius = 16f;
+        frame.OutlineWidth = 3f;
+        frame.OutlineColor = Ink;
+        frame.RaycastTarget = false;
+        var noPicture = WidgetPlacer.Place<Label>("LbNoPicture", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 80f));
+        noPicture.TextId = TextIdOf(NoPictureText);
+        noPicture.FontSize = 40f;
+        noPicture.Color = Palette.Text.WithAlpha(0.6f);
+        noPicture.RaycastTarget = false;
+        s.imgThumbnail = frame;
+        s.lbNoPicture = noPicture;
+        s.btnPlay = Button(options.Transform, "BtnPlay", "Play", new Vector2(0.5f, 1f), new Vector2(-200f, -384f), Palette.Grass, controller.ClickPlay, sized: new Vector2(194f, 100f));
+        Button(options.Transform, "BtnExit", "Exit", new Vector2(0.5f, 1f), new Vector2(6f, -384f), Palette.PanelLight, controller.ClickExit, sized: new Vector2(194f, 100f));
+        Button(options.Transform, "BtnExport", "Export", new Vector2(0.5f, 1f), new Vector2(-200f, -498f), Palette.Electric, controller.ClickExport, sized: new Vector2(400f, 96f));
+        Button(options.Transform, "BtnOpenLevelsFolder", "Open levels folder", new Vector2(0.5f, 1f), new Vector2(-200f, -608f), Palette.PanelLight, controller.ClickOpenLevelsFolder, sized: new Vector2(400f, 96f));
         s.panelOption = options.GameObject;
         s.panelOption.SetActive(false);
 
@@ -114,7 +163,41 @@ public sealed class EditorScreen
         return s;
     }
 
-    /// <summary>The prop list's English names (the text ids).</summary>
+    /// <summary>The words shown in the thumbnail's frame when the map has no readable picture.</summary>
+    public const string NoPictureText = "No picture";
+
+    private byte[]? _thumbnailShown;
+    private Picture? _thumbnail;
+
+    /// <summary>Shows the map's thumbnail; an empty or unreadable one shows the frame with "No picture".</summary>
+    public void ShowThumbnail(byte[] png)
+    {
+        if (ReferenceEquals(png, _thumbnailShown)) return;
+        _thumbnailShown = png;
+        _thumbnail?.Dispose();
+        _thumbnail = null;
+        if (png is { Length: > 0 })
+        {
+            try
+            {
+                _thumbnail = Picture.FromPng(png);
+            }
+            catch (InvalidDataException)
+            {
+                _thumbnail = null;
+            }
+        }
+        if (imgThumbnail.IsAlive())
+        {
+            imgThumbnail!.Picture = _thumbnail;
+            imgThumbnail.Color = _thumbnail is null ? Palette.PanelLight : Color.White;
+        }
+        if (lbNoPicture.IsAlive()) lbNoPicture!.GameObject.SetActive(_thumbnail is null);
+    }
+
+    /// <summary>The picture shown, or null for the no-picture look.</summary>
+    public Picture? Thumbnail => _thumbnail;
+
     /// <summary>The language tables' id of an editor text given in English ("Chain ball" is "Editor_Chainball").</summary>
     public static string TextIdOf(string english) => "Editor_" + english.Replace(" ", "", StringComparison.Ordinal);
 
@@ -145,9 +228,9 @@ public sealed class EditorScreen
         panel.CornerRadius = 26f;
     }
 
-    private static Button Button(Transform parent, string name, string textId, Vector2 anchor, Vector2 at, Color color, Action click, bool small = false)
+    private static Button Button(Transform parent, string name, string textId, Vector2 anchor, Vector2 at, Color color, Action click, bool small = false, Vector2? sized = null)
     {
-        var size = small ? new Vector2(300f, 96f) : new Vector2(250f, 110f);
+        var size = sized ?? (small ? new Vector2(300f, 96f) : new Vector2(250f, 110f));
         var button = WidgetPlacer.Place<Button>(name, parent, anchor, at, size, pivot: new Vector2(0f, 1f));
         if (anchor.X >= 1f && !small) button.Pivot = new Vector2(0f, 1f);
         button.SetFaceColors(color);

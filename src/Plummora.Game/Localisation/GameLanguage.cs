@@ -37,7 +37,8 @@ public static class GameLanguage
         "Score", "Flips", "Parts", "Seconds", "BestScore", "HaveBudgetLeft", "ChallengeNumber", "VideoNotReady",
         "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted", "Trade_Coins", "Vehicle", "Stick",
         "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
-        "Editor_Unsavedchangeswererestored",
+        "Editor_Unsavedchangeswererestored", "Editor_Speed", "Editor_Exportedto", "Editor_Couldnotopen",
+        "Editor_Thelevelcouldnotbeexported",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>
