@@ -18,7 +18,7 @@ public static class BlastEffect
     public const string Path = "Effect/Blast";
 
     /// <summary>Seconds a copy lives: the smoke's longest life.</summary>
-    public const float Seconds = 4.2f;
+    public const float Seconds = 4.5f;
 
     public static void Register(GameHost host) => host.Templates.Register(Path, Build);
 
@@ -47,6 +47,7 @@ public static class BlastEffect
         debris.StartColorAlt = Palette.MetalDark;
         debris.EndColor = Palette.HazardBlack;
         debris.EndSizeFactor = 0.8f;
+        debris.GameObject.AddComponent<StopsOnSurfaces>();
 
         var smoke = System(root, "Smoke");
         smoke.BurstCount = 16;
@@ -93,11 +94,18 @@ public sealed class BlastGlow : Renderer
 
     public float Age => _age;
 
-    public bool FlashShowing => _age < FlashSeconds;
+    /// <summary>The white flash, unless the flashes are switched off.</summary>
+    public bool FlashShowing => _age < FlashSeconds && _flashes;
+
+    [NotCopied] private bool _flashes = true;
 
     public bool RingShowing => _age < RingSeconds;
 
-    protected override void OnRendererEnable() => _age = 0f;
+    protected override void OnRendererEnable()
+    {
+        _age = 0f;
+        _flashes = Play.FeelSettings.Flashes;
+    }
 
     protected override void Update() => _age += Time.DeltaTime;
 

@@ -79,16 +79,22 @@ public sealed class BloodSplats : Renderer, IParticleSurface
 
     public bool Land(ParticleSystem system, in Particle particle, Vector2 from)
     {
-        var world = Host.GetSystem<PhysicsWorld>();
-        var step = particle.Position - from;
-        float length = step.Length();
-        if (world is null || !(length > 1e-5f)) return false;
-        if (!world.Raycast(new Vector3(from, 0f), new Vector3(step / length, 0f), length, out var hit, SurfaceMask, includeTriggers: false))
-            return false;
+        if (!Hits(Host, from, particle.Position, out var hit)) return false;
         var colour = system.ColourAt(particle, particle.Age / particle.Lifetime).WithAlpha(1f);
         bool moving = hit.Collider.AttachedRigidbody is not null;
         Add(new Vector2(hit.Point.X, hit.Point.Y), new Vector2(hit.Normal.X, hit.Normal.Y), particle.Size, colour, moving);
         return true;
+    }
+
+    /// <summary>The first solid surface (<see cref="SurfaceMask"/>) met on the way from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static bool Hits(GameHost host, Vector2 from, Vector2 to, out RaycastHit hit)
+    {
+        hit = default;
+        var world = host.GetSystem<PhysicsWorld>();
+        var step = to - from;
+        float length = step.Length();
+        if (world is null || !(length > 1e-5f)) return false;
+        return world.Raycast(new Vector3(from, 0f), new Vector3(step / length, 0f), length, out hit, SurfaceMask, includeTriggers: false);
     }
 
     /// <summary>Lays a splat at <paramref name="point"/> on a surface facing <paramref name="normal"/>.</summary>
@@ -106,7 +112,7 @@ public sealed class BloodSplats : Renderer, IParticleSurface
         s.Position = point;
         s.Angle = MathF.Atan2(normal.Y, normal.X) * (180f / MathF.PI) - 90f;
         // Shape varies with the serial, not a random draw: the same drops always leave the same splats.
-        s.Size = MathF.Max(0.05f, dropSize) * (1.6f + 0.8f * Hash01(serial));
+        s.Size = MathF.Max(0.05f, dropSize) * (2f + 1.2f * Hash01(serial));
         s.Colour = colour;
         s.Age = 0f;
         s.Life = moving ? MovingSeconds : float.PositiveInfinity;
@@ -148,7 +154,7 @@ public sealed class BloodSplats : Renderer, IParticleSurface
             float rad = s.Angle * (MathF.PI / 180f);
             var along = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
             var up = new Vector2(-along.Y, along.X);
-            float half = s.Size * 0.5f, thick = s.Size * 0.16f;
+            float half = s.Size * 0.5f, thick = s.Size * 0.22f;
             // A flat lens along the surface, a little into it so it reads as lying on the face, not floating.
             var centre = s.Position - up * (thick * 0.3f);
             for (int k = 0; k < blob.Length; k++)
@@ -186,5 +192,22 @@ public sealed class BloodDrops : Component
     {
         var splats = BloodSplats.Current(Host);
         foreach (var ps in GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Surface = splats;
+    }
+}
+
+/// <summary>Surfaces that simply stop what hits them: blast debris falls onto the ground instead of through it.</summary>
+public sealed class SolidSurface : IParticleSurface
+{
+    public static readonly SolidSurface Instance = new();
+
+    public bool Land(ParticleSystem system, in Particle particle, Vector2 from) => BloodSplats.Hits(system.Host, from, particle.Position, out _);
+}
+
+/// <summary>On an effect: its particles end on the level's solid surfaces.</summary>
+public sealed class StopsOnSurfaces : Component
+{
+    protected override void OnEnable()
+    {
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Surface = SolidSurface.Instance;
     }
 }
