@@ -104,7 +104,30 @@ public sealed class BlastGlow : Renderer
     protected override void OnRendererEnable()
     {
         _age = 0f;
-        _flashes = Play.FeelSettings.Flashes;
+        _flashes = FlashesOn(Host);
+    }
+
+    private sealed class FlashesCache
+    {
+        public Engine.Storage.KeyValueStore? Store;
+        public long Writes = -1;
+        public bool Value = true;
+    }
+
+    // The switch as stored, read again only after a store write: a blast from the pool reads no database.
+    private static bool FlashesOn(GameHost host)
+    {
+        if (LaunchOptions.Current.Flashes is { } chosen) return chosen;
+        var cache = HostStatic<FlashesCache, FlashesCache>.Value;
+        if (cache is null) HostStatic<FlashesCache, FlashesCache>.Value = cache = new FlashesCache();
+        var store = host.Store;
+        if (cache.Store != store || cache.Writes != store.WriteCount)
+        {
+            cache.Value = Play.FeelSettings.Flashes;
+            cache.Store = store;
+            cache.Writes = store.WriteCount;
+        }
+        return cache.Value;
     }
 
     protected override void Update() => _age += Time.DeltaTime;

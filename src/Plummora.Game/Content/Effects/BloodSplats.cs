@@ -188,10 +188,15 @@ public sealed class BloodSplats : Renderer, IParticleSurface
 /// </summary>
 public sealed class BloodDrops : Component
 {
+    [NotCopied] private ParticleSystem[] _systems = [];
+
+    protected override void Awake() => _systems = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    // Again on each reuse from a pool (without allocating): the scene's splats may have been made since.
     protected override void OnEnable()
     {
         var splats = BloodSplats.Current(Host);
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Surface = splats;
+        foreach (var ps in _systems) ps.Surface = splats;
     }
 }
 
@@ -206,7 +211,7 @@ public sealed class SolidSurface : IParticleSurface
 /// <summary>On an effect: its particles end on the level's solid surfaces.</summary>
 public sealed class StopsOnSurfaces : Component
 {
-    protected override void OnEnable()
+    protected override void Awake()
     {
         foreach (var ps in GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Surface = SolidSurface.Instance;
     }

@@ -49,6 +49,7 @@ public static class EffectTemplates
                 Emitter("Dust", colour, colour.WithAlpha(0.4f), 4, 0.5f, 1.8f, 0.35f, 70f, drag: 2f, gravity: 0.8f)));
         }
         BlastEffect.Register(host);
+        SurfaceSparks.Register(host);
     }
 
     private static GameObject WithBloodDrops(this GameObject root)
