@@ -117,7 +117,8 @@ public sealed class BlastGlow : Renderer
     // The switch as stored, read again only after a store write: a blast from the pool reads no database.
     private static bool FlashesOn(GameHost host)
     {
-        if (LaunchOptions.Current.Flashes is { } chosen) return chosen;
+        // The command line's choice, read where it is kept (a host without one would make an empty set of options).
+        if (HostStatic<LaunchOptions, LaunchOptions>.Value?.Flashes is { } chosen) return chosen;
         var cache = HostStatic<FlashesCache, FlashesCache>.Value;
         if (cache is null) HostStatic<FlashesCache, FlashesCache>.Value = cache = new FlashesCache();
         var store = host.Store;
