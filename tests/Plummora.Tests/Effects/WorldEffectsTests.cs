@@ -147,4 +147,37 @@ public class WorldEffectsTests
         }
         Assert.Equal(Next(effects: false), Next(effects: true));
     }
+
+    [Theory]
+    [InlineData("metal", true)]
+    [InlineData("spikes", true)]
+    [InlineData("wood", false)]
+    [InlineData("grass", false)]
+    public void AHardLandingSparksOnMetalAndRaisesDustElsewhere(string look, bool sparks)
+    {
+        using var f = new PlayFixture(setUp: SetUp);
+        var floor = new GameObject("Floor", f.Host) { Layer = GameLayers.Ground };
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 1f);
+        var ground = floor.AddComponent<Ground>();
+        ground.minForceToParticle = 12f;
+        ground.Look = look;
+        var rock = new GameObject("Rock", f.Host);
+        rock.Transform.Position = new Vector3(0f, 3f, 0f);
+        rock.AddComponent<SphereCollider>().Radius = 0.3f;
+        rock.AddComponent<Rigidbody>().Velocity = new Vector3(0f, -14f, 0f);
+
+        ParticleSystem? dust = null, sparked = null;
+        for (int i = 0; i < 40 && (dust is null || (sparks && sparked is null)); i++)
+        {
+            f.Host.RunFrame();
+            dust ??= floor.GetComponentInChildren<ParticleSystem>();
+            sparked ??= f.Host.FindObjectsOfType<ParticleSystem>().FirstOrDefault(p => p.GameObject.Name.StartsWith("MetalSparks") && p.ParticleCount > 0);
+        }
+        Assert.NotNull(dust);
+        Assert.Equal(sparks, sparked is not null);
+        // On metal the dust copy is still made (its draw stays) but shows nothing.
+        Assert.Equal(sparks, dust!.ParticleCount == 0);
+        if (sparked is not null) Assert.True(sparked.Transform.Position.Y is > -0.1f and < 0.1f, $"sparks at {sparked.Transform.Position}");
+    }
 }
