@@ -53,6 +53,21 @@ public class WorldEffectsTests
     }
 
     [Fact]
+    public void ANewDollStartsOnCleanGround()
+    {
+        using var f = new PlayFixture(setUp: SetUp);
+        var splats = BloodSplats.Current(f.Host)!;
+        f.Ctl._StickManCurrent = new GameObject("First doll", f.Host).AddComponent<Plummora.Game.Doll.StickMan>();
+        f.Host.RunFrame();
+        splats.Add(Vector2.Zero, Vector2.UnitY, 0.15f, Color.White, moving: false);
+        f.Host.RunFrame();
+        Assert.Equal(1, splats.Count);
+        f.Ctl._StickManCurrent = new GameObject("Retry doll", f.Host).AddComponent<Plummora.Game.Doll.StickMan>();
+        f.Host.RunFrame();
+        Assert.Equal(0, splats.Count);
+    }
+
+    [Fact]
     public void ASplatOnSomethingThatMovesFadesSoonWhileOneOnStillGroundStays()
     {
         using var f = new PlayFixture(setUp: SetUp);

@@ -120,8 +120,20 @@ public sealed class BloodSplats : Renderer, IParticleSurface
         s.Serial = serial;
     }
 
+    /// <summary>Takes every splat away at once (a new run on a level starts clean).</summary>
+    public void Clear() => _first = _count = 0;
+
+    [NotCopied] private Doll.StickMan? _doll;
+
     protected override void Update()
     {
+        // A retry builds a new doll on a level set back as it was: the last run's blood goes with the old doll.
+        var doll = Play.GamePlayCTL._instance?._StickManCurrent;
+        if (doll.IsAlive() && !ReferenceEquals(doll, _doll))
+        {
+            if (_doll is not null) Clear();
+            _doll = doll;
+        }
         float dt = Time.DeltaTime;
         if (_count == 0 || !(dt > 0f)) return;
         int crowded = _count - (Capacity - FadeRoom);
