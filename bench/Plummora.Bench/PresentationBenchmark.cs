@@ -26,6 +26,7 @@ public sealed class PresentationBenchmark : IBenchmark
 {
     private int _widgets = 200;
     private int _particlesPerStyle = 500;
+    private bool _world = true;
     private ParticleStyle? _onlyStyle;
     private bool _profile;
     private bool _play;
@@ -49,6 +50,8 @@ public sealed class PresentationBenchmark : IBenchmark
             else if (args[i] == "--profile") _profile = args[i + 1] == "1";
             // "--scene play": the first Falling level instead of the gallery, launched and measured through its run.
             else if (args[i] == "--scene") _play = args[i + 1] == "play";
+            // "--world 0": without the splats and the blast.
+            else if (args[i] == "--world") _world = args[i + 1] != "0";
             else if (args[i] == "--drop") _drop.Add(args[i + 1]);
             else if (args[i] == "--load" && int.TryParse(args[i + 1], out int l)) _load = Math.Max(0, l);
             else if (args[i] == "--style" && Enum.TryParse<ParticleStyle>(args[i + 1], ignoreCase: true, out var st)) _onlyStyle = st;
@@ -75,6 +78,7 @@ public sealed class PresentationBenchmark : IBenchmark
             int galleryWidgets = 0;
             var systems = Array.Empty<ParticleSystem>();
             var ui = UiSystem.Of(host);
+            Plummora.Game.Content.Effects.BloodSplats? splats = null;
             if (_play)
             {
                 host.Scenes.LoadSceneNow(GameSetup.StartScene);
@@ -93,6 +97,7 @@ public sealed class PresentationBenchmark : IBenchmark
                 AddWidgets(host, _widgets - galleryWidgets);
                 systems = AddParticles(host);
                 AddPopups(host);
+                if (_world) splats = AddWorldEffects(host);
                 // Settle: the title's drop-in ends, the emitters fill to their caps, text layouts and textures are cached.
                 Frames(host, 240);
             }
@@ -110,6 +115,7 @@ public sealed class PresentationBenchmark : IBenchmark
             {
                 Raylib.BeginDrawing();
                 long t0 = Stopwatch.GetTimestamp();
+                if (splats is not null) KeepWorldEffects(host, splats, i);
                 host.RunFrame(1f / 60f);
                 Rlgl.DrawRenderBatchActive();
                 long t1 = Stopwatch.GetTimestamp();
@@ -190,6 +196,25 @@ public sealed class PresentationBenchmark : IBenchmark
             }
         }
     }
+
+    // Splats along a floor, filled to their cap, and a blast under the particles (its copy reused from the pool).
+    private static Plummora.Game.Content.Effects.BloodSplats AddWorldEffects(GameHost host)
+    {
+        var splats = Plummora.Game.Content.Effects.BloodSplats.Current(host)!;
+        for (int i = 0; i < Plummora.Game.Content.Effects.BloodSplats.Capacity; i++) AddSplat(splats, i);
+        Plummora.Game.Content.Effects.BlastEffect.Play(host, new Vector3(0f, -2.5f, 0f));
+        return splats;
+    }
+
+    // A new splat every frame (recycling the oldest), and a blast every five seconds.
+    private static void KeepWorldEffects(GameHost host, Plummora.Game.Content.Effects.BloodSplats splats, int frame)
+    {
+        AddSplat(splats, frame);
+        if (frame % 300 == 60) Plummora.Game.Content.Effects.BlastEffect.Play(host, new Vector3(0f, -2.5f, 0f));
+    }
+
+    private static void AddSplat(Plummora.Game.Content.Effects.BloodSplats splats, int i) =>
+        splats.Add(new Vector2(-9f + i % 97 * 0.19f, -4f), Vector2.UnitY, 0.15f, Palette.HazardRed, moving: false);
 
     // Four emitters of 500 each, one per way of drawing (two of debris), kept full by emitting faster than they die.
     private ParticleSystem[] AddParticles(GameHost host)

@@ -75,6 +75,15 @@ public sealed class ParticleSystem : Renderer
 
     public bool UseRealTime;
 
+    /// <summary>
+    /// Seeds from <see cref="EffectRandom"/> instead of the host's random source: for effects added for show, so a
+    /// run draws the same with or without them. Older effects keep the host's source, as the tuned runs drew it.
+    /// </summary>
+    public bool SeedsForShow;
+
+    /// <summary>Where particles land and end (null: they fly through everything).</summary>
+    [NotCopied] public IParticleSurface? Surface;
+
     public ParticleStyle Style = ParticleStyle.SoftDot;
 
     /// <summary>Streak length as seconds of travel.</summary>
@@ -130,7 +139,7 @@ public sealed class ParticleSystem : Renderer
     public void Restart()
     {
         Stop(clear: true);
-        _rng = Host.Random.NextUInt() | 1u;
+        _rng = NewSeed();
         if (PlayOnAwake) Play();
     }
 
@@ -205,17 +214,25 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
             p.Velocity = (p.Velocity + g) * keep;
+            var from = p.Position;
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
+            if (Surface is not null && Surface.Land(this, in p, from))
+            {
+                ps[i] = ps[--_count];
+                continue;
+            }
             i++;
         }
     }
 
     protected internal override void Awake()
     {
-        _rng = Host.Random.NextUInt() | 1u;
+        _rng = NewSeed();
         if (PlayOnAwake) Play();
     }
+
+    private uint NewSeed() => SeedsForShow ? EffectRandom.NextSeed() : Host.Random.NextUInt() | 1u;
 
     protected internal override void Update() => Simulate(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

@@ -96,6 +96,7 @@ public class Bomb : Component
         var ctl = PropRules.Ctl;
         if (ctl is not null && ctl.isPlay && PropRules.SoundOn() && _audioSource.IsAlive()) _audioSource!.Play();
         Throw();
+        Content.Effects.BlastEffect.Play(Host, Transform.Position);
         if (Meteor) MeteorEnd(ctl);
         else if (rocket) RocketEnd(ctl);
         else

@@ -10,6 +10,9 @@ public class Ground : Component
     /// <summary>Combined speed (contact plus body, m/s) from which a landing raises dust; rolling dust needs 1.25 times it.</summary>
     public float minForceToParticle = 100f;
 
+    /// <summary>The level look of the surface (<c>LevelLooks</c>): metal sparks where the rest raise dust.</summary>
+    public string Look = "";
+
     /// <summary>The combined speed of a contact, truncated: |relative velocity| + |the other body's velocity|.</summary>
     public static int CombinedSpeed(Collision collision)
     {
@@ -27,6 +30,11 @@ public class Ground : Component
         if (!collision.Rigidbody.IsAlive() || !play.IsAlive() || CombinedSpeed(collision) < minSpeed) return;
         var template = rolling ? play!.Dustbanhxe : play!.DustXevacham;
         if (!template.IsAlive() || collision.ContactCount == 0) return;
-        EffectPools.Play(Host, template!, collision.GetContact(0).Point, template!.Transform.Angle, Transform, float.PositiveInfinity);
+        var contact = collision.GetContact(0);
+        var dust = EffectPools.Play(Host, template!, contact.Point, template!.Transform.Angle, Transform, float.PositiveInfinity);
+        if (rolling || !Content.Effects.SurfaceSparks.IsMetal(Look)) return;
+        // Metal sparks instead. The dust copy was still made, so its draw from the run's random source stays as it was.
+        foreach (var system in dust.GetComponentsInChildren<Engine.Effects.ParticleSystem>()) system.Stop(clear: true);
+        Content.Effects.SurfaceSparks.Play(Host, contact.Point, -contact.Normal);
     }
 }

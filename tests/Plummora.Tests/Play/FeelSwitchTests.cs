@@ -2,6 +2,7 @@ using System.Numerics;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game;
+using Plummora.Game.Content.Effects;
 using Plummora.Game.Content.Levels;
 using Plummora.Game.Doll;
 using Plummora.Game.Play;
@@ -11,10 +12,23 @@ namespace Plummora.Tests.Play;
 
 public class FeelSwitchTests(ITestOutputHelper output)
 {
-    private sealed record Outcome(int Score, string Categories, int BoneBreaks, Vector3 Hip, string Panel);
+    private sealed record Outcome(int Score, string Categories, int BoneBreaks, Vector3 Hip, string Panel, string Doll);
+
+    // What was shown, which may differ where the outcome must not.
+    private sealed record Shown(uint Splats, int Blasts);
+
+    // Every part's place, angle and speed at the end, to the bit.
+    private static string DollState(StickMan doll) => string.Join(";", doll._AllPart.Select(p =>
+    {
+        var body = p.GameObject.GetComponent<Rigidbody>();
+        var v = body?.Velocity ?? default;
+        return $"{p.GameObject.Name}:{BitConverter.SingleToInt32Bits(p.Transform.Position.X):x}," +
+            $"{BitConverter.SingleToInt32Bits(p.Transform.Position.Y):x},{BitConverter.SingleToInt32Bits(p.Transform.Angle):x}," +
+            $"{BitConverter.SingleToInt32Bits(v.X):x},{BitConverter.SingleToInt32Bits(v.Y):x}";
+    }));
 
     // A seeded run on a level that breaks bones, launched at a fixed strength, to the results panel.
-    private static Outcome Run(LaunchOptions switches, int level, float fill)
+    private static (Outcome, Shown) Run(LaunchOptions switches, int level, float fill)
     {
         using var f = new DirectStartFixture(switches with { Level = new LevelChoice("falling", level) });
         f.Ctl.ClickForce();
@@ -25,7 +39,9 @@ public class FeelSwitchTests(ITestOutputHelper output)
         for (int cap = 40 * 60 * 8; cap > 0 && !f.Ctl._IsComplete && f.Host.Time.Seconds < end; cap--) f.Host.RunFrame();
         Assert.True(f.Ctl._IsComplete);
         var categories = string.Join(",", f.Ctl.AllScores.OrderBy(k => k.Key).Select(k => k.Key + "=" + k.Value));
-        return new Outcome(f.Ctl.Score, categories, f.Doll._TotalBoneBreak, f.Doll.Hip!.Transform.Position, f.Ctl._PnlWinFalling!.ActiveSelf ? "win" : "none");
+        return (new Outcome(f.Ctl.Score, categories, f.Doll._TotalBoneBreak, f.Doll.Hip!.Transform.Position, f.Ctl._PnlWinFalling!.ActiveSelf ? "win" : "none",
+                DollState(f.Doll)),
+            new Shown(BloodSplats.Current(null)?.Made ?? 0, f.Host.FindObjectsOfType<BlastGlow>(includeInactive: true).Count));
     }
 
     public static TheoryData<string, LaunchOptions> Switches() => new()
@@ -45,10 +61,14 @@ public class FeelSwitchTests(ITestOutputHelper output)
         // Saw Valley breaks bones in slow motion; Blast Yard's blasts shake the camera.
         foreach (var (level, fill) in new[] { (2, 0.6f), (5, 0.5f) })
         {
-            var on = Run(new LaunchOptions { Shake = true, HitStop = true, Flashes = true, Blood = BloodAmount.On }, level, fill);
-            var changed = Run(switches, level, fill);
+            var (on, onShown) = Run(new LaunchOptions { Shake = true, HitStop = true, Flashes = true, Blood = BloodAmount.On }, level, fill);
+            var (changed, changedShown) = Run(switches, level, fill);
             output.WriteLine($"{name}, level {level}: {changed.Score} against {on.Score}, {changed.BoneBreaks} breaks");
             Assert.True(on.BoneBreaks > 0, "the run broke no bone: the hit-stop was not tried");
+            // The effects that stay in the world were there to be switched: blood on the ground, and Blast Yard's blasts.
+            Assert.True(onShown.Splats > 0, $"level {level}: no blood landed");
+            if (level == 5) Assert.True(onShown.Blasts > 0, "no blast was shown");
+            if (switches.Blood == BloodAmount.Off) Assert.Equal(0u, changedShown.Splats);
             Assert.Equal(on, changed);
         }
     }

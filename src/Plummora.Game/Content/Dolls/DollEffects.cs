@@ -32,6 +32,7 @@ public static class DollEffects
         p.EndSizeFactor = 0.6f;
         p.Gravity = new(0f, -14f);
         p.SortingLayer = SortingLayer;
+        go.AddComponent<Effects.BloodDrops>();
         return go;
     });
 

@@ -36,7 +36,7 @@ public static class EffectTemplates
             Emitter("Hearts", Color.FromHex("#FF5C8A")!.Value, Color.FromHex("#FF9DBA")!.Value, 16, 0.9f, 5f, 0.38f, 120f, gravity: -4f, drag: 1.2f),
             Emitter("Confetti", Palette.HazardYellow, Palette.Electric, 24, 1f, 7f, 0.2f, 140f, ParticleStyle.Debris, gravity: -8f)));
         host.Templates.Register(Blood, h => Burst(h, "BloodStickman", 0.9f,
-            Emitter("Drops", Palette.HazardRed, Color.FromHex("#9E1B22")!.Value, 14, 0.6f, 5f, 0.16f, 360f, gravity: -16f)));
+            Emitter("Drops", Palette.HazardRed, Color.FromHex("#9E1B22")!.Value, 14, 0.6f, 5f, 0.16f, 360f, gravity: -16f)).WithBloodDrops());
         host.Templates.Register(ImpactDust, h => Burst(h, "DustXevacham", 1f,
             Emitter("Dust", Palette.Ground, Color.FromHex("#F1D2A8")!.Value, 12, 0.75f, 3.5f, 0.55f, 150f, drag: 2.5f, gravity: 0.6f)));
         host.Templates.Register(ExplodeRocket, h => Explosion(h, "ExploreRocket", 1f));
@@ -48,6 +48,14 @@ public static class EffectTemplates
             host.Templates.Register(WheelDust[i], h => Burst(h, "Dustbanhxe", 0.7f,
                 Emitter("Dust", colour, colour.WithAlpha(0.4f), 4, 0.5f, 1.8f, 0.35f, 70f, drag: 2f, gravity: 0.8f)));
         }
+        BlastEffect.Register(host);
+        SurfaceSparks.Register(host);
+    }
+
+    private static GameObject WithBloodDrops(this GameObject root)
+    {
+        root.AddComponent<BloodDrops>();
+        return root;
     }
 
     /// <summary>Hands the run controller its effect templates and fills the effect manager with the pooled effects.</summary>

@@ -119,7 +119,9 @@ public static class LevelBuilder
         var collider = go.AddComponent<PolygonCollider>();
         collider.Points = outline;
         collider.Friction = g.Friction;
-        go.AddComponent<Ground>().minForceToParticle = g.MinForceToParticle;
+        var ground = go.AddComponent<Ground>();
+        ground.minForceToParticle = g.MinForceToParticle;
+        ground.Look = g.Look;
         var look = go.AddComponent<TerrainRenderer>();
         look.SortingLayer = LevelDrawing.Ground;
         look.Surface = g.Surface;
@@ -173,7 +175,9 @@ public static class LevelBuilder
                 break;
         }
         // A doll lying on an obstacle, spikes included, is not flying: every block counts as ground.
-        go.AddComponent<Ground>().minForceToParticle = 12f;
+        var ground = go.AddComponent<Ground>();
+        ground.minForceToParticle = 12f;
+        ground.Look = b.Look;
         if (b.Mass is { } mass) go.AddComponent<Rigidbody>().Mass = mass;
     }
 

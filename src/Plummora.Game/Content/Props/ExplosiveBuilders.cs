@@ -157,6 +157,8 @@ internal static class ExplosiveBuilders
         debris.StartColorAlt = Palette.HazardRed;
         debris.EndColor = Palette.WoodDark;
         debris.SortingLayer = Blasts;
+        // Chips fall onto the ground rather than through it.
+        debris.GameObject.AddComponent<Effects.StopsOnSurfaces>();
         var smoke = Child(parent, "Smoke", Vector2.Zero).AddComponent<ParticleSystem>();
         smoke.BurstCount = 18;
         smoke.StartSpeed = 2.5f;
