@@ -153,13 +153,13 @@ public sealed class ResultsBackdrop : Component
         return dst;
     }
 
-    /// <summary>Draws over the still (or the painted scene, without one): the rays of a win.</summary>
+    /// <summary>Draws the painted scene without a still; a win's rays over either (fainter over the dimmed still, which they would only wash out).</summary>
     public static void Paint(UiPainter painter, Image image, Rect px)
     {
         var backdrop = image.GetComponent<ResultsBackdrop>();
         bool rays = backdrop?.Rays ?? false;
         if (image.Picture is null) PaintScene(painter, px, rays);
-        else if (rays) DrawRays(painter.Canvas, px);
+        else if (rays) DrawRays(painter.Canvas, px, 0.07f);
     }
 
     private static void PaintScene(UiPainter painter, Rect px, bool rays)
@@ -167,7 +167,7 @@ public sealed class ResultsBackdrop : Component
         var canvas = painter.Canvas;
         float k = painter.Screen.Scale;
         canvas.VerticalGradient(px, Sky);
-        if (rays) DrawRays(canvas, px);
+        if (rays) DrawRays(canvas, px, 0.16f);
         foreach (var (x, y, width) in Clouds)
             canvas.Cloud(new Vector2(px.X + px.Width * x, px.Y + px.Height * y), width * k, Palette.Cloud.WithAlpha(0.95f), Palette.CloudShade);
         Hills(canvas, px, px.Bottom - 250f * k, 300f * k, Palette.HillFar, painter.Outline, 0);
@@ -176,11 +176,11 @@ public sealed class ResultsBackdrop : Component
 
     // Wedges of lighter sky around the window's centre, where the card sits, long enough to reach every corner. One
     // points straight up, so the fan is even left and right; with twenty, no wedge edge lies along the centre line.
-    private static void DrawRays(ICanvas canvas, Rect px)
+    private static void DrawRays(ICanvas canvas, Rect px, float alpha)
     {
         var c = px.Center;
         float reach = px.Size.Length();
-        var light = Color.White.WithAlpha(0.16f);
+        var light = Color.White.WithAlpha(alpha);
         float step = MathF.Tau / RayCount;
         for (int i = 0; i < RayCount; i += 2)
         {

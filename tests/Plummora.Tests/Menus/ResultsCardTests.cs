@@ -54,6 +54,9 @@ public class ResultsCardTests
         var image = panel.GetComponent<Image>()!;
         var camera = render.MainCamera!;
         Assert.False(PlayFixture.Shown(f.Ctl._ParentInstantiate));
+        var results = panel.GetComponent<PanelWinLose>()!;
+        // A first run on a fresh profile beats the best of 0.
+        Assert.True(results.IsNewBest);
 
         // The still is the camera's view at the window's size, with the level: the same framing rendered again with
         // the level shown gives the same picture, the sky left once the level hid a very different one.
