@@ -79,3 +79,76 @@ public sealed class ResultsWindowTests : IDisposable
         Assert.True(replay.G > replay.R + 40 && replay.G > replay.B + 40, $"replay pixel {replay}");
     }
 }
+
+public sealed class ResultsCardWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-results-card-window-tests", Guid.NewGuid().ToString("N"));
+
+    public ResultsCardWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // Mean of one channel over a rectangle of the picture.
+    private static double Mean(Picture p, int x0, int y0, int w, int h, Func<Color, int> channel)
+    {
+        long sum = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) sum += channel(p.GetPixel(x, y));
+        return sum / (double)(w * h);
+    }
+
+    [Fact]
+    public void AFallingRunsCardSitsOnTheDimmedWreckCountsUpAndStampsANewBest()
+    {
+        string data = Path.Combine(_dir, "data"), counting = Path.Combine(_dir, "counting.png"), counted = Path.Combine(_dir, "counted.png");
+        Directory.CreateDirectory(data);
+        var script = Path.Combine(_dir, "run.txt");
+        File.WriteAllText(script, $"""
+            wait 1.3
+            key tap Enter
+            wait 0.6
+            key down Space
+            wait 0.45
+            key up Space
+            wait for 60 Results panel
+            wait 0.2
+            screenshot {counting}
+            wait for 5 Results: new best
+            wait 0.5
+            screenshot {counted}
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", data, "--seed", "5", "--level", "falling:2", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var lines = r.Stderr.Split('\n');
+        var scoreLine = lines.Single(l => l.Contains("Results: score ", StringComparison.Ordinal));
+        string score = scoreLine.Split("Results: score ")[1].Trim();
+        Assert.True(int.Parse(score, System.Globalization.CultureInfo.InvariantCulture) > 0, scoreLine);
+        Assert.Single(lines, l => l.Contains("Results: new best", StringComparison.Ordinal));
+
+        using var early = Picture.FromPng(File.ReadAllBytes(counting));
+        using var done = Picture.FromPng(File.ReadAllBytes(counted));
+        Assert.Equal((1280, 720), (done.Width, done.Height));
+        // Beside the card, the left and right strips: the dimmed world, not the bright painted sky (its top is a
+        // light blue) and not one flat colour; the same world in both shots.
+        foreach (var shot in new[] { early, done })
+        {
+            double blue = Mean(shot, 20, 20, 200, 60, c => c.B), red = Mean(shot, 20, 300, 200, 300, c => c.R);
+            Assert.True(blue < 160, $"top-left blue {blue:0}");
+            var strip = new Picture(200, 600);
+            for (int y = 0; y < 600; y++)
+                for (int x = 0; x < 200; x++) strip.SetPixel(x, y, shot.GetPixel(20 + x, 60 + y));
+            Assert.False(strip.IsUniform());
+            strip.Dispose();
+            Assert.InRange(red, 1, 200);
+        }
+        Assert.InRange(Math.Abs(Mean(early, 20, 60, 200, 600, c => c.G) - Mean(done, 20, 60, 200, 600, c => c.G)), 0, 3);
+        // The stamp's red across the portrait's foot once counted, not while counting.
+        static bool Red(Color c) => c.R > 180 && c.G < 110 && c.B < 110;
+        Assert.True(Red(done.GetPixel(300, 410)), $"stamp pixel {done.GetPixel(300, 410)}");
+        Assert.False(Red(early.GetPixel(300, 410)), $"early stamp pixel {early.GetPixel(300, 410)}");
+    }
+}

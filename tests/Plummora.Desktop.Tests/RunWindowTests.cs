@@ -61,14 +61,16 @@ public sealed class RunWindowTests : IDisposable
         // their values, where the card's pop-in covers it first.
         var card = done.GetPixel(700, 300);
         Assert.True(card.B > card.R && card.R < 90, $"card pixel {card}");
-        // Behind the card the whole window is the results backdrop, undimmed: bright sky in the top corner, the near
-        // hills' green along the bottom edge from one side to the other (no strip of bare background).
+        // Behind the card the whole window is the results backdrop, the still of the world dimmed: its sky a dark blue
+        // in the top corner (the bright painted sky's top is #3C7FD9), and along the bottom edge from one side to the
+        // other the dimmed world, never the window's bare background.
         var sky = done.GetPixel(8, 8);
-        Assert.True(sky.B > 180 && sky.B > sky.G && sky.G > sky.R, $"sky pixel {sky}");
+        Assert.True(sky.B > sky.G && sky.G > sky.R && sky.B is > 50 and < 170, $"sky pixel {sky}");
+        var bare = new Plummora.Engine.Rendering.RenderSystem(new HeadlessCanvas()).BackgroundColor;
         foreach (int x in new[] { 8, 640, 1272 })
         {
-            var hill = done.GetPixel(x, 715);
-            Assert.True(hill.G > 150 && hill.G > hill.R + 40 && hill.G > hill.B + 40, $"hill pixel {hill} at x {x}");
+            var edge = done.GetPixel(x, 715);
+            Assert.True(edge != bare && Math.Max(edge.R, Math.Max(edge.G, edge.B)) < 170, $"edge pixel {edge} at x {x}");
         }
     }
 }

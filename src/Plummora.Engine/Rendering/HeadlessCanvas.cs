@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Plummora.Engine.Rendering;
 
 /// <summary>
-/// A canvas with no pixels, for headless runs and tests: it records every call that lands inside the current
+/// A canvas with no pixels of its own, for headless runs and tests: it records every call that lands inside the current
 /// clip (with its bounds and its colour after the alpha stack) and measures text with a fixed-pitch rule
 /// (each character <see cref="CharacterWidth"/> × size wide, bold 10 % wider; a line is size high), so that
 /// layout is reproducible without a font. The record is cleared by <see cref="BeginFrame"/>.
@@ -17,7 +17,7 @@ public sealed class HeadlessCanvas : ICanvas
     private readonly Stack<Rect> _clips = new();
     private readonly Stack<BlendMode> _blends = new();
     private readonly Stack<float> _alphas = new();
-    private readonly Stack<(int W, int H, Color Clear, Stack<Rect> Clips)> _offscreens = new();
+    private readonly Stack<(int W, int H, Color Clear, Stack<Rect> Clips, int FirstCall)> _offscreens = new();
     private int _width, _height;
     private Color _offscreenClear;
 
@@ -153,22 +153,53 @@ public sealed class HeadlessCanvas : ICanvas
     public void BeginOffscreen(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height}");
-        _offscreens.Push((width, height, _offscreenClear, new Stack<Rect>(_clips.Reverse())));
+        _offscreens.Push((width, height, _offscreenClear, new Stack<Rect>(_clips.Reverse()), _calls.Count));
         _clips.Clear();
         _offscreenClear = Color.Transparent;
     }
 
-    /// <summary>Returns a picture of the off-screen size filled with the colour it was last cleared to (nothing else is rasterised).</summary>
+    /// <summary>
+    /// Returns a picture of the off-screen size: the colour it was last cleared to, then every call recorded into it
+    /// filled over its bounds in its colour (blended by its alpha). A coarse stand-in for rasterising, so what was
+    /// drawn shows in the pixels and two different views give two different pictures.
+    /// </summary>
     public Picture EndOffscreen()
     {
         if (_offscreens.Count == 0) throw new InvalidOperationException("No off-screen target is open.");
-        var (w, h, outerClear, clips) = _offscreens.Pop();
+        var (w, h, outerClear, clips, first) = _offscreens.Pop();
         var picture = new Picture(w, h);
         picture.Fill(_offscreenClear);
+        // A clear replaces everything drawn before it.
+        for (int i = _calls.Count - 1; i >= first; i--)
+            if (_calls[i].Kind == nameof(Clear))
+            {
+                first = i + 1;
+                break;
+            }
+        for (int i = first; i < _calls.Count; i++) FillBounds(picture, _calls[i].Bounds, _calls[i].Color);
+        picture.MarkChanged();
         _offscreenClear = outerClear;
         _clips.Clear();
         foreach (var c in clips.Reverse()) _clips.Push(c);
         return picture;
+    }
+
+    private static void FillBounds(Picture picture, Rect bounds, Color color)
+    {
+        if (color.A == 0) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X)), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y));
+        int x1 = Math.Min(picture.Width, (int)MathF.Ceiling(bounds.Right)), y1 = Math.Min(picture.Height, (int)MathF.Ceiling(bounds.Bottom));
+        var px = picture.Pixels;
+        int a = color.A, ia = 255 - a;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * picture.Width + x) * 4;
+                px[i] = (byte)((color.R * a + px[i] * ia) / 255);
+                px[i + 1] = (byte)((color.G * a + px[i + 1] * ia) / 255);
+                px[i + 2] = (byte)((color.B * a + px[i + 2] * ia) / 255);
+                px[i + 3] = (byte)Math.Min(255, a + px[i + 3] * ia / 255);
+            }
     }
 
     private void Record(string kind, Rect bounds, Color color)

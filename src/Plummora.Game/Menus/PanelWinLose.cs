@@ -65,6 +65,15 @@ public class PanelWinLose : Component
     /// <summary>The button Enter presses once the buttons show (highlighted on screen).</summary>
     public Button? DefaultButton;
 
+    /// <summary>"NEW BEST!", stamped in once the numbers have counted up after a run that beat the best score.</summary>
+    public GameObject? NewBest;
+
+    /// <summary>The numbers counting up; a key skips to their final values.</summary>
+    [NotCopied] public readonly ResultsCountUp Counting = new();
+
+    /// <summary>The run shown beat the level's best score.</summary>
+    [NotCopied] public bool IsNewBest;
+
     // Run state.
     [NotCopied] public int budgetconthua;
     public int coinquydoi;
@@ -134,6 +143,9 @@ public class PanelWinLose : Component
         _giftOwed = false;
         _giftDrawn = false;
         CoinTake1 = CoinTake2 = CoinTake3 = Cointong = CoinEarn = indexCoinGift = 0;
+        Counting.Start();
+        IsNewBest = false;
+        Show(NewBest, false);
         // 1.2
         Show(GroupButton, false);
         Show(GroupBtnEditorMode, false);
@@ -208,6 +220,8 @@ public class PanelWinLose : Component
     protected override void OnDisable()
     {
         GameLanguage.RemoveChangedHandler(Relabel);
+        // Left early: the labels keep their final values, not a number on its way.
+        Counting.Finish();
         Revealed = false;
         if (!_giftOwed) return;
         if (!_giftDrawn) DrawGift();
@@ -258,8 +272,8 @@ public class PanelWinLose : Component
         MissionCounters.Add(Host, MissionCounters.kiemve4000tien, coinquydoi);
         MissionCounters.CheckTiendo();
         if (Mode == TypeGameplayMode.Falling) return;
-        SetText(labelbudgetconthua, Number(budgetconthua));
-        SetText(labelcoinquydoi, Number(coinquydoi));
+        Count(labelbudgetconthua, budgetconthua);
+        Count(labelcoinquydoi, coinquydoi);
     }
 
     private void Objectives()
@@ -275,7 +289,7 @@ public class PanelWinLose : Component
         foreach (var tick in Tickdone) Show(tick, false);
         if (Tickdone.Count > 0) Show(Tickdone[0], true);
         CoinTake1 = Factor(take1);
-        SetText(LabelCoinTake1, Number(CoinTake1));
+        Count(LabelCoinTake1, CoinTake1);
         _gamecontrol!.IndexStar++;
 
         if (placement is not null && remain >= TargetBudgetthua)
@@ -283,7 +297,7 @@ public class PanelWinLose : Component
             if (Tickdone.Count > 1) Show(Tickdone[1], true);
             _gamecontrol.IndexStar++;
             CoinTake2 = Factor(take2);
-            SetText(LabelCoinTake2, Number(CoinTake2));
+            Count(LabelCoinTake2, CoinTake2);
         }
         else CoinTake2 = 0;
 
@@ -292,7 +306,7 @@ public class PanelWinLose : Component
             if (Tickdone.Count > 2) Show(Tickdone[2], true);
             _gamecontrol.IndexStar++;
             CoinTake3 = Factor(take3);
-            SetText(LabelCoinTake3, Number(CoinTake3));
+            Count(LabelCoinTake3, CoinTake3);
         }
         else CoinTake3 = 0;
 
@@ -332,7 +346,7 @@ public class PanelWinLose : Component
                 LabelCoinCollectx2.Text = Number(CoinEarn) + " x2";
             }
             CoinEarn *= 2;
-            SetText(_TxtCoinEarns, Number(CoinEarn));
+            Count(_TxtCoinEarns, CoinEarn);
             MissionCounters.Add(Host, MissionCounters.kiemve2000tien, CoinEarn);
             MissionCounters.Add(Host, MissionCounters.kiemve4000tien, CoinEarn);
             Credit(CoinEarn, 0.3f, "run");
@@ -342,6 +356,8 @@ public class PanelWinLose : Component
             CoinEarn = 0;
             SetText(_TxtCoinEarns, "0");
         }
+        var best = ctl.NewBest && ctl.Score > 0;
+        IsNewBest = best;
         WriteBreakdown();
         if (LabelCoinWatchVideo.IsAlive()) LabelCoinWatchVideo!.Text = "+" + Number(CoinEarn);
     }
@@ -353,25 +369,29 @@ public class PanelWinLose : Component
         if (ctl is null) return;
         int Of(ScoreEnum category) => ctl.AllScores.GetValueOrDefault(category);
         var doll = ctl._StickManCurrent.OrNull();
-        SetText(_TxtDmgScore, Number(Of(ScoreEnum.Regular)));
+        Count(_TxtDmgScore, Of(ScoreEnum.Regular));
         if (doll is not null && doll._AirTime < 1f) doll._AirTime = 0f;
         int air = doll is null ? 0 : (int)doll._AirTime;
-        SetText(_TxtAirTimeScore, Number(Of(ScoreEnum.Air)) + " (~" + Number(air) + " " + GameLanguage.getText("Seconds") + ")");
+        string seconds = " (~" + Number(air) + " " + GameLanguage.getText("Seconds") + ")";
+        Counting.Set(_TxtAirTimeScore, Of(ScoreEnum.Air), v => Number(v) + seconds);
         // The doll's own flip count: each flip scores more than the last, so dividing the score by one flip's
         // worth over-counts (two flips would read 3).
         int flips = doll is null ? 0 : (int)doll._FlipCount;
-        SetText(_TxtFlipScore, Number(Of(ScoreEnum.Flip)) + " (" + Number(flips) + " " + GameLanguage.getText("Flips") + ")");
-        SetText(_TxtBoneBreakingScore, Number(Of(ScoreEnum.BoneBreak)));
-        SetText(_TxtTotalScore, GameLanguage.getText("Score") + ": " + Number(ctl.Score));
+        string flipCount = " (" + Number(flips) + " " + GameLanguage.getText("Flips") + ")";
+        Counting.Set(_TxtFlipScore, Of(ScoreEnum.Flip), v => Number(v) + flipCount);
+        Count(_TxtBoneBreakingScore, Of(ScoreEnum.BoneBreak));
         var vehicle = ctl._CurrentVehicle.OrNull();
         if (_TxtVehicleBreakingScore.IsAlive())
         {
             var row = _TxtVehicleBreakingScore!.Transform.Parent is { } parent && parent.GameObject.GetComponent<Label>() is null && parent.GameObject != GameObject
                 ? parent.GameObject : _TxtVehicleBreakingScore.GameObject;
             row.SetActive(vehicle is not null);
-            if (vehicle is not null)
-                _TxtVehicleBreakingScore.Text = Number(Of(ScoreEnum.VehicleBreak)) + " (" + Number(vehicle._TotalBreak) + " " + GameLanguage.getText("Parts") + ")";
+            string parts = vehicle is null ? "" : " (" + Number(vehicle._TotalBreak) + " " + GameLanguage.getText("Parts") + ")";
+            if (vehicle is not null) Counting.Set(_TxtVehicleBreakingScore, Of(ScoreEnum.VehicleBreak), v => Number(v) + parts);
         }
+        // The total comes last, under the rows.
+        string score = GameLanguage.getText("Score") + ": ";
+        Counting.Set(_TxtTotalScore, ctl.Score, v => score + Number(v));
     }
 
     private IEnumerator RevealButtons()
@@ -517,16 +537,34 @@ public class PanelWinLose : Component
 
     protected override void Update()
     {
+        bool counting = Counting.Running;
+        Counting.Advance(Time.UnscaledDeltaTime);
         bool taken = KeysTakenElsewhere();
         bool wereTaken = _keysWereTaken;
         _keysWereTaken = taken;
-        if (!Revealed || taken || wereTaken) return;
         var input = Host.GetSystem<InputSystem>();
+        // A key while the numbers count skips to their final values, and does nothing else.
+        if (Counting.Running && !taken && !wereTaken && input is not null && SkipPressed(input)) Counting.Finish();
+        if (counting && !Counting.Running) StampNewBest();
+        if (!Revealed || taken || wereTaken || counting) return;
         if (input is null) return;
         if (input.IsKeyPressed(Key.Enter)) Press(DefaultButton?.GameObject);
         else if (input.IsKeyPressed(Key.R)) Press(buttonReplay);
         else if (input.IsKeyPressed(Key.Escape)) Press(ButtonBack);
     }
+
+    private static bool SkipPressed(InputSystem input) =>
+        input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.R) || input.IsKeyPressed(Key.Escape);
+
+    private void StampNewBest()
+    {
+        if (!IsNewBest || !NewBest.IsAlive()) return;
+        NewBest!.SetActive(true);
+        foreach (var tween in NewBest.GetComponents<Tween>()) Restart(tween);
+        Log("Results: new best");
+    }
+
+    private void Count(Label? label, int value) => Counting.Set(label, value, Number);
 
     private bool KeysTakenElsewhere()
     {

@@ -32,9 +32,9 @@ internal static class ResultsPanels
 
     public static (GameObject Falling, GameObject Win, GameObject Lose) Build(Transform root)
     {
-        var falling = Panel("PnlWinFalling", root, "Run over!", "RunOver", Sun, ResultsBackdrop.Sunny, win: true);
-        var winPanel = Panel("PnlWinObjective", root, "Level complete!", "LevelComplete", Sun, ResultsBackdrop.Sunny, win: true);
-        var lose = Panel("PnlLoseObjective", root, "Level failed", "LevelFailed", Palette.HazardRed, ResultsBackdrop.Plain, win: false);
+        var falling = Panel("PnlWinFalling", root, "Run over!", "RunOver", Sun, win: true);
+        var winPanel = Panel("PnlWinObjective", root, "Level complete!", "LevelComplete", Sun, win: true);
+        var lose = Panel("PnlLoseObjective", root, "Level failed", "LevelFailed", Palette.HazardRed, win: false);
         FallingCard(falling.Panel, falling.Card);
         ObjectiveCard(winPanel.Panel, winPanel.Card, win: true);
         ObjectiveCard(lose.Panel, lose.Card, win: false);
@@ -87,17 +87,19 @@ internal static class ResultsPanels
         return menu;
     }
 
-    private static (PanelWinLose Panel, Transform Card) Panel(string name, Transform root, string title, string titleId, Color band, Action<UiPainter, Image, Rect> backdrop, bool win)
+    private static (PanelWinLose Panel, Transform Card) Panel(string name, Transform root, string title, string titleId, Color band, bool win)
     {
-        // An opaque scene over the whole window holds the card: the hidden level and the score card stay behind it,
-        // and nothing behind takes a press.
+        // An opaque backdrop over the whole window holds the card: the dimmed still of the wreck (or a painted sky),
+        // the score card behind it, and nothing behind takes a press.
         var shade = Place<Image>(name, root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         shade.Stretch();
         shade.Shape = PictureShape.Rectangle;
         shade.Color = Palette.SkyTop;
-        shade.Painter = backdrop;
+        shade.Painter = ResultsBackdrop.Paint;
         // Hidden before the panel is added: it works out a run each time it is enabled, and none has ended yet.
         shade.GameObject.SetActive(false);
+        // Before the panel, so the still is taken first.
+        shade.AddComponent<ResultsBackdrop>().Rays = win;
         var panel = shade.AddComponent<PanelWinLose>();
         panel.win = win;
         // The celebration bursts behind the card.
@@ -242,6 +244,7 @@ internal static class ResultsPanels
         var total = Text("_TxtTotalScore", card, new Vector2(160f, y - 20f), 68f, TextAlign.Center, Palette.Coin, anchor: new Vector2(0.5f, 1f));
         total.Size = new Vector2(760f, 90f);
         panel._TxtTotalScore = total;
+        NewBestStamp(panel, card, new Vector2(-400f, y - 10f));
         y -= 110f;
 
         var coins = Place<Panel>("CoinRow", card, new Vector2(0.5f, 1f), new Vector2(-190f, y - 40f), new Vector2(520f, 110f));
@@ -265,6 +268,34 @@ internal static class ResultsPanels
         video.Clicked += panel.WatchVideoToClaimCoin;
         panel.ButtonWatchVideo = video.GameObject;
         panel.LabelCoinWatchVideo = plus;
+    }
+
+    // "NEW BEST!" across the foot of the portrait, tilted like a stamp: it lands big and settles.
+    private static void NewBestStamp(PanelWinLose panel, Transform card, Vector2 at)
+    {
+        var stamp = Place<Panel>("NewBest", card, new Vector2(0.5f, 1f), at, new Vector2(360f, 96f));
+        stamp.Color = Palette.HazardRed;
+        stamp.OutlineWidth = 5f;
+        stamp.OutlineColor = Paper;
+        stamp.CornerRadius = 18f;
+        stamp.ShadowOffset = 0f;
+        stamp.Highlight = false;
+        stamp.RaycastTarget = false;
+        stamp.Transform.LocalAngle = 10f;
+        Caption(stamp.Transform, "NEW BEST!", 58f, Paper, outline: true, id: "NewBest");
+        var land = stamp.AddComponent<TweenScale>();
+        land.From = new Vector3(2.4f, 2.4f, 1f);
+        land.To = Vector3.One;
+        land.Duration = 0.25f;
+        land.Curve = Ease.OutBack;
+        land.IgnoreTimeScale = true;
+        var fade = stamp.AddComponent<TweenAlpha>();
+        fade.From = 0f;
+        fade.To = 1f;
+        fade.Duration = 0.12f;
+        fade.IgnoreTimeScale = true;
+        stamp.GameObject.SetActive(false);
+        panel.NewBest = stamp.GameObject;
     }
 
     // Puzzle: the three objectives with their ticks and rewards, the budget bought back, the gift box.

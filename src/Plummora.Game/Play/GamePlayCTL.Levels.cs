@@ -48,6 +48,7 @@ public sealed partial class GamePlayCTL
 
         foreach (var category in AllScores.Keys.ToArray()) AllScores[category] = 0;
         Score = 0;
+        NewBest = false;
         ShowScore();
         _IsComplete = false;
         Show(_ButtonStart, true);

@@ -2,6 +2,9 @@ namespace Plummora.Game.Play;
 
 public sealed partial class GamePlayCTL
 {
+    /// <summary>The run has beaten the best score it started with (a Falling level's or an editor level's).</summary>
+    public bool NewBest;
+
     /// <summary>Game time, in seconds, at which the last results panel showed.</summary>
     public float TimePlayingLevelEnd;
 

@@ -157,13 +157,18 @@ public sealed partial class GamePlayCTL : Component
         switch (Type)
         {
             case TypeGameplayMode.Editor:
-                if (Score > BestScoreEditorMap) ShowBest(Score);
+                if (Score > BestScoreEditorMap)
+                {
+                    NewBest = true;
+                    ShowBest(Score);
+                }
                 break;
             case TypeGameplayMode.Falling:
                 var profile = Profile;
                 if (profile is not null && MapCurrent.IsAlive() && Score > profile.GetBestScore(MapCurrent!.ID))
                 {
                     profile.SetBestScore(MapCurrent.ID, Score);
+                    NewBest = true;
                     ShowBest(Score);
                 }
                 break;

@@ -43,7 +43,8 @@ public sealed partial class ResultsPanelTests
         return panel.GetComponent<PanelWinLose>()!;
     }
 
-    private static PanelWinLose Falling(PlayFixture f, int score, int coinMax = 300, Action<StandInDoll>? doll = null)
+    /// <param name="settle">Runs on until the numbers have counted up to their values.</param>
+    private static PanelWinLose Falling(PlayFixture f, int score, int coinMax = 300, Action<StandInDoll>? doll = null, bool settle = true)
     {
         var level = f.BuildLevel(1, falling: true);
         level.Coinmax = coinMax;
@@ -53,7 +54,11 @@ public sealed partial class ResultsPanelTests
         d.Rest();
         f.RunGameSeconds(3.1);
         Assert.True(PlayFixture.Shown(f.Ctl._PnlWinFalling));
-        return f.Ctl._PnlWinFalling!.GetComponent<PanelWinLose>()!;
+        var panel = f.Ctl._PnlWinFalling!.GetComponent<PanelWinLose>()!;
+        if (!settle) return panel;
+        f.RunGameSeconds(panel.Counting.Length + 0.05);
+        Assert.False(panel.Counting.Running);
+        return panel;
     }
 
     [Theory]
@@ -321,7 +326,7 @@ public sealed partial class ResultsPanelTests
     public void TheButtonsShowAfterTheirGameTimeAndKeysBeforeDoNothing(TypeGameplayMode mode, bool win, double after)
     {
         using var f = new PlayFixture(mode);
-        var panel = mode == TypeGameplayMode.Falling ? Falling(f, 100) : Puzzle(f, 2, win, remain: 0);
+        var panel = mode == TypeGameplayMode.Falling ? Falling(f, 100, settle: false) : Puzzle(f, 2, win, remain: 0);
         f.RunGameSeconds(after - 0.1 - 0.1);
         Assert.False(PlayFixture.Shown(panel.GroupButton));
         Assert.False(PlayFixture.Shown(panel.ButtonBack));

@@ -129,6 +129,8 @@ public class FirstLevelTests
         Assert.True(PlayFixture.Shown(panel));
         Assert.False(PlayFixture.Shown(f.Ctl._ParentInstantiate));
         Assert.True(f.Ctl.Score > 0, "a 24 m fall scores");
+        // The numbers count up to their values.
+        Assert.True(f.Host.RunUntil(() => !panel.GetComponent<Game.Menus.PanelWinLose>()!.Counting.Running, 5f));
         Assert.True(f.Ctl.AllScores[ScoreEnum.Air] > 0);
         Assert.Equal(f.Ctl.Score, f.Ctl.AllScores.Values.Sum());
         string N(ScoreEnum c) => f.Ctl.AllScores[c].ToString(System.Globalization.CultureInfo.InvariantCulture);
