@@ -287,6 +287,56 @@ public class PlacementTests
         Assert.Equal(4f, target.Transform.LocalScale.Y, 4);
     }
 
+    [Fact]
+    public void APlacedPlanksStretchHandleShowsWhileSelectedAndAPointerDragOfTwoUnitsMakesItThreeTimesAsLongInPlay()
+    {
+        using var f = new LevelFixture(pointer: true);
+        var keys = (Plummora.Engine.Input.VirtualInputSource)f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.Source!;
+        Open(f, Level(budget: 300));
+        var plank = f.Place(0, 11);
+        var handle = plank.GetComponentInChildren<ScaleComponent>(includeInactive: true)!;
+        Assert.True(handle.GameObject.ActiveInHierarchy);
+        Assert.Same(plank.GameObject, handle.Target);
+        Assert.Equal(0, handle.id);
+        // Only planks stretch.
+        Assert.Null(f.Place(1, 2).GetComponentInChildren<ScaleComponent>(includeInactive: true));
+        Assert.False(handle.GameObject.ActiveInHierarchy);
+        plank.Choose();
+        // Let the list's camera slide end, so the screen maps to the world the same way throughout the drag.
+        f.RunGameSeconds(0.5);
+        var cam = f.Ctl._CameraFl!.GetComponent<Plummora.Engine.Rendering.Camera>()!;
+        f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.PointerCamera = cam;
+        var from = handle.Transform.Position;
+
+        keys.MovePointer(cam.WorldToScreen(from));
+        keys.PressPointer();
+        f.Host.RunFrame();
+        Assert.True(handle.clicked);
+        for (int i = 1; i <= 10; i++)
+        {
+            keys.MovePointer(cam.WorldToScreen(from + new Vector3(0.2f * i, 0f, 0f)));
+            f.Host.RunFrame();
+        }
+        f.Host.RunFrames(3);
+        keys.ReleasePointer();
+        f.Host.RunFrame();
+
+        Assert.Equal(3f, plank.Transform.LocalScale.X, 2);
+        Assert.Equal(1f, plank.Transform.LocalScale.Y, 4);
+        // The knob stayed under the pointer, and the plank stayed on its slot and selected.
+        Assert.Equal(from.X + 2f, handle.Transform.Position.X, 2);
+        Assert.Same(plank.GameObject, Slot(f, 0).CurrentProp);
+        Assert.Same(plank, f.Placement.CurrentComponent);
+
+        f.Placement.BtnPlay();
+        f.Host.RunFrame();
+        Assert.False(handle.GameObject.ActiveInHierarchy);
+        // The plank's collider is 4 long: stretched, it reaches 6 units either side of its slot.
+        var found = new List<Collider>();
+        f.Host.GetSystem<PhysicsWorld>()!.OverlapPoint(new Vector3(5.5f, 0f, 0f), found, 1 << Game.Content.GameLayers.Ground);
+        Assert.Contains(found, c => c.GetComponentInParent<ChooseComponent>() == plank);
+    }
+
     [Theory]
     [InlineData(30f, -1f, 1f)]
     [InlineData(-120f, 1f, -1f)]
