@@ -289,6 +289,7 @@ public class ComponentControl : Component
     /// <summary>The tooltip of a hovered prop button: its name and price, red when the budget cannot pay it; empty hides it.</summary>
     public void ShowTooltip(Choosing? choosing)
     {
+        Highlight(choosing is null || ModalShown ? null : choosing);
         if (!Tooltip.IsAlive()) return;
         if (choosing is null || ModalShown)
         {
@@ -308,6 +309,30 @@ public class ComponentControl : Component
             Tooltip.Transform.LocalPosition = new Vector3(p.X, UiRoot.ReferenceHeight / 2f - y, p.Z);
         }
         Tooltip.GameObject.SetActive(true);
+    }
+
+    /// <summary>Scale of a hovered prop button.</summary>
+    public const float HoverLift = 1.06f;
+
+    [NotCopied] private Choosing? _highlighted;
+
+    /// <summary>The prop button under the pointer, or empty.</summary>
+    public Choosing? HighlightedProp => _highlighted.IsAlive() ? _highlighted : null;
+
+    // A hovered prop button grows a little and shows its ring, as a hovered slot or prop shows the world ring.
+    private void Highlight(Choosing? choosing)
+    {
+        if (_highlighted == choosing) return;
+        if (_highlighted.IsAlive()) Lift(_highlighted!, false);
+        _highlighted = choosing;
+        if (choosing is not null) Lift(choosing, true);
+    }
+
+    private static void Lift(Choosing choosing, bool on)
+    {
+        Show(choosing.HoverRing, on);
+        float s = on ? HoverLift : 1f;
+        choosing.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
     // The ring goes round the free slot or placed prop under the pointer.

@@ -105,9 +105,20 @@ public static class PlacementScreen
             use.TextId = "Placement_Use";
             use.GameObject.SetActive(false);
             choosing.BtnUse = use.GameObject;
+            var ring = Place<Image>("HoverRing", row.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth - 40f, RowHeight - 14f));
+            ring.Color = Color.Transparent;
+            ring.RaycastTarget = false;
+            ring.Painter = (p, _, r) => p.Canvas.StrokeRectangle(r.Inflate(p.Outline), p.Outline * 1.8f, Palette.Coin, 20f * r.Height / (RowHeight - 14f));
+            ring.GameObject.SetActive(false);
+            choosing.HoverRing = ring.GameObject;
             row.GetComponent<Button>()!.Clicked += choosing.Choose;
             row.GetComponent<Button>()!.PointerDown += _ => c.BeginDrag(choosing);
-            row.GetComponent<Button>()!.Hovered += on => c.ShowTooltip(on ? choosing : null);
+            // A leave that comes after the next button's enter leaves that one lit.
+            row.GetComponent<Button>()!.Hovered += on =>
+            {
+                if (on) c.ShowTooltip(choosing);
+                else if (c.HighlightedProp is null || c.HighlightedProp == choosing) c.ShowTooltip(null);
+            };
             if (c.Component[id] is null) row.SetActive(false);
             buttons.Add(row);
         }

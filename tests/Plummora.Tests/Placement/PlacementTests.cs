@@ -418,6 +418,40 @@ public class PlacementTests
     }
 
     [Fact]
+    public void AHoveredPropButtonGrowsAndShowsItsRingAndATooltipWithItsPriceRedWhenUnaffordable()
+    {
+        using var f = new LevelFixture(pointer: true);
+        var keys = (Plummora.Engine.Input.VirtualInputSource)f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.Source!;
+        Open(f, Level(budget: 250));
+        f.Placement.BtnShowProp();
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp!.Transform.LocalPosition.X == ComponentControl.PanelOpen, 2f));
+        Choosing saw = f.Button(0), fan = f.Button(1);
+        string Tip() => f.Placement.Tooltip!.GameObject.ActiveSelf ? f.Placement.Tooltip.Text : "";
+
+        keys.MovePointer(saw.GetComponent<Widget>()!.ReferenceCenter);
+        f.Host.RunFrames(2);
+        Assert.True(saw.HoverRing!.ActiveSelf);
+        Assert.Equal(ComponentControl.HoverLift, saw.Transform.LocalScale.X, 4);
+        Assert.EndsWith("300", Tip());
+        Assert.True(f.Placement.Tooltip!.Color.R > f.Placement.Tooltip.Color.G + 60);
+
+        // Straight onto the next button: the first goes back, the second lights, affordable in the house colour.
+        keys.MovePointer(fan.GetComponent<Widget>()!.ReferenceCenter);
+        f.Host.RunFrames(2);
+        Assert.False(saw.HoverRing.ActiveSelf);
+        Assert.Equal(1f, saw.Transform.LocalScale.X, 4);
+        Assert.True(fan.HoverRing!.ActiveSelf);
+        Assert.EndsWith("200", Tip());
+        Assert.False(f.Placement.Tooltip.Color.R > f.Placement.Tooltip.Color.G + 60);
+
+        keys.MovePointer(new System.Numerics.Vector2(1500f, 500f));
+        f.Host.RunFrames(2);
+        Assert.False(fan.HoverRing.ActiveSelf);
+        Assert.Equal(1f, fan.Transform.LocalScale.X, 4);
+        Assert.Equal("", Tip());
+    }
+
+    [Fact]
     public void EscapeStepsBackOneLayerAPressAndEnterConfirmsClosesOrPlays()
     {
         using var f = new LevelFixture(pointer: true);
