@@ -37,7 +37,7 @@ public static class GameLanguage
         "Score", "Flips", "Parts", "Seconds", "BestScore", "HaveBudgetLeft", "ChallengeNumber", "VideoNotReady",
         "AdRewardIn", "AdRewardEarned", "AdPaused", "AdClose", "RewardsGranted", "Trade_Coins", "Vehicle", "Stick",
         "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
-        "Editor_Unsavedchangeswererestored",
+        "Editor_Unsavedchangeswererestored", "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

@@ -530,7 +530,12 @@ public class ComponentControl : Component
         var level = Level;
         if (!checkProp)
         {
-            if (Tutorial && ctl is not null) ctl.ChangevitriTUT(new Vector3(800f, -430f, 0f));
+            // The tutorial goes on to a slot to fill; a level without one goes straight to Play.
+            if (Tutorial && ctl is not null)
+            {
+                if (FirstFreeSlot() is { } slot) ctl.ChangevitriTUT(slot.Transform, "Tutorial_Slot");
+                else ctl.ChangevitriTUT(ctl.vitriBtnReady, "Tutorial_Play");
+            }
             if (_chooseCar || _chooseStick) ClosePanel();
             _chooseCar = _chooseStick = false;
             Show(ButtonProp, true);
@@ -573,8 +578,7 @@ public class ComponentControl : Component
     {
         if (ModalShown || slot.CurrentProp.IsAlive()) return;
         var ctl = Play;
-        if (Tutorial && ctl is not null && ctl.VitrisinhTut1.IsAlive())
-            ctl.ChangevitriTUT(new Vector3(ctl.TutorialPoint(ctl.VitrisinhTut1).X, -220f, 0f));
+        if (Tutorial && ctl is not null) ctl.ChangevitriTUT(ctl.VitrisinhTut1, "Tutorial_Prop");
         Click();
         foreach (var button in BtnDestroy) Show(button, false);
         ShowHand(slot.Transform.Position + new Vector3(0f, 10f, 0f));
@@ -598,11 +602,7 @@ public class ComponentControl : Component
         if (slot is null || slot.CurrentProp.IsAlive()) return;
         Click();
         var ctl = Play;
-        if (Tutorial && ctl is not null && ButtonPlay.IsAlive())
-        {
-            ctl.ChangevitriTUT(ButtonPlay!.Transform.Position);
-            if (ctl.labelTut.IsAlive()) ctl.labelTut!.GameObject.SetActive(true);
-        }
+        if (Tutorial && ctl is not null) ctl.ChangevitriTUT(ctl.vitriBtnReady, "Tutorial_Play");
         if (Mode != TypeGameplayMode.Puzzle)
         {
             CreateComponent(choosing.ID);
@@ -617,6 +617,19 @@ public class ComponentControl : Component
         CurrentSpend += choosing.PriceSpend;
         BudgetRemain -= choosing.PriceSpend;
         ShowBudget();
+    }
+
+    // The level's first slot that shows and holds nothing.
+    private Placement.ChooseProp? FirstFreeSlot()
+    {
+        var level = Level;
+        if (level is null) return null;
+        foreach (var go in level.Prop)
+        {
+            var slot = go.IsAlive() ? go.GetComponent<Placement.ChooseProp>() : null;
+            if (slot is not null && slot.GameObject.ActiveInHierarchy && !slot.CurrentProp.IsAlive()) return slot;
+        }
+        return null;
     }
 
     private Placement.ChooseProp? SelectedSlot => CurrentChooseProp.IsAlive() ? CurrentChooseProp!.GameObject.GetComponent<Placement.ChooseProp>() : null;
@@ -874,8 +887,7 @@ public class ComponentControl : Component
     private static void PointAtLaunch(GamePlayCTL ctl)
     {
         if (GamePlayCTL.TUT > 4 || ctl._isClick) return;
-        ctl.ChangevitriTUT(ctl.TutorialPoint(ctl.Vitrisinhtut2));
-        if (ctl.labelTut.IsAlive()) ctl.labelTut!.GameObject.SetActive(true);
+        ctl.ChangevitriTUT(ctl.Vitrisinhtut2, "TutorialLaunch");
     }
 
     // ---- Small calls of other screens ----

@@ -53,6 +53,14 @@ public static class PlacementScreen
         return c;
     }
 
+    /// <summary>The places the first-run tutorial points at on this screen: the props camera, the first prop button, Play.</summary>
+    public static void WireTutorial(ComponentControl c, GamePlayCTL ctl)
+    {
+        ctl.VitriBtnPropCam = c.ButtonPropCam.IsAlive() ? c.ButtonPropCam!.Transform : null;
+        ctl.vitriBtnReady = c.ButtonPlay.IsAlive() ? c.ButtonPlay!.Transform : null;
+        ctl.VitrisinhTut1 = c.AllProps.FirstOrDefault(b => b.IsAlive() && b.ActiveSelf)?.Transform;
+    }
+
     private static void BudgetCard(ComponentControl c, Transform root)
     {
         var card = Panelled("GroupBudget", root, new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(560f, 230f), new Vector2(0f, 1f));

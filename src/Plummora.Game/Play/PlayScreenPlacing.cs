@@ -166,3 +166,76 @@ public sealed class FlagArrow : Component
         if (Face.IsAlive() && Face!.ActiveSelf != on) Face.SetActive(on);
     }
 }
+
+/// <summary>
+/// The tutorial marker: where a step names a button or a world object, the marker stays just above it on the
+/// screen as the camera glides or a panel slides, and its text stands beside it toward the screen's middle. While
+/// the thing it points at is hidden the marker waits, unseen.
+/// </summary>
+public sealed class TutorialMarker : Component
+{
+    /// <summary>Reference pixels kept between the arrow's tip and a world object it points at.</summary>
+    public const float WorldGap = 70f;
+
+    /// <summary>What it points at; empty for a fixed place.</summary>
+    public Transform? Anchor;
+
+    /// <summary>The step's text, placed beside the marker.</summary>
+    public Label? Text;
+
+    [NotCopied] private Widget? _widget;
+
+    /// <summary>Where the marker goes for <paramref name="anchor"/>, in its space (pixels from the screen's middle, y up), or none while it is hidden.</summary>
+    public Vector3? PlaceFor(Transform anchor)
+    {
+        if (!anchor.IsAlive() || !anchor.GameObject.ActiveInHierarchy) return null;
+        Vector2 screen;
+        float gap;
+        var widget = anchor.GameObject.GetComponent<Widget>();
+        if (widget is not null)
+        {
+            widget.UiRoot?.Layout();
+            var r = widget.ScreenRect;
+            screen = r.Center;
+            // A bare point marks where the arrow goes; a button is pointed at from above its top edge.
+            gap = r.Height > 20f ? r.Height / 2f : float.NaN;
+        }
+        else
+        {
+            var ctl = GamePlayCTL._instance.OrNull();
+            var cam = ctl is not null && ctl._CameraFl.IsAlive() ? ctl._CameraFl!.GetComponent<Camera>() : null;
+            if (cam is null) return null;
+            screen = cam.WorldToScreen(anchor.Position, PlayScreenSpace.Reference);
+            gap = WorldGap;
+        }
+        _widget ??= GetComponent<Widget>();
+        float above = float.IsNaN(gap) ? 0f : gap + (_widget is null ? 0f : _widget.Size.Y / 2f);
+        var middle = PlayScreenSpace.Reference / 2f;
+        return new Vector3(screen.X - middle.X, middle.Y - screen.Y + above, 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Anchor is null) return;
+        _widget ??= GetComponent<Widget>();
+        var at = PlaceFor(Anchor);
+        if (_widget is not null) _widget.Alpha = at is null ? 0f : 1f;
+        if (Text.IsAlive()) Text!.Alpha = at is null ? 0f : 1f;
+        if (at is null) return;
+        Transform.LocalPosition = at.Value;
+        PlaceText();
+    }
+
+    /// <summary>The text beside the marker, on the side of the screen's middle, kept on the screen.</summary>
+    public void PlaceText()
+    {
+        if (!Text.IsAlive()) return;
+        var p = Transform.LocalPosition;
+        var half = PlayScreenSpace.Reference / 2f;
+        float w = Text!.Size.X, h = Text.Size.Y;
+        float x = p.X + (p.X > 0f ? -1f : 1f) * (w / 2f + 90f);
+        x = Math.Clamp(x, -half.X + w / 2f + 20f, half.X - w / 2f - 20f);
+        float y = Math.Clamp(p.Y, -half.Y + h / 2f + 20f, half.Y - h / 2f - 20f);
+        Text.Transform.LocalPosition = new Vector3(x, y, 0f);
+    }
+}

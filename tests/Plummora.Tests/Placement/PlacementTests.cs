@@ -452,6 +452,58 @@ public class PlacementTests
     }
 
     [Fact]
+    public void OnAFreshProfileTheTutorialArrowPointsAtThePropsCameraASlotAPropButtonPlayAndTheLaunchInTurn()
+    {
+        using var f = new LevelFixture(TypeGameplayMode.Falling);
+        Assert.Equal(0, GamePlayCTL.TUT);
+        Open(f, Level(slots: "[6, 0], [10, 0]"));
+        var mark = f.Ctl.MarkTut!.GetComponent<Widget>()!;
+        var cam = f.Ctl._CameraFl!.GetComponent<Plummora.Engine.Rendering.Camera>()!;
+        // The arrow's tip (the bottom of its box) stands over the middle of the target's top edge, or the given gap above a world point.
+        void PointsAt(GameObject target, string textId)
+        {
+            f.Host.RunFrames(2);
+            Assert.True(LevelFixture.Shown(f.Ctl.MarkTut), textId);
+            Assert.Equal(1f, mark.Alpha);
+            var tip = mark.ReferenceCenter + new System.Numerics.Vector2(0f, mark.Size.Y / 2f);
+            var widget = target.GetComponent<Widget>();
+            // A bare point (the launch's) is where the arrow itself stands.
+            if (widget is not null && widget.ScreenRect.Height < 20f) tip = mark.ReferenceCenter;
+            var aim = widget is not null
+                ? new System.Numerics.Vector2(widget.ScreenRect.Center.X, widget.ScreenRect.Height < 20f ? widget.ScreenRect.Center.Y : widget.ScreenRect.Y)
+                : cam.WorldToScreen(target.Transform.Position, PlayScreenSpace.Reference) - new System.Numerics.Vector2(0f, TutorialMarker.WorldGap);
+            Assert.True(System.Numerics.Vector2.Distance(tip, aim) < 3f, $"{textId}: tip {tip}, aim {aim}");
+            Assert.Equal(Game.Localisation.GameLanguage.getText(textId), f.Ctl.labelTut!.Text);
+            Assert.True(LevelFixture.Shown(f.Ctl.labelTut.GameObject));
+        }
+
+        // The props camera button shows a second after the screen: the arrow waits unseen until then.
+        f.Host.RunFrames(2);
+        Assert.Equal(0f, mark.Alpha);
+        f.RunGameSeconds(1.1);
+        PointsAt(f.Placement.ButtonPropCam!, "Tutorial_PropCam");
+
+        f.Placement.BtnProps();
+        f.RunGameSeconds(0.5);
+        PointsAt(Slot(f, 0).GameObject, "Tutorial_Slot");
+
+        f.Placement.SelectSlot(Slot(f, 0));
+        f.RunGameSeconds(0.5);
+        PointsAt(f.Placement.AllProps[0], "Tutorial_Prop");
+
+        f.Button(2).Choose();
+        PointsAt(f.Placement.ButtonPlay!, "Tutorial_Play");
+
+        f.Placement.BtnPlay();
+        f.RunGameSeconds(0.3);
+        PointsAt(f.Ctl.Vitrisinhtut2!.GameObject, "TutorialLaunch");
+
+        f.Ctl.ClickForce();
+        Assert.False(f.Ctl.MarkTut!.ActiveSelf);
+        Assert.Equal(5, GamePlayCTL.TUT);
+    }
+
+    [Fact]
     public void EscapeStepsBackOneLayerAPressAndEnterConfirmsClosesOrPlays()
     {
         using var f = new LevelFixture(pointer: true);
