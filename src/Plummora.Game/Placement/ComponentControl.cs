@@ -149,6 +149,7 @@ public class ComponentControl : Component
     protected override void OnEnable()
     {
         if (TweenChooseProp.IsAlive()) SetPanelX(PanelClosed);
+        FrameArrows();
         ShowBtnChooseCarAndStick();
         ShowByName(string.Empty, ScrollViewCar, ScrollviewStick, ScrollviewProps);
         Show(Hand, false);
@@ -224,12 +225,7 @@ public class ComponentControl : Component
             if (popup) BtnCancel();
             else if (objective) ClosePanelShowMode();
             else if (CurrentComponent.IsAlive() || (Hand.IsAlive() && Hand!.ActiveSelf)) Deselect();
-            else if (PanelX == PanelOpen)
-            {
-                if (_chooseProp) BtnShowProp();
-                else if (_chooseStick) BtnChooseStick();
-                else if (_chooseCar) BtnChooseCar();
-            }
+            else BtnHideList();
             return;
         }
         if (popup || objective) return;
@@ -565,6 +561,23 @@ public class ComponentControl : Component
         if (TweenChooseProp.IsAlive() && PanelX == PanelOpen) TweenChooseProp!.PlayReverse();
     }
 
+    /// <summary>The frame's show arrow: the list opens on the props (Puzzle mode) or the vehicles.</summary>
+    public void BtnShowList()
+    {
+        if (PanelX != PanelClosed || ModalShown) return;
+        if (Mode == TypeGameplayMode.Puzzle) BtnShowProp();
+        else BtnChooseCar();
+    }
+
+    /// <summary>The frame's hide arrow (and Escape): the open list closes as a press of its tab closes it.</summary>
+    public void BtnHideList()
+    {
+        if (PanelX != PanelOpen) return;
+        if (_chooseProp) BtnShowProp();
+        else if (_chooseStick) BtnChooseStick();
+        else if (_chooseCar) BtnChooseCar();
+    }
+
     /// <summary>Opens the props tab when the list panel is closed.</summary>
     public void OpenPropsTabIfClosed()
     {
@@ -872,6 +885,7 @@ public class ComponentControl : Component
         {
             TweenChooseProp!.ResetToBeginning();
             SetPanelX(PanelClosed);
+            FrameArrows();
         }
         Show(ctl._ButtonStart, true);
         ctl.StopFraming();
@@ -946,6 +960,8 @@ public class ComponentControl : Component
 
     /// <summary>The saw's slider, on its object or below it.</summary>
     public Slider? SawSlider => ButtonChuyenhuongSaw.IsAlive() ? ButtonChuyenhuongSaw!.GetComponentInChildren<Slider>(includeInactive: true) : null;
+
+    private void FrameArrows() => TweenChooseProp.OrNull()?.GetComponent<TweenKhungProp>()?.CheckShowHide();
 
     private float PanelX => TweenChooseProp.IsAlive() ? TweenChooseProp!.Transform.LocalPosition.X : PanelClosed;
 

@@ -194,6 +194,39 @@ public class PlacementTests
         Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp!.Transform.LocalPosition.X == ComponentControl.PanelClosed, 2f));
     }
 
+    [Fact]
+    public void ThePropsFrameShowsItsHideArrowOnlyOnceOpenAndItsArrowsOpenAndCloseIt()
+    {
+        using var f = new LevelFixture();
+        Open(f, Level());
+        var frame = f.Placement.TweenChooseProp!.GetComponent<TweenKhungProp>()!;
+        bool Shown() => frame.BtnHide!.ActiveSelf && !frame.BtnShow!.ActiveSelf;
+        bool Closed() => frame.BtnShow!.ActiveSelf && !frame.BtnHide!.ActiveSelf;
+        Assert.True(Closed());
+
+        Assert.True(UiSystem.Of(f.Host).Click("CanvasPlacement/ComponentControl/TweenChooseProp/BtnShow"));
+        // Still sliding: the arrows change when the slide ends.
+        Assert.True(Closed());
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp.Transform.LocalPosition.X == ComponentControl.PanelOpen, 2f));
+        f.Host.RunFrame();
+        Assert.True(Shown());
+        Assert.True(f.Placement._chooseProp);
+
+        Assert.True(UiSystem.Of(f.Host).Click("CanvasPlacement/ComponentControl/TweenChooseProp/BtnHide"));
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp.Transform.LocalPosition.X == ComponentControl.PanelClosed, 2f));
+        f.Host.RunFrame();
+        Assert.True(Closed());
+
+        // Play puts an open frame back without a slide; its arrows follow.
+        f.Placement.BtnShowProp();
+        Assert.True(f.Host.RunUntil(() => Shown(), 2f));
+        f.RunGameSeconds(1.1);
+        f.Placement.BtnPlay();
+        Assert.True(Closed());
+        frame.SetActiveBtn("BtnHide");
+        Assert.True(Shown());
+    }
+
     [Theory]
     [InlineData(1, -150f, 1f)]
     [InlineData(1, -60f, 0.7f)]
