@@ -301,11 +301,15 @@ public class ComponentControl : Component
         if (button is not null)
         {
             var p = Tooltip.Transform.LocalPosition;
-            float y = button.ReferenceCenter.Y;
+            // Beside its button, but never down on the remove button's row.
+            float y = MathF.Min(button.ReferenceCenter.Y, TooltipLowest);
             Tooltip.Transform.LocalPosition = new Vector3(p.X, UiRoot.ReferenceHeight / 2f - y, p.Z);
         }
         Tooltip.GameObject.SetActive(true);
     }
+
+    /// <summary>The lowest the tooltip's middle goes on the reference screen (y down): above the remove buttons.</summary>
+    public const float TooltipLowest = 840f;
 
     /// <summary>Scale of a hovered prop button.</summary>
     public const float HoverLift = 1.06f;
