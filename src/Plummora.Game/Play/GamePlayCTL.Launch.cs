@@ -77,6 +77,7 @@ public sealed partial class GamePlayCTL
         var follow = MarkTut!.GetComponent<TutorialMarker>();
         if (follow is not null) follow.Anchor = null;
         MarkTut.Transform.LocalPosition = pos;
+        MarkTut.Transform.LocalAngle = 0f;
         PopMarker();
         follow?.PlaceText();
     }
@@ -96,7 +97,7 @@ public sealed partial class GamePlayCTL
         else
         {
             follow.Anchor = anchor;
-            if (follow.PlaceFor(anchor!) is { } at) MarkTut.Transform.LocalPosition = at;
+            if (follow.Aim(anchor!) is { } aim) (MarkTut.Transform.LocalPosition, MarkTut.Transform.LocalAngle) = (aim.At, aim.Angle);
             PopMarker();
             follow.PlaceText();
         }

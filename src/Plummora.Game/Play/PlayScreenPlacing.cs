@@ -186,43 +186,49 @@ public sealed class TutorialMarker : Component
     [NotCopied] private Widget? _widget;
 
     /// <summary>Where the marker goes for <paramref name="anchor"/>, in its space (pixels from the screen's middle, y up), or none while it is hidden.</summary>
-    public Vector3? PlaceFor(Transform anchor)
+    public Vector3? PlaceFor(Transform anchor) => Aim(anchor)?.At;
+
+    /// <summary>
+    /// The marker's place and turn for <paramref name="anchor"/>: a button away from the screen's left edge is pointed
+    /// at from its left (the arrow turned to point right), so the arrow hides nothing stacked above it; a button at
+    /// the left edge, a bare point or a world object from above.
+    /// </summary>
+    public (Vector3 At, float Angle)? Aim(Transform anchor)
     {
         if (!anchor.IsAlive() || !anchor.GameObject.ActiveInHierarchy) return null;
+        _widget ??= GetComponent<Widget>();
+        var size = _widget?.Size ?? Vector2.Zero;
+        var middle = PlayScreenSpace.Reference / 2f;
         Vector2 screen;
-        float gap;
         var widget = anchor.GameObject.GetComponent<Widget>();
         if (widget is not null)
         {
             widget.UiRoot?.Layout();
             var r = widget.ScreenRect;
             screen = r.Center;
-            // A bare point marks where the arrow goes; a button is pointed at from above its top edge.
-            gap = r.Height > 20f ? r.Height / 2f : float.NaN;
+            // A bare point marks where the arrow itself goes.
+            if (r.Height <= 20f) return (new Vector3(screen.X - middle.X, middle.Y - screen.Y, 0f), 0f);
+            if (r.X > 200f)
+                return (new Vector3(r.X - size.Y / 2f - middle.X, middle.Y - screen.Y, 0f), 90f);
+            return (new Vector3(screen.X - middle.X, middle.Y - r.Y + size.Y / 2f, 0f), 0f);
         }
-        else
-        {
-            var ctl = GamePlayCTL._instance.OrNull();
-            var cam = ctl is not null && ctl._CameraFl.IsAlive() ? ctl._CameraFl!.GetComponent<Camera>() : null;
-            if (cam is null) return null;
-            screen = cam.WorldToScreen(anchor.Position, PlayScreenSpace.Reference);
-            gap = WorldGap;
-        }
-        _widget ??= GetComponent<Widget>();
-        float above = float.IsNaN(gap) ? 0f : gap + (_widget is null ? 0f : _widget.Size.Y / 2f);
-        var middle = PlayScreenSpace.Reference / 2f;
-        return new Vector3(screen.X - middle.X, middle.Y - screen.Y + above, 0f);
+        var ctl = GamePlayCTL._instance.OrNull();
+        var cam = ctl is not null && ctl._CameraFl.IsAlive() ? ctl._CameraFl!.GetComponent<Camera>() : null;
+        if (cam is null) return null;
+        screen = cam.WorldToScreen(anchor.Position, PlayScreenSpace.Reference);
+        return (new Vector3(screen.X - middle.X, middle.Y - screen.Y + WorldGap + size.Y / 2f, 0f), 0f);
     }
 
     protected override void LateUpdate()
     {
         if (Anchor is null) return;
         _widget ??= GetComponent<Widget>();
-        var at = PlaceFor(Anchor);
-        if (_widget is not null) _widget.Alpha = at is null ? 0f : 1f;
-        if (Text.IsAlive()) Text!.Alpha = at is null ? 0f : 1f;
-        if (at is null) return;
-        Transform.LocalPosition = at.Value;
+        var aim = Aim(Anchor);
+        if (_widget is not null) _widget.Alpha = aim is null ? 0f : 1f;
+        if (Text.IsAlive()) Text!.Alpha = aim is null ? 0f : 1f;
+        if (aim is null) return;
+        Transform.LocalPosition = aim.Value.At;
+        Transform.LocalAngle = aim.Value.Angle;
         PlaceText();
     }
 
@@ -233,9 +239,12 @@ public sealed class TutorialMarker : Component
         var p = Transform.LocalPosition;
         var half = PlayScreenSpace.Reference / 2f;
         float w = Text!.Size.X, h = Text.Size.Y;
-        float x = p.X + (p.X > 0f ? -1f : 1f) * (w / 2f + 90f);
+        // Toward the middle; over a point in the right third it stands above the arrow, clear of the doll.
+        bool above = Transform.LocalAngle == 0f && p.X > half.X / 3f;
+        float x = above ? p.X : p.X + (p.X > 0f ? -1f : 1f) * (w / 2f + 90f);
+        float y = above ? p.Y + h / 2f + 50f : p.Y;
         x = Math.Clamp(x, -half.X + w / 2f + 20f, half.X - w / 2f - 20f);
-        float y = Math.Clamp(p.Y, -half.Y + h / 2f + 20f, half.Y - h / 2f - 20f);
+        y = Math.Clamp(y, -half.Y + h / 2f + 20f, half.Y - h / 2f - 20f);
         Text.Transform.LocalPosition = new Vector3(x, y, 0f);
     }
 }

@@ -498,13 +498,16 @@ public class PlacementTests
             f.Host.RunFrames(2);
             Assert.True(LevelFixture.Shown(f.Ctl.MarkTut), textId);
             Assert.Equal(1f, mark.Alpha);
-            var tip = mark.ReferenceCenter + new System.Numerics.Vector2(0f, mark.Size.Y / 2f);
             var widget = target.GetComponent<Widget>();
-            // A bare point (the launch's) is where the arrow itself stands.
-            if (widget is not null && widget.ScreenRect.Height < 20f) tip = mark.ReferenceCenter;
-            var aim = widget is not null
-                ? new System.Numerics.Vector2(widget.ScreenRect.Center.X, widget.ScreenRect.Height < 20f ? widget.ScreenRect.Center.Y : widget.ScreenRect.Y)
-                : cam.WorldToScreen(target.Transform.Position, PlayScreenSpace.Reference) - new System.Numerics.Vector2(0f, TutorialMarker.WorldGap);
+            var r = widget?.ScreenRect ?? default;
+            bool fromLeft = widget is not null && r.Height > 20f && r.X > 200f;
+            // Turned to point right, the tip is the box's right end; else its bottom. A bare point (the launch's) is where the arrow itself stands.
+            var tip = mark.ReferenceCenter + (fromLeft ? new System.Numerics.Vector2(mark.Size.Y / 2f, 0f) : new System.Numerics.Vector2(0f, mark.Size.Y / 2f));
+            if (widget is not null && r.Height <= 20f) tip = mark.ReferenceCenter;
+            var aim = widget is null
+                ? cam.WorldToScreen(target.Transform.Position, PlayScreenSpace.Reference) - new System.Numerics.Vector2(0f, TutorialMarker.WorldGap)
+                : r.Height <= 20f ? r.Center : fromLeft ? new System.Numerics.Vector2(r.X, r.Center.Y) : new System.Numerics.Vector2(r.Center.X, r.Y);
+            Assert.Equal(fromLeft ? 90f : 0f, f.Ctl.MarkTut.Transform.LocalAngle, 3);
             Assert.True(System.Numerics.Vector2.Distance(tip, aim) < 3f, $"{textId}: tip {tip}, aim {aim}");
             Assert.Equal(Game.Localisation.GameLanguage.getText(textId), f.Ctl.labelTut!.Text);
             Assert.True(LevelFixture.Shown(f.Ctl.labelTut.GameObject));
