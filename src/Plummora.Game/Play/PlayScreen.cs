@@ -214,6 +214,15 @@ internal sealed class PlayScreen
         float w = px.Width / 2f, h = px.Height / 2f;
         Vector2[] head = [new(c.X - w, c.Y - h * 0.1f), new(c.X + w, c.Y - h * 0.1f), new(c.X, c.Y + h)];
         Vector2[] stem = [new(c.X - w * 0.4f, c.Y - h), new(c.X + w * 0.4f, c.Y - h), new(c.X + w * 0.4f, c.Y), new(c.X - w * 0.4f, c.Y)];
+        // Drawn pointing down; the marker's turn (y up) turns it, the screen being y down.
+        float turn = -image.Transform.LocalAngle * MathF.PI / 180f;
+        if (turn != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(turn);
+            for (int i = 0; i < head.Length; i++) head[i] = Turn(head[i]);
+            for (int i = 0; i < stem.Length; i++) stem[i] = Turn(stem[i]);
+            Vector2 Turn(Vector2 p) => c + new Vector2((p.X - c.X) * cos - (p.Y - c.Y) * sin, (p.X - c.X) * sin + (p.Y - c.Y) * cos);
+        }
         painter.Canvas.OutlinedPolygon(stem, Palette.Coin, Ink, painter.Outline);
         painter.Canvas.OutlinedPolygon(head, Palette.Coin, Ink, painter.Outline);
     }
