@@ -2,7 +2,7 @@ using Plummora.Engine.Rendering;
 
 namespace Plummora.Desktop.Tests;
 
-/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot pressed by name, a prop button, Delete, a drag, the wheel, Escape, Enter and Space.</summary>
+/// <summary>A Puzzle level's placement screen in a real window, driven by a script: objective panel, a slot pressed by name, a prop button, Delete, a drag, the wheel, Escape, Enter and Space; a plank's stretch knob.</summary>
 public sealed class PlacementWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "plummora-placement-window", Guid.NewGuid().ToString("N"));
@@ -72,5 +72,54 @@ public sealed class PlacementWindowTests : IDisposable
         Assert.True(band.B > band.R + 60, $"band pixel {band}");
         var remove = chosen.GetPixel(352, 612);
         Assert.True(remove.R > remove.G + 60, $"remove pixel {remove}");
+    }
+
+    [Fact]
+    public void APlankPlacedOnLevelOneIsStretchedByItsKnobToThreeTimesItsLengthAndPlayed()
+    {
+        string before = Path.Combine(_dir, "plank.png"), after = Path.Combine(_dir, "stretched.png");
+        var script = Path.Combine(_dir, "stretch.txt");
+        File.WriteAllText(script, $"""
+            wait 1.3
+            key tap Enter
+            wait 0.3
+            click object Slot 1
+            wait 0.5
+            # the plank is the list's last row: scroll down to it
+            pointer move 180 700
+            wheel -12
+            wait 0.4
+            click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Ground
+            wait 0.4
+            screenshot {before}
+            wait 0.1
+            # the stretch knob under the plank's right half, dragged two units (63 reference pixels) to the right
+            pointer move 1290 535
+            wait 0.1
+            pointer down
+            wait 0.1
+            pointer move 1320 535
+            wait 0.1
+            pointer move 1353 535
+            wait 0.2
+            pointer up
+            wait 0.3
+            screenshot {after}
+            wait 0.1
+            key tap Enter
+            wait 0.3
+            quit
+            """);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:1", "--windowed", "1280x720", "--script", script], timeoutSeconds: 120);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Play: 1 props, budget left 250", r.Stderr);
+        using var placed = Picture.FromPng(File.ReadAllBytes(before));
+        using var stretched = Picture.FromPng(File.ReadAllBytes(after));
+        // Left of the new plank's end there is sky; once stretched, the plank's wood reaches over it.
+        var sky = placed.GetPixel(730, 325);
+        var wood = stretched.GetPixel(730, 325);
+        Assert.True(sky.B > sky.R + 60, $"sky pixel {sky}");
+        Assert.True(wood.R > wood.B + 40, $"wood pixel {wood}");
     }
 }

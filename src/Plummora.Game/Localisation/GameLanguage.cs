@@ -39,6 +39,7 @@ public static class GameLanguage
         "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
         "Editor_Unsavedchangeswererestored", "Editor_Speed", "Editor_Exportedto", "Editor_Couldnotopen",
         "Editor_Thelevelcouldnotbeexported",
+        "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

@@ -15,6 +15,9 @@ public class Choosing : Component
     public GameObject? BtnBudget;
     public GameObject? BtnUse;
 
+    /// <summary>The ring that marks the button while the pointer is over it.</summary>
+    public GameObject? HoverRing;
+
     /// <summary>The button's press: its component on the selected slot.</summary>
     public void Choose()
     {

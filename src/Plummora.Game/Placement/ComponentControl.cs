@@ -149,6 +149,7 @@ public class ComponentControl : Component
     protected override void OnEnable()
     {
         if (TweenChooseProp.IsAlive()) SetPanelX(PanelClosed);
+        FrameArrows();
         ShowBtnChooseCarAndStick();
         ShowByName(string.Empty, ScrollViewCar, ScrollviewStick, ScrollviewProps);
         Show(Hand, false);
@@ -224,12 +225,7 @@ public class ComponentControl : Component
             if (popup) BtnCancel();
             else if (objective) ClosePanelShowMode();
             else if (CurrentComponent.IsAlive() || (Hand.IsAlive() && Hand!.ActiveSelf)) Deselect();
-            else if (PanelX == PanelOpen)
-            {
-                if (_chooseProp) BtnShowProp();
-                else if (_chooseStick) BtnChooseStick();
-                else if (_chooseCar) BtnChooseCar();
-            }
+            else BtnHideList();
             return;
         }
         if (popup || objective) return;
@@ -289,6 +285,7 @@ public class ComponentControl : Component
     /// <summary>The tooltip of a hovered prop button: its name and price, red when the budget cannot pay it; empty hides it.</summary>
     public void ShowTooltip(Choosing? choosing)
     {
+        Highlight(choosing is null || ModalShown ? null : choosing);
         if (!Tooltip.IsAlive()) return;
         if (choosing is null || ModalShown)
         {
@@ -304,10 +301,38 @@ public class ComponentControl : Component
         if (button is not null)
         {
             var p = Tooltip.Transform.LocalPosition;
-            float y = button.ReferenceCenter.Y;
+            // Beside its button, but never down on the remove button's row.
+            float y = MathF.Min(button.ReferenceCenter.Y, TooltipLowest);
             Tooltip.Transform.LocalPosition = new Vector3(p.X, UiRoot.ReferenceHeight / 2f - y, p.Z);
         }
         Tooltip.GameObject.SetActive(true);
+    }
+
+    /// <summary>The lowest the tooltip's middle goes on the reference screen (y down): above the remove buttons.</summary>
+    public const float TooltipLowest = 840f;
+
+    /// <summary>Scale of a hovered prop button.</summary>
+    public const float HoverLift = 1.06f;
+
+    [NotCopied] private Choosing? _highlighted;
+
+    /// <summary>The prop button under the pointer, or empty.</summary>
+    public Choosing? HighlightedProp => _highlighted.IsAlive() ? _highlighted : null;
+
+    // A hovered prop button grows a little and shows its ring, as a hovered slot or prop shows the world ring.
+    private void Highlight(Choosing? choosing)
+    {
+        if (_highlighted == choosing) return;
+        if (_highlighted.IsAlive()) Lift(_highlighted!, false);
+        _highlighted = choosing;
+        if (choosing is not null) Lift(choosing, true);
+    }
+
+    private static void Lift(Choosing choosing, bool on)
+    {
+        Show(choosing.HoverRing, on);
+        float s = on ? HoverLift : 1f;
+        choosing.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
     // The ring goes round the free slot or placed prop under the pointer.
@@ -507,7 +532,12 @@ public class ComponentControl : Component
         var level = Level;
         if (!checkProp)
         {
-            if (Tutorial && ctl is not null) ctl.ChangevitriTUT(new Vector3(800f, -430f, 0f));
+            // The tutorial goes on to a slot to fill; a level without one goes straight to Play.
+            if (Tutorial && ctl is not null)
+            {
+                if (FirstFreeSlot() is { } slot) ctl.ChangevitriTUT(slot.Transform, "Tutorial_Slot");
+                else ctl.ChangevitriTUT(ctl.vitriBtnReady, "Tutorial_Play");
+            }
             if (_chooseCar || _chooseStick) ClosePanel();
             _chooseCar = _chooseStick = false;
             Show(ButtonProp, true);
@@ -537,6 +567,23 @@ public class ComponentControl : Component
         if (TweenChooseProp.IsAlive() && PanelX == PanelOpen) TweenChooseProp!.PlayReverse();
     }
 
+    /// <summary>The frame's show arrow: the list opens on the props (Puzzle mode) or the vehicles.</summary>
+    public void BtnShowList()
+    {
+        if (PanelX != PanelClosed || ModalShown) return;
+        if (Mode == TypeGameplayMode.Puzzle) BtnShowProp();
+        else BtnChooseCar();
+    }
+
+    /// <summary>The frame's hide arrow (and Escape): the open list closes as a press of its tab closes it.</summary>
+    public void BtnHideList()
+    {
+        if (PanelX != PanelOpen) return;
+        if (_chooseProp) BtnShowProp();
+        else if (_chooseStick) BtnChooseStick();
+        else if (_chooseCar) BtnChooseCar();
+    }
+
     /// <summary>Opens the props tab when the list panel is closed.</summary>
     public void OpenPropsTabIfClosed()
     {
@@ -550,8 +597,7 @@ public class ComponentControl : Component
     {
         if (ModalShown || slot.CurrentProp.IsAlive()) return;
         var ctl = Play;
-        if (Tutorial && ctl is not null && ctl.VitrisinhTut1.IsAlive())
-            ctl.ChangevitriTUT(new Vector3(ctl.TutorialPoint(ctl.VitrisinhTut1).X, -220f, 0f));
+        if (Tutorial && ctl is not null) ctl.ChangevitriTUT(ctl.VitrisinhTut1, "Tutorial_Prop");
         Click();
         foreach (var button in BtnDestroy) Show(button, false);
         ShowHand(slot.Transform.Position + new Vector3(0f, 10f, 0f));
@@ -575,11 +621,7 @@ public class ComponentControl : Component
         if (slot is null || slot.CurrentProp.IsAlive()) return;
         Click();
         var ctl = Play;
-        if (Tutorial && ctl is not null && ButtonPlay.IsAlive())
-        {
-            ctl.ChangevitriTUT(ButtonPlay!.Transform.Position);
-            if (ctl.labelTut.IsAlive()) ctl.labelTut!.GameObject.SetActive(true);
-        }
+        if (Tutorial && ctl is not null) ctl.ChangevitriTUT(ctl.vitriBtnReady, "Tutorial_Play");
         if (Mode != TypeGameplayMode.Puzzle)
         {
             CreateComponent(choosing.ID);
@@ -594,6 +636,19 @@ public class ComponentControl : Component
         CurrentSpend += choosing.PriceSpend;
         BudgetRemain -= choosing.PriceSpend;
         ShowBudget();
+    }
+
+    // The level's first slot that shows and holds nothing.
+    private Placement.ChooseProp? FirstFreeSlot()
+    {
+        var level = Level;
+        if (level is null) return null;
+        foreach (var go in level.Prop)
+        {
+            var slot = go.IsAlive() ? go.GetComponent<Placement.ChooseProp>() : null;
+            if (slot is not null && slot.GameObject.ActiveInHierarchy && !slot.CurrentProp.IsAlive()) return slot;
+        }
+        return null;
     }
 
     private Placement.ChooseProp? SelectedSlot => CurrentChooseProp.IsAlive() ? CurrentChooseProp!.GameObject.GetComponent<Placement.ChooseProp>() : null;
@@ -836,6 +891,7 @@ public class ComponentControl : Component
         {
             TweenChooseProp!.ResetToBeginning();
             SetPanelX(PanelClosed);
+            FrameArrows();
         }
         Show(ctl._ButtonStart, true);
         ctl.StopFraming();
@@ -851,8 +907,7 @@ public class ComponentControl : Component
     private static void PointAtLaunch(GamePlayCTL ctl)
     {
         if (GamePlayCTL.TUT > 4 || ctl._isClick) return;
-        ctl.ChangevitriTUT(ctl.TutorialPoint(ctl.Vitrisinhtut2));
-        if (ctl.labelTut.IsAlive()) ctl.labelTut!.GameObject.SetActive(true);
+        ctl.ChangevitriTUT(ctl.Vitrisinhtut2, "TutorialLaunch");
     }
 
     // ---- Small calls of other screens ----
@@ -911,6 +966,8 @@ public class ComponentControl : Component
 
     /// <summary>The saw's slider, on its object or below it.</summary>
     public Slider? SawSlider => ButtonChuyenhuongSaw.IsAlive() ? ButtonChuyenhuongSaw!.GetComponentInChildren<Slider>(includeInactive: true) : null;
+
+    private void FrameArrows() => TweenChooseProp.OrNull()?.GetComponent<TweenKhungProp>()?.CheckShowHide();
 
     private float PanelX => TweenChooseProp.IsAlive() ? TweenChooseProp!.Transform.LocalPosition.X : PanelClosed;
 

@@ -69,6 +69,28 @@ public static class ComponentTemplates
     public static bool Turnable(ChooseComponent.Type type) => type is ChooseComponent.Type.Ground or ChooseComponent.Type.Fan
         or ChooseComponent.Type.Steam or ChooseComponent.Type.Push or ChooseComponent.Type.ArrowTurret or ChooseComponent.Type.Brick;
 
+    /// <summary>The axis a kind stretches along (0 x, 1 y), or −1: a plank grows in length.</summary>
+    public static int StretchAxis(ChooseComponent.Type type) => type == ChooseComponent.Type.Ground ? 0 : -1;
+
+    // A knob under the right half of the component, a child of it. It sits one unit out along the stretched axis:
+    // the target grows by as many times its length as the pointer moves, so a knob one unit out stays under the pointer.
+    private static void StretchHandle(GameObject holder, int axis)
+    {
+        var go = new GameObject("ScaleHandle", holder.Host) { Layer = GameLayers.EditorHelper };
+        go.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = axis == 0 ? new Vector3(1f, -1.6f, 0f) : new Vector3(1.6f, 1f, 0f);
+        var knob = go.AddComponent<SphereCollider>();
+        knob.Radius = 0.55f;
+        knob.IsTrigger = true;
+        var handle = go.AddComponent<ScaleComponent>();
+        handle.Target = holder;
+        handle.id = axis;
+        var marker = go.AddComponent<HandleMarker>();
+        marker.SortingLayer = Play.PlayLayers.Effects;
+        marker.Stretch = axis;
+        go.SetActive(false);
+    }
+
     // A knob up and to the right of the component, a child of it (it turns the selection box and the prop together),
     // on the editor layer so it never touches the doll; shown only while the component is selected.
     private static void RotationHandle(GameObject holder)
@@ -102,6 +124,7 @@ public static class ComponentTemplates
         foreach (var steam in copy.GetComponentsInChildren<Steam>(includeInactive: true)) steam.Steamingame = false;
         foreach (var fan in copy.GetComponentsInChildren<VelocityAngle>(includeInactive: true)) fan.Faningame = false;
         if (Turnable(type)) RotationHandle(holder);
+        if (StretchAxis(type) >= 0) StretchHandle(holder, StretchAxis(type));
         return holder;
     }
 }

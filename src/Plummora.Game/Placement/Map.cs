@@ -144,11 +144,7 @@ public class Map : Component
                 placement.ChooseCarNoSound();
             }
             // A first-time player is pointed at the props camera button.
-            if (GamePlayCTL.TUT <= 4 && play.VitriBtnPropCam.IsAlive())
-            {
-                play.ChangevitriTUT(play.TutorialPoint(play.VitriBtnPropCam));
-                if (play.labelTut.IsAlive()) play.labelTut!.GameObject.SetActive(true);
-            }
+            if (GamePlayCTL.TUT <= 4 && play.VitriBtnPropCam.IsAlive()) play.ChangevitriTUT(play.VitriBtnPropCam, "Tutorial_PropCam");
             IAnalytics.Send(Host, "Playing_Level_" + ID.ToString(CultureInfo.InvariantCulture));
         }
         else if (placement is not null)

@@ -185,9 +185,12 @@ public sealed class DollPreview : Renderer
     }
 }
 
-/// <summary>A rotation handle's knob: a ring with a curved arrow, so the player sees it turns what it hangs on.</summary>
+/// <summary>A handle's knob: a ring with a curved arrow (it turns what it hangs on) or a double arrow (it stretches it).</summary>
 public sealed class HandleMarker : Renderer
 {
+    /// <summary>−1 draws a rotation knob; 0 or 1 a stretch knob along x or y.</summary>
+    public int Stretch = -1;
+
     protected override void Draw(RenderContext context)
     {
         var canvas = context.Canvas;
@@ -195,6 +198,21 @@ public sealed class HandleMarker : Renderer
         float r = context.ToPixels(0.5f);
         float outline = CanvasArt.OutlineFor(context.TargetSize.Y);
         canvas.OutlinedCircle(c, r, Palette.Accent, Palette.Outline, outline);
+        if (Stretch >= 0)
+        {
+            // A double arrow along the stretched axis, turned with the target (screen y is down).
+            float a = (Transform.Angle + (Stretch == 1 ? 90f : 0f)) * MathF.PI / 180f;
+            var d = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+            var side = new Vector2(-d.Y, d.X);
+            canvas.DrawLine(c - d * r * 0.45f, c + d * r * 0.45f, r * 0.18f, Palette.Cloud);
+            foreach (float sign in new[] { 1f, -1f })
+            {
+                var tipAt = c + d * sign * r * 0.72f;
+                var back = c + d * sign * r * 0.32f;
+                canvas.FillPolygon([tipAt, back + side * r * 0.32f, back - side * r * 0.32f], Palette.Cloud);
+            }
+            return;
+        }
         canvas.DrawRing(c, r * 0.45f, r * 0.62f, Palette.Cloud, 30f, 300f);
         Vector2[] tip = [c + new Vector2(r * 0.3f, -r * 0.62f), c + new Vector2(r * 0.75f, -r * 0.35f), c + new Vector2(r * 0.25f, -r * 0.15f)];
         canvas.FillPolygon(tip, Palette.Cloud);

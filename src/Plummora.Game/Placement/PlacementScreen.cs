@@ -53,6 +53,14 @@ public static class PlacementScreen
         return c;
     }
 
+    /// <summary>The places the first-run tutorial points at on this screen: the props camera, the first prop button, Play.</summary>
+    public static void WireTutorial(ComponentControl c, GamePlayCTL ctl)
+    {
+        ctl.VitriBtnPropCam = c.ButtonPropCam.IsAlive() ? c.ButtonPropCam!.Transform : null;
+        ctl.vitriBtnReady = c.ButtonPlay.IsAlive() ? c.ButtonPlay!.Transform : null;
+        ctl.VitrisinhTut1 = c.AllProps.FirstOrDefault(b => b.IsAlive() && b.ActiveSelf)?.Transform;
+    }
+
     private static void BudgetCard(ComponentControl c, Transform root)
     {
         var card = Panelled("GroupBudget", root, new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(560f, 230f), new Vector2(0f, 1f));
@@ -83,6 +91,13 @@ public static class PlacementScreen
         (c.ButtonStick, c.ChooseStick, c.NonChooseStick) = TabButton(panel.Transform, "ButtonStick", "Tab_Stick", 1, c.BtnChooseStick);
         (c.ButtonCar, c.ChooseCar, c.NonChooseCar) = TabButton(panel.Transform, "ButtonCar", "Tab_Vehicle", 2, c.BtnChooseCar);
 
+        // The frame's arrows on its right edge, under the tabs: one opens the list, the other closes it.
+        var frame = panel.AddComponent<TweenKhungProp>();
+        frame.BtnShow = FrameArrow(panel.Transform, "BtnShow", 0f, c.BtnShowList);
+        frame.BtnHide = FrameArrow(panel.Transform, "BtnHide", 180f, c.BtnHideList);
+        tween.Finished += frame.CheckShowHide;
+        frame.CheckShowHide();
+
         var props = List(panel.Transform, "ScrollviewProps", out var propsContent);
         c.ScrollViewProps = props;
         c.ScrollviewProps = props.GameObject;
@@ -105,9 +120,20 @@ public static class PlacementScreen
             use.TextId = "Placement_Use";
             use.GameObject.SetActive(false);
             choosing.BtnUse = use.GameObject;
+            var ring = Place<Image>("HoverRing", row.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth - 40f, RowHeight - 14f));
+            ring.Color = Color.Transparent;
+            ring.RaycastTarget = false;
+            ring.Painter = (p, _, r) => p.Canvas.StrokeRectangle(r.Inflate(p.Outline), p.Outline * 1.8f, Palette.Coin, 20f * r.Height / (RowHeight - 14f));
+            ring.GameObject.SetActive(false);
+            choosing.HoverRing = ring.GameObject;
             row.GetComponent<Button>()!.Clicked += choosing.Choose;
             row.GetComponent<Button>()!.PointerDown += _ => c.BeginDrag(choosing);
-            row.GetComponent<Button>()!.Hovered += on => c.ShowTooltip(on ? choosing : null);
+            // A leave that comes after the next button's enter leaves that one lit.
+            row.GetComponent<Button>()!.Hovered += on =>
+            {
+                if (on) c.ShowTooltip(choosing);
+                else if (c.HighlightedProp is null || c.HighlightedProp == choosing) c.ShowTooltip(null);
+            };
             if (c.Component[id] is null) row.SetActive(false);
             buttons.Add(row);
         }
@@ -164,6 +190,28 @@ public static class PlacementScreen
         plain.RaycastTarget = false;
         Caption(button.Transform, textId, Vector2.Zero, 34f, Paper, TextAlign.Center, 130f);
         return (button.GameObject, chosen.GameObject, plain.GameObject);
+    }
+
+    private static GameObject FrameArrow(Transform panel, string name, float degrees, Action press)
+    {
+        var button = Place<Button>(name, panel, new Vector2(1f, 0.5f), new Vector2(62f, -120f), new Vector2(104f, 104f));
+        button.CornerRadius = 52f;
+        button.SetFaceColors(Palette.Accent);
+        button.Clicked += press;
+        var arrow = Place<Image>("Arrow", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        arrow.Color = Color.Transparent;
+        arrow.RaycastTarget = false;
+        float a = degrees * MathF.PI / 180f;
+        arrow.Painter = (p, _, r) =>
+        {
+            var c = r.Center;
+            var dir = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X);
+            float s = r.Width / 2f;
+            Vector2[] head = [c + dir * s, c - dir * s * 0.5f + side * s * 0.9f, c - dir * s * 0.5f - side * s * 0.9f];
+            p.Canvas.OutlinedPolygon(head, Paper, Ink, p.Outline);
+        };
+        return button.GameObject;
     }
 
     private static ScrollView List(Transform panel, string name, out Widget content)

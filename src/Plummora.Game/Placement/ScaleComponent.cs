@@ -38,6 +38,8 @@ public class ScaleComponent : Component
 
     protected override void OnPointerDown()
     {
+        var placement = ComponentControl.instance.OrNull();
+        if (placement is null || !placement.GameObject.ActiveInHierarchy || placement.ModalShown) return;
         if (Host.GetSystem<InputSystem>()?.PointerWorld() is { } p) Press(p);
     }
 

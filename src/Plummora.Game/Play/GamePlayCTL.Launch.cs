@@ -74,18 +74,54 @@ public sealed partial class GamePlayCTL
     public void ChangevitriTUT(Vector3 pos)
     {
         if (!MarkTut.IsAlive()) return;
-        MarkTut!.Transform.LocalPosition = pos;
-        MarkTut.SetActive(true);
+        var follow = MarkTut!.GetComponent<TutorialMarker>();
+        if (follow is not null) follow.Anchor = null;
+        MarkTut.Transform.LocalPosition = pos;
+        MarkTut.Transform.LocalAngle = 0f;
+        PopMarker();
+        follow?.PlaceText();
+    }
+
+    /// <summary>
+    /// The marker points at <paramref name="anchor"/> (a button or a world object) and keeps pointing at it as it
+    /// moves; the tutorial text becomes <paramref name="textId"/> and shows beside it.
+    /// </summary>
+    public void ChangevitriTUT(Transform? anchor, string textId)
+    {
+        if (!MarkTut.IsAlive() || !anchor.IsAlive()) return;
+        var follow = MarkTut!.GetComponent<TutorialMarker>();
+        if (follow is null)
+        {
+            ChangevitriTUT(TutorialPoint(anchor));
+        }
+        else
+        {
+            follow.Anchor = anchor;
+            if (follow.Aim(anchor!) is { } aim) (MarkTut.Transform.LocalPosition, MarkTut.Transform.LocalAngle) = (aim.At, aim.Angle);
+            PopMarker();
+            follow.PlaceText();
+        }
+        if (!labelTut.IsAlive()) return;
+        var words = labelTut!.GetComponent<Localisation.UITextLanguageUpdate>();
+        if (words is not null) words.textID = textId;
+        labelTut.Text = Localisation.GameLanguage.getText(textId);
+        labelTut.GameObject.SetActive(true);
+    }
+
+    private void PopMarker()
+    {
+        MarkTut!.SetActive(true);
         var pop = MarkTut.GetComponent<TweenScale>();
         if (pop is null) return;
         pop.ResetToBeginning();
         pop.PlayForward();
     }
 
-    /// <summary>The position of <paramref name="anchor"/> in the marker's space, for <see cref="ChangevitriTUT"/>.</summary>
+    /// <summary>The position of <paramref name="anchor"/> in the marker's space, for <see cref="ChangevitriTUT(Vector3)"/>.</summary>
     public Vector3 TutorialPoint(Transform? anchor)
     {
         if (!anchor.IsAlive()) return Vector3.Zero;
+        if (MarkTut.IsAlive() && MarkTut!.GetComponent<TutorialMarker>() is { } follow && follow.PlaceFor(anchor!) is { } at) return at;
         return VitrisinhChinh.IsAlive() ? VitrisinhChinh!.InverseTransformPoint(anchor!.Position) : anchor!.Position;
     }
 }

@@ -63,7 +63,7 @@ public static class GamePlaySceneBuilder
         Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
-        Placement.PlacementScreen.Build(host);
+        var placement = Placement.PlacementScreen.Build(host);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
@@ -80,6 +80,7 @@ public static class GamePlaySceneBuilder
         controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
         shake.gc = controller;
         ui.Wire(controller);
+        Placement.PlacementScreen.WireTutorial(placement, controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
         // The blood switch acts on every blood effect as it is made.
         BloodDose.AddTo(controller.BloodStickman);

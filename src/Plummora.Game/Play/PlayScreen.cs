@@ -144,9 +144,17 @@ internal sealed class PlayScreen
         retryHint.Text = "or press SPACE";
         UITextLanguageUpdate.On(retryHint, "PressSpace");
 
-        _tutSpace = group.Transform;
         _tutLaunch = Place<Widget>("VitrisinhTut2", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(10f, 10f)).Transform;
-        var mark = Place<Image>("MarkTut", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 250f), new Vector2(110f, 90f));
+
+        // The marker and its text have a canvas of their own over the placement screen: the tutorial points at the
+        // placement's buttons and slots before the launch button shows. Its space is the whole screen, centred.
+        var overlay = new GameObject("CanvasTutorial", root.GameObject.Host);
+        overlay.AddComponent<UiRoot>().SortOrder = 3;
+        var space = Place<Widget>("VitrisinhChinh", overlay.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        space.Stretch();
+        space.RaycastTarget = false;
+        _tutSpace = space.Transform;
+        var mark = Place<Image>("MarkTut", space.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 90f));
         mark.Color = Palette.Coin;
         mark.RaycastTarget = false;
         mark.Shape = PictureShape.RoundedRectangle;
@@ -156,13 +164,14 @@ internal sealed class PlayScreen
         mark.GameObject.SetActive(false);
         _markTut = mark.GameObject;
 
-        _labelTut = Text("LabelTut", root, new Vector2(-520f, 300f), 50f, TextAlign.Right, Paper, anchor: new Vector2(1f, 0f));
-        _labelTut.Size = new Vector2(900f, 140f);
-        _labelTut.Pivot = new Vector2(1f, 0.5f);
+        _labelTut = Text("LabelTut", space.Transform, Vector2.Zero, 50f, TextAlign.Center, Paper, anchor: new Vector2(0.5f, 0.5f));
+        _labelTut.Size = new Vector2(760f, 140f);
         _labelTut.Wrap = true;
         _labelTut.Text = "Hold to charge the bar,\nlet go to launch!";
         UITextLanguageUpdate.On(_labelTut, "TutorialLaunch");
         _labelTut.GameObject.SetActive(false);
+        var follow = mark.AddComponent<TutorialMarker>();
+        follow.Text = _labelTut;
     }
 
     // An arrow at the screen's edge toward the Puzzle level's flag while the flag is out of view.
@@ -205,6 +214,15 @@ internal sealed class PlayScreen
         float w = px.Width / 2f, h = px.Height / 2f;
         Vector2[] head = [new(c.X - w, c.Y - h * 0.1f), new(c.X + w, c.Y - h * 0.1f), new(c.X, c.Y + h)];
         Vector2[] stem = [new(c.X - w * 0.4f, c.Y - h), new(c.X + w * 0.4f, c.Y - h), new(c.X + w * 0.4f, c.Y), new(c.X - w * 0.4f, c.Y)];
+        // Drawn pointing down; the marker's turn (y up) turns it, the screen being y down.
+        float turn = -image.Transform.LocalAngle * MathF.PI / 180f;
+        if (turn != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(turn);
+            for (int i = 0; i < head.Length; i++) head[i] = Turn(head[i]);
+            for (int i = 0; i < stem.Length; i++) stem[i] = Turn(stem[i]);
+            Vector2 Turn(Vector2 p) => c + new Vector2((p.X - c.X) * cos - (p.Y - c.Y) * sin, (p.X - c.X) * sin + (p.Y - c.Y) * cos);
+        }
         painter.Canvas.OutlinedPolygon(stem, Palette.Coin, Ink, painter.Outline);
         painter.Canvas.OutlinedPolygon(head, Palette.Coin, Ink, painter.Outline);
     }

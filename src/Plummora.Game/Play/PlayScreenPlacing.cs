@@ -166,3 +166,85 @@ public sealed class FlagArrow : Component
         if (Face.IsAlive() && Face!.ActiveSelf != on) Face.SetActive(on);
     }
 }
+
+/// <summary>
+/// The tutorial marker: where a step names a button or a world object, the marker stays just above it on the
+/// screen as the camera glides or a panel slides, and its text stands beside it toward the screen's middle. While
+/// the thing it points at is hidden the marker waits, unseen.
+/// </summary>
+public sealed class TutorialMarker : Component
+{
+    /// <summary>Reference pixels kept between the arrow's tip and a world object it points at.</summary>
+    public const float WorldGap = 70f;
+
+    /// <summary>What it points at; empty for a fixed place.</summary>
+    public Transform? Anchor;
+
+    /// <summary>The step's text, placed beside the marker.</summary>
+    public Label? Text;
+
+    [NotCopied] private Widget? _widget;
+
+    /// <summary>Where the marker goes for <paramref name="anchor"/>, in its space (pixels from the screen's middle, y up), or none while it is hidden.</summary>
+    public Vector3? PlaceFor(Transform anchor) => Aim(anchor)?.At;
+
+    /// <summary>
+    /// The marker's place and turn for <paramref name="anchor"/>: a button away from the screen's left edge is pointed
+    /// at from its left (the arrow turned to point right), so the arrow hides nothing stacked above it; a button at
+    /// the left edge, a bare point or a world object from above.
+    /// </summary>
+    public (Vector3 At, float Angle)? Aim(Transform anchor)
+    {
+        if (!anchor.IsAlive() || !anchor.GameObject.ActiveInHierarchy) return null;
+        _widget ??= GetComponent<Widget>();
+        var size = _widget?.Size ?? Vector2.Zero;
+        var middle = PlayScreenSpace.Reference / 2f;
+        Vector2 screen;
+        var widget = anchor.GameObject.GetComponent<Widget>();
+        if (widget is not null)
+        {
+            widget.UiRoot?.Layout();
+            var r = widget.ScreenRect;
+            screen = r.Center;
+            // A bare point marks where the arrow itself goes.
+            if (r.Height <= 20f) return (new Vector3(screen.X - middle.X, middle.Y - screen.Y, 0f), 0f);
+            if (r.X > 200f)
+                return (new Vector3(r.X - size.Y / 2f - middle.X, middle.Y - screen.Y, 0f), 90f);
+            return (new Vector3(screen.X - middle.X, middle.Y - r.Y + size.Y / 2f, 0f), 0f);
+        }
+        var ctl = GamePlayCTL._instance.OrNull();
+        var cam = ctl is not null && ctl._CameraFl.IsAlive() ? ctl._CameraFl!.GetComponent<Camera>() : null;
+        if (cam is null) return null;
+        screen = cam.WorldToScreen(anchor.Position, PlayScreenSpace.Reference);
+        return (new Vector3(screen.X - middle.X, middle.Y - screen.Y + WorldGap + size.Y / 2f, 0f), 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Anchor is null) return;
+        _widget ??= GetComponent<Widget>();
+        var aim = Aim(Anchor);
+        if (_widget is not null) _widget.Alpha = aim is null ? 0f : 1f;
+        if (Text.IsAlive()) Text!.Alpha = aim is null ? 0f : 1f;
+        if (aim is null) return;
+        Transform.LocalPosition = aim.Value.At;
+        Transform.LocalAngle = aim.Value.Angle;
+        PlaceText();
+    }
+
+    /// <summary>The text beside the marker, on the side of the screen's middle, kept on the screen.</summary>
+    public void PlaceText()
+    {
+        if (!Text.IsAlive()) return;
+        var p = Transform.LocalPosition;
+        var half = PlayScreenSpace.Reference / 2f;
+        float w = Text!.Size.X, h = Text.Size.Y;
+        // Toward the middle; over a point in the right third it stands above the arrow, clear of the doll.
+        bool above = Transform.LocalAngle == 0f && p.X > half.X / 3f;
+        float x = above ? p.X : p.X + (p.X > 0f ? -1f : 1f) * (w / 2f + 90f);
+        float y = above ? p.Y + h / 2f + 50f : p.Y;
+        x = Math.Clamp(x, -half.X + w / 2f + 20f, half.X - w / 2f - 20f);
+        y = Math.Clamp(y, -half.Y + h / 2f + 20f, half.Y - h / 2f - 20f);
+        Text.Transform.LocalPosition = new Vector3(x, y, 0f);
+    }
+}

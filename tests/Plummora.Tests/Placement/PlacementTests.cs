@@ -194,6 +194,39 @@ public class PlacementTests
         Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp!.Transform.LocalPosition.X == ComponentControl.PanelClosed, 2f));
     }
 
+    [Fact]
+    public void ThePropsFrameShowsItsHideArrowOnlyOnceOpenAndItsArrowsOpenAndCloseIt()
+    {
+        using var f = new LevelFixture();
+        Open(f, Level());
+        var frame = f.Placement.TweenChooseProp!.GetComponent<TweenKhungProp>()!;
+        bool Shown() => frame.BtnHide!.ActiveSelf && !frame.BtnShow!.ActiveSelf;
+        bool Closed() => frame.BtnShow!.ActiveSelf && !frame.BtnHide!.ActiveSelf;
+        Assert.True(Closed());
+
+        Assert.True(UiSystem.Of(f.Host).Click("CanvasPlacement/ComponentControl/TweenChooseProp/BtnShow"));
+        // Still sliding: the arrows change when the slide ends.
+        Assert.True(Closed());
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp.Transform.LocalPosition.X == ComponentControl.PanelOpen, 2f));
+        f.Host.RunFrame();
+        Assert.True(Shown());
+        Assert.True(f.Placement._chooseProp);
+
+        Assert.True(UiSystem.Of(f.Host).Click("CanvasPlacement/ComponentControl/TweenChooseProp/BtnHide"));
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp.Transform.LocalPosition.X == ComponentControl.PanelClosed, 2f));
+        f.Host.RunFrame();
+        Assert.True(Closed());
+
+        // Play puts an open frame back without a slide; its arrows follow.
+        f.Placement.BtnShowProp();
+        Assert.True(f.Host.RunUntil(() => Shown(), 2f));
+        f.RunGameSeconds(1.1);
+        f.Placement.BtnPlay();
+        Assert.True(Closed());
+        frame.SetActiveBtn("BtnHide");
+        Assert.True(Shown());
+    }
+
     [Theory]
     [InlineData(1, -150f, 1f)]
     [InlineData(1, -60f, 0.7f)]
@@ -287,6 +320,56 @@ public class PlacementTests
         Assert.Equal(4f, target.Transform.LocalScale.Y, 4);
     }
 
+    [Fact]
+    public void APlacedPlanksStretchHandleShowsWhileSelectedAndAPointerDragOfTwoUnitsMakesItThreeTimesAsLongInPlay()
+    {
+        using var f = new LevelFixture(pointer: true);
+        var keys = (Plummora.Engine.Input.VirtualInputSource)f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.Source!;
+        Open(f, Level(budget: 300));
+        var plank = f.Place(0, 11);
+        var handle = plank.GetComponentInChildren<ScaleComponent>(includeInactive: true)!;
+        Assert.True(handle.GameObject.ActiveInHierarchy);
+        Assert.Same(plank.GameObject, handle.Target);
+        Assert.Equal(0, handle.id);
+        // Only planks stretch.
+        Assert.Null(f.Place(1, 2).GetComponentInChildren<ScaleComponent>(includeInactive: true));
+        Assert.False(handle.GameObject.ActiveInHierarchy);
+        plank.Choose();
+        // Let the list's camera slide end, so the screen maps to the world the same way throughout the drag.
+        f.RunGameSeconds(0.5);
+        var cam = f.Ctl._CameraFl!.GetComponent<Plummora.Engine.Rendering.Camera>()!;
+        f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.PointerCamera = cam;
+        var from = handle.Transform.Position;
+
+        keys.MovePointer(cam.WorldToScreen(from));
+        keys.PressPointer();
+        f.Host.RunFrame();
+        Assert.True(handle.clicked);
+        for (int i = 1; i <= 10; i++)
+        {
+            keys.MovePointer(cam.WorldToScreen(from + new Vector3(0.2f * i, 0f, 0f)));
+            f.Host.RunFrame();
+        }
+        f.Host.RunFrames(3);
+        keys.ReleasePointer();
+        f.Host.RunFrame();
+
+        Assert.Equal(3f, plank.Transform.LocalScale.X, 2);
+        Assert.Equal(1f, plank.Transform.LocalScale.Y, 4);
+        // The knob stayed under the pointer, and the plank stayed on its slot and selected.
+        Assert.Equal(from.X + 2f, handle.Transform.Position.X, 2);
+        Assert.Same(plank.GameObject, Slot(f, 0).CurrentProp);
+        Assert.Same(plank, f.Placement.CurrentComponent);
+
+        f.Placement.BtnPlay();
+        f.Host.RunFrame();
+        Assert.False(handle.GameObject.ActiveInHierarchy);
+        // The plank's collider is 4 long: stretched, it reaches 6 units either side of its slot.
+        var found = new List<Collider>();
+        f.Host.GetSystem<PhysicsWorld>()!.OverlapPoint(new Vector3(5.5f, 0f, 0f), found, 1 << Game.Content.GameLayers.Ground);
+        Assert.Contains(found, c => c.GetComponentInParent<ChooseComponent>() == plank);
+    }
+
     [Theory]
     [InlineData(30f, -1f, 1f)]
     [InlineData(-120f, 1f, -1f)]
@@ -365,6 +448,95 @@ public class PlacementTests
         Assert.Equal(800, f.Placement.BudgetRemain);
         f.Host.RunFrames(2);
         Assert.Equal(-60f, blades._velocity, 2);
+    }
+
+    [Fact]
+    public void AHoveredPropButtonGrowsAndShowsItsRingAndATooltipWithItsPriceRedWhenUnaffordable()
+    {
+        using var f = new LevelFixture(pointer: true);
+        var keys = (Plummora.Engine.Input.VirtualInputSource)f.Host.GetSystem<Plummora.Engine.Input.InputSystem>()!.Source!;
+        Open(f, Level(budget: 250));
+        f.Placement.BtnShowProp();
+        Assert.True(f.Host.RunUntil(() => f.Placement.TweenChooseProp!.Transform.LocalPosition.X == ComponentControl.PanelOpen, 2f));
+        Choosing saw = f.Button(0), fan = f.Button(1);
+        string Tip() => f.Placement.Tooltip!.GameObject.ActiveSelf ? f.Placement.Tooltip.Text : "";
+
+        keys.MovePointer(saw.GetComponent<Widget>()!.ReferenceCenter);
+        f.Host.RunFrames(2);
+        Assert.True(saw.HoverRing!.ActiveSelf);
+        Assert.Equal(ComponentControl.HoverLift, saw.Transform.LocalScale.X, 4);
+        Assert.EndsWith("300", Tip());
+        Assert.True(f.Placement.Tooltip!.Color.R > f.Placement.Tooltip.Color.G + 60);
+
+        // Straight onto the next button: the first goes back, the second lights, affordable in the house colour.
+        keys.MovePointer(fan.GetComponent<Widget>()!.ReferenceCenter);
+        f.Host.RunFrames(2);
+        Assert.False(saw.HoverRing.ActiveSelf);
+        Assert.Equal(1f, saw.Transform.LocalScale.X, 4);
+        Assert.True(fan.HoverRing!.ActiveSelf);
+        Assert.EndsWith("200", Tip());
+        Assert.False(f.Placement.Tooltip.Color.R > f.Placement.Tooltip.Color.G + 60);
+
+        keys.MovePointer(new System.Numerics.Vector2(1500f, 500f));
+        f.Host.RunFrames(2);
+        Assert.False(fan.HoverRing.ActiveSelf);
+        Assert.Equal(1f, fan.Transform.LocalScale.X, 4);
+        Assert.Equal("", Tip());
+    }
+
+    [Fact]
+    public void OnAFreshProfileTheTutorialArrowPointsAtThePropsCameraASlotAPropButtonPlayAndTheLaunchInTurn()
+    {
+        using var f = new LevelFixture(TypeGameplayMode.Falling);
+        Assert.Equal(0, GamePlayCTL.TUT);
+        Open(f, Level(slots: "[6, 0], [10, 0]"));
+        var mark = f.Ctl.MarkTut!.GetComponent<Widget>()!;
+        var cam = f.Ctl._CameraFl!.GetComponent<Plummora.Engine.Rendering.Camera>()!;
+        // The arrow's tip (the bottom of its box) stands over the middle of the target's top edge, or the given gap above a world point.
+        void PointsAt(GameObject target, string textId)
+        {
+            f.Host.RunFrames(2);
+            Assert.True(LevelFixture.Shown(f.Ctl.MarkTut), textId);
+            Assert.Equal(1f, mark.Alpha);
+            var widget = target.GetComponent<Widget>();
+            var r = widget?.ScreenRect ?? default;
+            bool fromLeft = widget is not null && r.Height > 20f && r.X > 200f;
+            // Turned to point right, the tip is the box's right end; else its bottom. A bare point (the launch's) is where the arrow itself stands.
+            var tip = mark.ReferenceCenter + (fromLeft ? new System.Numerics.Vector2(mark.Size.Y / 2f, 0f) : new System.Numerics.Vector2(0f, mark.Size.Y / 2f));
+            if (widget is not null && r.Height <= 20f) tip = mark.ReferenceCenter;
+            var aim = widget is null
+                ? cam.WorldToScreen(target.Transform.Position, PlayScreenSpace.Reference) - new System.Numerics.Vector2(0f, TutorialMarker.WorldGap)
+                : r.Height <= 20f ? r.Center : fromLeft ? new System.Numerics.Vector2(r.X, r.Center.Y) : new System.Numerics.Vector2(r.Center.X, r.Y);
+            Assert.Equal(fromLeft ? 90f : 0f, f.Ctl.MarkTut.Transform.LocalAngle, 3);
+            Assert.True(System.Numerics.Vector2.Distance(tip, aim) < 3f, $"{textId}: tip {tip}, aim {aim}");
+            Assert.Equal(Game.Localisation.GameLanguage.getText(textId), f.Ctl.labelTut!.Text);
+            Assert.True(LevelFixture.Shown(f.Ctl.labelTut.GameObject));
+        }
+
+        // The props camera button shows a second after the screen: the arrow waits unseen until then.
+        f.Host.RunFrames(2);
+        Assert.Equal(0f, mark.Alpha);
+        f.RunGameSeconds(1.1);
+        PointsAt(f.Placement.ButtonPropCam!, "Tutorial_PropCam");
+
+        f.Placement.BtnProps();
+        f.RunGameSeconds(0.5);
+        PointsAt(Slot(f, 0).GameObject, "Tutorial_Slot");
+
+        f.Placement.SelectSlot(Slot(f, 0));
+        f.RunGameSeconds(0.5);
+        PointsAt(f.Placement.AllProps[0], "Tutorial_Prop");
+
+        f.Button(2).Choose();
+        PointsAt(f.Placement.ButtonPlay!, "Tutorial_Play");
+
+        f.Placement.BtnPlay();
+        f.RunGameSeconds(0.3);
+        PointsAt(f.Ctl.Vitrisinhtut2!.GameObject, "TutorialLaunch");
+
+        f.Ctl.ClickForce();
+        Assert.False(f.Ctl.MarkTut!.ActiveSelf);
+        Assert.Equal(5, GamePlayCTL.TUT);
     }
 
     [Fact]
