@@ -490,32 +490,11 @@ internal static class ResultsPanels
         return value;
     }
 
-    private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null)
-    {
-        var a = anchor ?? new Vector2(0f, 1f);
-        var label = Place<Label>(name, parent, a, position, new Vector2(700f, fontSize * 1.4f), pivot: anchor is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
-        label.FontSize = fontSize;
-        label.Alignment = align;
-        label.Color = color;
-        label.OutlineWidth = 4f;
-        label.OutlineColor = Ink;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null) =>
+        PlayScreen.Text(name, parent, position, fontSize, align, color, anchor);
 
-    private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false, string? id = null)
-    {
-        float width = parent.GameObject.GetComponent<Widget>() is { Size.X: > 0f } box ? box.Size.X * 0.78f : 800f;
-        var label = Place<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(width, fontSize * 1.4f));
-        label.Text = text;
-        if (id is not null) UITextLanguageUpdate.On(label, id);
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        if (!outline) return;
-        label.OutlineWidth = 4f;
-        label.OutlineColor = Ink;
-    }
+    private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false, string? id = null) =>
+        PlayScreen.Caption(parent, text, fontSize, color, at, outline, id, widthShare: 0.78f);
 
     // ---- Drawings.
 

@@ -262,7 +262,8 @@ internal sealed class PlayScreen
         tween.Enabled = false;
     }
 
-    private static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null)
+    /// <summary>An outlined label placed from its parent's top-left (or centred at <paramref name="anchor"/>).</summary>
+    internal static Label Text(string name, Transform parent, Vector2 position, float fontSize, TextAlign align, Color color, Vector2? anchor = null)
     {
         var a = anchor ?? new Vector2(0f, 1f);
         var label = Place<Label>(name, parent, a, position, new Vector2(700f, fontSize * 1.4f), pivot: anchor is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f));
@@ -275,10 +276,11 @@ internal sealed class PlayScreen
         return label;
     }
 
-    private static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false, string? id = null)
+    /// <summary>A centred caption within <paramref name="widthShare"/> of its button or band, optionally a text id.</summary>
+    internal static void Caption(Transform parent, string text, float fontSize, Color color, Vector2? at = null, bool outline = false, string? id = null, float widthShare = 0.9f)
     {
         // Within its button or band, so a longer translation shrinks to fit instead of running over the edge.
-        float width = parent.GameObject.GetComponent<Widget>() is { Size.X: > 0f } box ? box.Size.X * 0.9f : 800f;
+        float width = parent.GameObject.GetComponent<Widget>() is { Size.X: > 0f } box ? box.Size.X * widthShare : 800f;
         var label = Place<Label>("Text", parent, new Vector2(0.5f, 0.5f), at ?? Vector2.Zero, new Vector2(width, fontSize * 1.4f));
         label.Text = text;
         if (id is not null) UITextLanguageUpdate.On(label, id);

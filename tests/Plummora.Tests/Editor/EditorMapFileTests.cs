@@ -143,9 +143,9 @@ public class EditorMapFileTests
         if (!change.StartsWith("remove:", StringComparison.Ordinal) && !change.StartsWith("set:", StringComparison.Ordinal)) return change;
         var root = JsonNode.Parse(text)!;
         var remove = change.StartsWith("remove:", StringComparison.Ordinal);
-        var spec = change[(remove ? 7 : 4)..];
-        var eq = spec.IndexOf('=');
-        var path = remove ? spec : spec[..eq];
+        var edit = change[(remove ? 7 : 4)..];
+        var eq = edit.IndexOf('=');
+        var path = remove ? edit : edit[..eq];
         var parts = path.Split('.');
         JsonNode parent = root;
         for (var i = 0; i < parts.Length - 1; i++) parent = Step(parent, parts[i]);
@@ -153,7 +153,7 @@ public class EditorMapFileTests
         if (remove) parent.AsObject().Remove(last);
         else
         {
-            var value = JsonNode.Parse(spec[(eq + 1)..]);
+            var value = JsonNode.Parse(edit[(eq + 1)..]);
             var bracket = last.IndexOf('[');
             if (bracket < 0) parent[last] = value;
             else Step(parent, last[..bracket]).AsArray()[int.Parse(last[(bracket + 1)..^1])] = value;
