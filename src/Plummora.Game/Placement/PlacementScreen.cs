@@ -192,27 +192,9 @@ public static class PlacementScreen
         return (button.GameObject, chosen.GameObject, plain.GameObject);
     }
 
-    private static GameObject FrameArrow(Transform panel, string name, float degrees, Action press)
-    {
-        var button = Place<Button>(name, panel, new Vector2(1f, 0.5f), new Vector2(62f, -120f), new Vector2(104f, 104f));
-        button.CornerRadius = 52f;
-        button.SetFaceColors(Palette.Accent);
-        button.Clicked += press;
-        var arrow = Place<Image>("Arrow", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
-        arrow.Color = Color.Transparent;
-        arrow.RaycastTarget = false;
-        float a = degrees * MathF.PI / 180f;
-        arrow.Painter = (p, _, r) =>
-        {
-            var c = r.Center;
-            var dir = new Vector2(MathF.Cos(a), -MathF.Sin(a));
-            var side = new Vector2(-dir.Y, dir.X);
-            float s = r.Width / 2f;
-            Vector2[] head = [c + dir * s, c - dir * s * 0.5f + side * s * 0.9f, c - dir * s * 0.5f - side * s * 0.9f];
-            p.Canvas.OutlinedPolygon(head, Paper, Ink, p.Outline);
-        };
-        return button.GameObject;
-    }
+    // The list panel's edge arrow: a bare head pointing where the panel will slide.
+    private static GameObject FrameArrow(Transform panel, string name, float degrees, Action press) =>
+        RoundArrow(panel, name, new Vector2(1f, 0.5f), new Vector2(62f, -120f), Palette.Accent, 56f, degrees, shaft: false, press);
 
     private static ScrollView List(Transform panel, string name, out Widget content)
     {
@@ -295,26 +277,34 @@ public static class PlacementScreen
         return slider;
     }
 
-    private static void ArrowButton(Transform parent, string name, float x, float degrees, Action press)
+    // A steam vent's direction arrow: a head on a shaft.
+    private static void ArrowButton(Transform parent, string name, float x, float degrees, Action press) =>
+        RoundArrow(parent, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), Palette.SkyTop, 60f, degrees, shaft: true, press);
+
+    // A round button carrying an arrow drawn at <paramref name="degrees"/> (0 points right, y up).
+    private static GameObject RoundArrow(Transform parent, string name, Vector2 anchor, Vector2 at, Color face, float iconSize, float degrees, bool shaft, Action press)
     {
-        var button = Place<Button>(name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(104f, 104f));
+        var button = Place<Button>(name, parent, anchor, at, new Vector2(104f, 104f));
         button.CornerRadius = 52f;
-        button.SetFaceColors(Palette.SkyTop);
+        button.SetFaceColors(face);
         button.Clicked += press;
-        var arrow = Place<Image>("Arrow", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var arrow = Place<Image>("Arrow", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(iconSize, iconSize));
         arrow.Color = Color.Transparent;
         arrow.RaycastTarget = false;
         float a = degrees * MathF.PI / 180f;
+        // A bare head sits centred; one on a shaft sits forward, the shaft behind it.
+        float back = shaft ? 0.2f : 0.5f, width = shaft ? 0.8f : 0.9f;
         arrow.Painter = (p, _, r) =>
         {
             var c = r.Center;
             var dir = new Vector2(MathF.Cos(a), -MathF.Sin(a));
             var side = new Vector2(-dir.Y, dir.X);
             float s = r.Width / 2f;
-            Vector2[] head = [c + dir * s, c - dir * s * 0.2f + side * s * 0.8f, c - dir * s * 0.2f - side * s * 0.8f];
-            p.Canvas.OutlinedStroke(c - dir * s * 0.9f, c, s * 0.4f, Paper, Ink, p.Outline);
+            Vector2[] head = [c + dir * s, c - dir * s * back + side * s * width, c - dir * s * back - side * s * width];
+            if (shaft) p.Canvas.OutlinedStroke(c - dir * s * 0.9f, c, s * 0.4f, Paper, Ink, p.Outline);
             p.Canvas.OutlinedPolygon(head, Paper, Ink, p.Outline);
         };
+        return button.GameObject;
     }
 
     private static void PlayButtons(ComponentControl c, Transform root)

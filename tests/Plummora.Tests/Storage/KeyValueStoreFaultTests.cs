@@ -48,29 +48,8 @@ public sealed class KeyValueStoreFaultTests : IDisposable
         using var disk = fault == "full" ? StoreFaults.SmallDisk(_folder, 16384) : null;
         WriteProfile();
         var intact = File.ReadAllBytes(ProfilePath);
-        byte[]? damaged = null;
-        IDisposable? undo = null;
-        switch (fault)
-        {
-            case "truncated":
-                using (var f = new FileStream(ProfilePath, FileMode.Open)) f.SetLength(f.Length / 2);
-                damaged = File.ReadAllBytes(ProfilePath);
-                break;
-            case "garbage":
-                damaged = File.ReadAllBytes(ProfilePath);
-                new Random(11).NextBytes(damaged.AsSpan(4096));
-                File.WriteAllBytes(ProfilePath, damaged);
-                break;
-            case "read-only":
-                undo = StoreFaults.ReadOnly(_folder);
-                break;
-            case "locked":
-                undo = StoreFaults.Locked(_folder);
-                break;
-            case "full":
-                StoreFaults.Fill(_folder);
-                break;
-        }
+        var undo = StoreFaults.Apply(fault, _folder, ProfilePath, garbageFrom: 4096, seed: 11);
+        byte[]? damaged = fault is "truncated" or "garbage" ? File.ReadAllBytes(ProfilePath) : null;
 
         var clock = Stopwatch.StartNew();
         using (undo)

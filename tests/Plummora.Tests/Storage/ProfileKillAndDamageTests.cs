@@ -48,27 +48,7 @@ public sealed class ProfileKillAndDamageTests : IDisposable
         var profile = Path.Combine(_folder, KeyValueStore.DefaultFileName);
         Assert.True(File.Exists(profile + "-wal"), "the kill left no WAL behind");
 
-        IDisposable? undo = null;
-        switch (fault)
-        {
-            case "truncated":
-                using (var f = new FileStream(profile, FileMode.Open)) f.SetLength(f.Length / 2);
-                break;
-            case "garbage":
-                var bytes = File.ReadAllBytes(profile);
-                new Random(5).NextBytes(bytes.AsSpan(100));
-                File.WriteAllBytes(profile, bytes);
-                break;
-            case "read-only":
-                undo = StoreFaults.ReadOnly(_folder);
-                break;
-            case "locked":
-                undo = StoreFaults.Locked(_folder);
-                break;
-            case "full":
-                StoreFaults.Fill(_folder);
-                break;
-        }
+        var undo = StoreFaults.Apply(fault, _folder, profile, garbageFrom: 100, seed: 5);
 
         using (undo)
         using (var p = new ProfileHost(dataDir: _folder))

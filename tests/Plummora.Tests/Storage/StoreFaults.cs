@@ -14,6 +14,35 @@ public static class StoreFaults
     public static bool IsRoot => Environment.UserName == "root";
 
     /// <summary>Makes the folder and the files in it unwritable, for root too.</summary>
+    /// <summary>
+    /// Does <paramref name="fault"/> ("truncated", "garbage" from byte <paramref name="garbageFrom"/>, "read-only",
+    /// "locked", "full") to the profile at <paramref name="profile"/> in <paramref name="folder"/>; what undoes it, if
+    /// anything must ("full" needs the small disk of <see cref="SmallDisk"/> around the call).
+    /// </summary>
+    public static IDisposable? Apply(string fault, string folder, string profile, int garbageFrom, int seed)
+    {
+        switch (fault)
+        {
+            case "truncated":
+                using (var f = new FileStream(profile, FileMode.Open)) f.SetLength(f.Length / 2);
+                return null;
+            case "garbage":
+                var bytes = File.ReadAllBytes(profile);
+                new Random(seed).NextBytes(bytes.AsSpan(garbageFrom));
+                File.WriteAllBytes(profile, bytes);
+                return null;
+            case "read-only":
+                return ReadOnly(folder);
+            case "locked":
+                return Locked(folder);
+            case "full":
+                Fill(folder);
+                return null;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such store fault");
+        }
+    }
+
     public static IDisposable ReadOnly(string folder)
     {
         var files = Directory.GetFiles(folder);
