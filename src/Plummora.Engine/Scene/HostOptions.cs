@@ -22,4 +22,7 @@ public sealed record HostOptions
 
     /// <summary>Echo log lines to standard error.</summary>
     public bool LogToStderr { get; init; } = true;
+
+    /// <summary>The wall clock every day check reads (daily rewards, missions, the challenge set); tests move a fake one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -3,7 +3,7 @@ using Plummora.Engine.Scene;
 namespace Plummora.Game.Menus;
 
 /// <summary>The level lists; the level-selection issue grows the Puzzle buttons from the catalogue and the daily part.</summary>
-public class LevelCTL : Component
+public partial class LevelCTL : Component
 {
     /// <summary>Puzzle level buttons in ID order.</summary>
     public List<BtnLevel> _AllLevels = new();

@@ -12,12 +12,47 @@ namespace Plummora.Game.Menus;
 /// The menu screens' controller: the coin balance and its labels, the click sound, the rating prompt and its
 /// counter. The main-menu issue grows the screens, the fade and the coin-fly effect.
 /// </summary>
-public class MainMenuCTL : Component
+public partial class MainMenuCTL : Component
 {
-    public GameObject? _PnlUiGamePlay;
-    public GameObject? _PnlPause;
+    // Title menu
+    public GameObject? _PnlMainMenu;
     public GameObject? AnimMainMenu;
+
+    // Screens
+    public GameObject? _PnlGamePlay;
+    public GameObject? _PnlUiGamePlay;
+    /// <summary>The placement screen.</summary>
+    public GameObject? PanelEditor;
+    /// <summary>The mission strip shown during challenge levels.</summary>
+    public GameObject? PanelMission_;
+    /// <summary>The daily-mission panel.</summary>
+    public GameObject? PanelDailyMission;
+
+    // Pause and settings
+    public GameObject? _PnlPause;
+    public List<GameObject> _AnimGamePause = new();
+    public GameObject? _PnlSetting;
+    public List<GameObject> _AnimSetting = new();
+    public GameObject? ImageSoundOn, ImageSoundOff, TextSoundOn, TextSoundOff;
+    public GameObject? ImageMusicOn, ImageMusicOff, TextMusicOn, TextMusicOff;
+
+    // Notice
+    public GameObject? PanelThongbao;
+    /// <summary>One icon per vehicle and per skin.</summary>
+    public List<GameObject> iconVehicle = new();
+    public List<GameObject> iconStick = new();
+    public GameObject? BtnClaim;
+    public GameObject? BtnTryNextgame;
+
+    // Fade
+    /// <summary>The full-screen fade that covers a screen change.</summary>
+    public GameObject? Mark;
+
     public GameObject? ButtonRebuild;
+    /// <summary>The consent button, shown only where consent must be asked.</summary>
+    public GameObject? btnGDPR;
+    /// <summary>The last daily-mission draw.</summary>
+    public List<int> rd = new();
 
     /// <summary>Every label that shows the coin balance.</summary>
     public List<Label> _LabelListCoin = new();
@@ -116,10 +151,23 @@ public class MainMenuCTL : Component
     {
     }
 
-    /// <summary>Coins fly from the start point into the coin counter.</summary>
-    public virtual void SpawnEffectCoin(float PosiStart_x, float PosiStart_y, bool havezone, float Zone_x, float Zone_y)
-    {
-    }
+    // Screen switches and panels the other menus call; built with the title menu.
+    public virtual void HideAnimMenu() { }
+    public virtual void HideMenu() { }
+    public virtual void ShowGamePlay() { }
+    public virtual void BackToMenu() { }
+    public virtual void BtnRebuild() { }
+    public virtual void ShowPnlMainMenuIfHaveDaily(bool havedailybonus) { }
+    /// <summary>Starts the showcase behind the title again (after a list closes).</summary>
+    public virtual void RestartMenuShowcase() { }
+    public virtual void ActivePause() { }
+    public virtual void ActiveSetting() { }
+    public virtual void ShowDailyMission() { }
+    public virtual void ActivePanelThongbao() { }
+    public virtual void ShowIconthongbao(int id, bool Vehicle) { }
+    public virtual void TrynewLevel() { }
+    /// <summary><paramref name="numberResult"/> distinct integers drawn from min..max − 1.</summary>
+    public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult) => new();
 
     /// <summary>Opens the rating prompt in its coin or plain variant.</summary>
     public void ShowRating()
