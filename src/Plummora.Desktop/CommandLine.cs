@@ -25,6 +25,9 @@ public static class CommandLine
           --hitstop on|off          the short freeze on a bone break (default: the stored choice, on)
           --flashes on|off          the doll's hit flashes (default: the stored choice, on)
           --blood on|less|off       how much blood the hits show (default: the stored choice, on)
+          --now ISO-TIME            start the game's clock at that time and let it run on, e.g.
+                                    2026-03-10T23:59:50 (local) or 2026-03-10T23:59:50+02:00; the
+                                    daily rewards and missions read it
           --script FILE             play timed input from FILE, at most 1 MB (one step a line: wait S,
                                     wait for S TEXT, key down|up|tap K, pointer move X Y, pointer down,
                                     pointer up, click X Y, click widget NAME, wheel N, type TEXT,
@@ -128,6 +131,10 @@ public static class CommandLine
                     case "--blood":
                         var b = Value();
                         o = o with { Blood = Plummora.Game.Play.FeelSettings.ParseBlood(b) ?? throw new UsageException($"--blood wants on, less or off, not '{b}'") };
+                        break;
+                    case "--now":
+                        var now = Value("a time");
+                        o = o with { Now = Plummora.Game.Progression.GameDate.ParseInstant(now) ?? throw new UsageException($"--now wants a time such as 2026-03-10T23:59:50 or 2026-03-10T23:59:50+02:00, not '{now}'") };
                         break;
                     default:
                         throw new UsageException($"unknown option '{a}'");

@@ -36,6 +36,12 @@ public sealed record CommandLineOptions
     public bool? Flashes { get; init; }
     public Plummora.Game.Play.BloodAmount? Blood { get; init; }
 
+    /// <summary>The instant the game's clock starts at (<c>--now</c>); null for the system's clock.</summary>
+    public DateTimeOffset? Now { get; init; }
+
+    /// <summary>The wall clock the host reads for every day check.</summary>
+    public TimeProvider Clock() => Now is { } now ? new Plummora.Game.Progression.StartedClock(now) : TimeProvider.System;
+
     public LaunchOptions ToLaunchOptions() => new()
     {
         Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,

@@ -34,9 +34,10 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
 
     public int Run()
     {
-        using var host = new GameHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDir, LogToStderr = true });
+        using var host = new GameHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDir, LogToStderr = true, Clock = options.Clock() });
         host.Log.AttachFile(host.Folders.DataFile("plummora.log"));
         host.Log.Info($"Plummora starting, seed {options.Seed}");
+        if (options.Now is { } now) host.Log.Info("Clock starts at " + now.ToString("yyyy-MM-dd'T'HH:mm:sszzz", System.Globalization.CultureInfo.InvariantCulture));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font atlases and the sound device need no window: they get ready while the game sets itself up.
         var fontsReady = RaylibFonts.Prepare();

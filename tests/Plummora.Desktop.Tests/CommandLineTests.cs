@@ -24,6 +24,10 @@ public sealed class CommandLineTests
     [InlineData("--shake|maybe", "--shake wants on or off, not 'maybe'")]
     [InlineData("--hitstop|", "--hitstop needs a value")]
     [InlineData("--blood|some", "--blood wants on, less or off, not 'some'")]
+    [InlineData("--now|", "--now needs a time")]
+    [InlineData("--now|tomorrow", "--now wants a time such as 2026-03-10T23:59:50")]
+    [InlineData("--now|2026-02-30T10:00", "--now wants a time")]
+    [InlineData("--now|10/03/2026", "--now wants a time")]
     public void AMistakeIsRefusedWithItsReason(string joined, string message)
     {
         var options = CommandLine.Parse(joined.Split('|'), out var error);
@@ -66,6 +70,21 @@ public sealed class CommandLineTests
     {
         Assert.NotNull(CommandLine.Parse(joined.Split('|'), out var error));
         Assert.Null(error);
+    }
+
+    [Theory]
+    [InlineData("2026-03-10T23:59:50+02:00", "2026-03-10T21:59:50Z")]
+    [InlineData("2026-03-10T23:59Z", "2026-03-10T23:59:00Z")]
+    public void TheClockStartsWhereNowSaysAndRunsOn(string given, string utc)
+    {
+        var options = CommandLine.Parse(["--now", given], out var error)!;
+        Assert.Null(error);
+        var clock = options.Clock();
+        var first = clock.GetUtcNow();
+        Assert.InRange((first - DateTimeOffset.Parse(utc, System.Globalization.CultureInfo.InvariantCulture)).TotalSeconds, 0, 5);
+        Thread.Sleep(20);
+        Assert.True(clock.GetUtcNow() > first);
+        Assert.Same(TimeProvider.System, CommandLine.Parse([], out _)!.Clock());
     }
 
     [Theory]

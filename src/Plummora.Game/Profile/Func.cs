@@ -80,6 +80,9 @@ public sealed class Func : Component
 
     public int DailyCount { get => Store.GetInt("DailyCount", 0); set => Store.SetInt("DailyCount", value); }
     public int CurrentDay { get => Store.GetInt("CurrentDay", 0); set => Store.SetInt("CurrentDay", value); }
+
+    /// <summary>The local date of the last counted login day, "yyyy-MM-dd"; empty until one was counted with it.</summary>
+    public string CurrentDate { get => Store.GetString("CurrentDate", ""); set => Store.SetString("CurrentDate", value ?? ""); }
     public int CurrentDailyChallenge { get => Store.GetInt("CurrentDailyChallenge", 0); set => Store.SetInt("CurrentDailyChallenge", value); }
     public int DaillyIdGift { get => Store.GetInt("DaillyIdGift", 0); set => Store.SetInt("DaillyIdGift", value); }
 
