@@ -9,6 +9,8 @@ using Plummora.Game.Play;
 using Plummora.Game.Profile;
 using Plummora.Game.Vehicles;
 
+using Plummora.Game.Progression;
+
 namespace Plummora.Game.Doll;
 
 /// <summary>
@@ -423,10 +425,10 @@ public partial class StickMan : Component
     private void SaveMissionCounts()
     {
         if (_flyUnsaved == 0f && _flipsUnsaved == 0 && _crashesUnsaved == 0 && _breaksUnsaved == 0) return;
-        MissionCounters.AddSeconds(Host, MissionCounters.CurrentFly, _flyUnsaved);
-        MissionCounters.Add(Host, MissionCounters.CurrentFlip, _flipsUnsaved);
-        MissionCounters.Add(Host, MissionCounters.CurrentCrash, _crashesUnsaved);
-        MissionCounters.Add(Host, MissionCounters.CurrentBreakBone, _breaksUnsaved);
+        MissionThroughLife.AddFlySeconds(_flyUnsaved);
+        MissionThroughLife.AddProgress(MissionThroughLife.Type.Flip, _flipsUnsaved);
+        MissionThroughLife.AddProgress(MissionThroughLife.Type.Crash, _crashesUnsaved);
+        MissionThroughLife.AddProgress(MissionThroughLife.Type.BreakBone, _breaksUnsaved);
         _flyUnsaved = 0f;
         _flipsUnsaved = _crashesUnsaved = _breaksUnsaved = 0;
     }

@@ -12,6 +12,7 @@ using Plummora.Game.Localisation;
 using Plummora.Game.Placement;
 using Plummora.Game.Play;
 using Plummora.Game.Profile;
+using Plummora.Game.Progression;
 using Plummora.Game.Services;
 
 namespace Plummora.Game.Menus;
@@ -192,7 +193,7 @@ public class PanelWinLose : Component
             {
                 Show(ButtonWatchVideo, true);
                 Breakdown(true);
-                MissionCounters.Add(Host, MissionCounters.CurrentCompletelevel, 1);
+                MissionThroughLife.AddProgress(MissionThroughLife.Type.Completelevel, 1);
             }
             Log("Results: score " + _gamecontrol.Score.ToString(CultureInfo.InvariantCulture));
         }
@@ -268,9 +269,9 @@ public class PanelWinLose : Component
         var placement = Placement();
         budgetconthua = placement?.BudgetRemain ?? 0;
         coinquydoi = budgetconthua / 5;
-        MissionCounters.Add(Host, MissionCounters.kiemve2000tien, coinquydoi);
-        MissionCounters.Add(Host, MissionCounters.kiemve4000tien, coinquydoi);
-        MissionCounters.CheckTiendo();
+        PanelMission.Add(nameof(PanelMission.kiemve2000tien), coinquydoi);
+        PanelMission.Add(nameof(PanelMission.kiemve4000tien), coinquydoi);
+        PanelMission.instance.OrNull()?.CheckTiendo();
         if (Mode == TypeGameplayMode.Falling) return;
         Count(labelbudgetconthua, budgetconthua);
         Count(labelcoinquydoi, coinquydoi);
@@ -311,9 +312,9 @@ public class PanelWinLose : Component
         else CoinTake3 = 0;
 
         Cointong = CoinTake1 + CoinTake2 + CoinTake3;
-        MissionCounters.Add(Host, MissionCounters.kiemve2000tien, Cointong);
-        MissionCounters.Add(Host, MissionCounters.kiemve4000tien, Cointong);
-        MissionCounters.Add(Host, MissionCounters.choi3levelpuzzle, 1);
+        PanelMission.Add(nameof(PanelMission.kiemve2000tien), Cointong);
+        PanelMission.Add(nameof(PanelMission.kiemve4000tien), Cointong);
+        PanelMission.Add(nameof(PanelMission.choi3levelpuzzle), 1);
         if (stored < _gamecontrol.IndexStar) Host.Store.SetInt(StarKey(id), _gamecontrol.IndexStar);
 
         if (Func._instance.OrNull() is { } profile)
@@ -336,7 +337,7 @@ public class PanelWinLose : Component
         {
             float r = Draws.Range(0.07f, 0.12f);
             CoinEarn = (int)Math.Clamp(r * ctl.Score * 1.5, 0, int.MaxValue);
-            MissionCounters.Add(Host, MissionCounters.CurrentGetScore, ctl.Score);
+            MissionThroughLife.AddProgress(MissionThroughLife.Type.GetScore, ctl.Score);
             int coinMax = ctl.MapCurrent.IsAlive() ? ctl.MapCurrent!.Coinmax : 0;
             int cap = coinMax + Draws.Range(0, 700);
             if (CoinEarn > cap) CoinEarn = cap;
@@ -347,8 +348,8 @@ public class PanelWinLose : Component
             }
             CoinEarn *= 2;
             Count(_TxtCoinEarns, CoinEarn);
-            MissionCounters.Add(Host, MissionCounters.kiemve2000tien, CoinEarn);
-            MissionCounters.Add(Host, MissionCounters.kiemve4000tien, CoinEarn);
+            PanelMission.Add(nameof(PanelMission.kiemve2000tien), CoinEarn);
+            PanelMission.Add(nameof(PanelMission.kiemve4000tien), CoinEarn);
             Credit(CoinEarn, 0.3f, "run");
         }
         else
@@ -514,20 +515,20 @@ public class PanelWinLose : Component
     {
         if ((Func._instance.OrNull()?.StickManCurrent ?? 1f) > 1f)
         {
-            MissionCounters.Add(Host, MissionCounters.sudungskinchoi3level, 1);
-            MissionCounters.Add(Host, MissionCounters.sudungskinchoi6level, 1);
+            PanelMission.Add(nameof(PanelMission.sudungskinchoi3level), 1);
+            PanelMission.Add(nameof(PanelMission.sudungskinchoi6level), 1);
         }
-        if (MissionCounters.Get(Host, MissionCounters.vuotqua5maplientiepmakofail) <= 4)
+        if (PanelMission.vuotqua5maplientiepmakofail <= 4)
         {
-            MissionCounters.Add(Host, MissionCounters.vuotqua5maplientiepmakofail, 1);
-            MissionCounters.CheckTiendo();
+            PanelMission.Add(nameof(PanelMission.vuotqua5maplientiepmakofail), 1);
+            PanelMission.instance.OrNull()?.CheckTiendo();
         }
         if (Mode != TypeGameplayMode.Editor && ComponentControl.instance.OrNull() is { ListChooseComponent.Count: > 0 } placement)
         {
-            MissionCounters.Add(Host, MissionCounters.dat30trap, placement.ListChooseComponent.Count);
-            MissionCounters.Add(Host, MissionCounters.dat5trap, placement.ListChooseComponent.Count);
+            PanelMission.Add(nameof(PanelMission.dat30trap), placement.ListChooseComponent.Count);
+            PanelMission.Add(nameof(PanelMission.dat5trap), placement.ListChooseComponent.Count);
         }
-        MissionCounters.CheckTiendo();
+        PanelMission.instance.OrNull()?.CheckTiendo();
     }
 
     // ---- Keys: Enter the default button, R replay, Esc back; only once revealed, never over a video or the rating prompt.

@@ -106,6 +106,7 @@ public class Map : Component
         if (TNTIngame) StartSequence(RepeatSpawnTNTIngame());
         ResetChooseProps();
         if (haveGiftBox && GiftBox.IsAlive()) GiftBox!.SetActive(true);
+        if (play is not null && play.Type == TypeGameplayMode.Falling) play.ShowMissionThroughLife();
     }
 
     protected override void Start()

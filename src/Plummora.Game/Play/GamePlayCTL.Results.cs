@@ -15,8 +15,8 @@ public sealed partial class GamePlayCTL
         ShowMissionThroughLife();
     }
 
-    /// <summary>The lifetime-mission popup; the missions provide it, and until then it is skipped.</summary>
-    partial void ShowMissionThroughLife();
+    /// <summary>Slides the lifetime-mission popup in (Play/GamePlayCTL.Missions.cs).</summary>
+    public partial void ShowMissionThroughLife();
 
     /// <summary>Hands an editor run's score to its level (best score, editor data written on a new best).</summary>
     public void RecordEditorBestScore(int score) => SetBestScoreEditorLevel(score);

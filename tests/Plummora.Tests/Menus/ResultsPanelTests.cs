@@ -381,8 +381,11 @@ public sealed partial class ResultsPanelTests
         }
     }
 
+    private static readonly string[] CounterKeys =
+        ["CurrentGetScore", "CurrentCompletelevel", .. Game.Progression.DailyMissionKind.All.Select(k => k.Key)];
+
     private static Dictionary<string, int> Counters(PlayFixture f) =>
-        MissionCounters.All.ToDictionary(k => k, k => MissionCounters.Get(f.Host, k));
+        CounterKeys.ToDictionary(k => k, k => f.Host.Store.GetInt(k, 0));
 
     private static Dictionary<string, int> Delta(Dictionary<string, int> before, Dictionary<string, int> after) =>
         after.Where(kv => kv.Value != before[kv.Key]).ToDictionary(kv => kv.Key, kv => kv.Value - before[kv.Key]);
@@ -398,7 +401,7 @@ public sealed partial class ResultsPanelTests
     {
         using var f = new PlayFixture(run is "win" or "lose" ? TypeGameplayMode.Puzzle : TypeGameplayMode.Falling);
         f.Profile.StickManCurrent = skin;
-        f.Host.Store.SetInt(MissionCounters.vuotqua5maplientiepmakofail, streak);
+        f.Host.Store.SetInt("vuotqua5maplientiepmakofail", streak);
         var placement = Placement(f, 2000, 1000);
         // A placed component adds itself to the placement's list.
         for (int i = 0; i < props; i++) new GameObject("Prop", f.Host).AddComponent<Game.Placement.ChooseComponent>();
@@ -435,27 +438,27 @@ public sealed partial class ResultsPanelTests
         }
         if (run == "falling")
         {
-            Add(MissionCounters.CurrentGetScore, 700);
-            Add(MissionCounters.CurrentCompletelevel, 1);
-            Add(MissionCounters.kiemve2000tien, panel.CoinEarn);
-            Add(MissionCounters.kiemve4000tien, panel.CoinEarn);
+            Add("CurrentGetScore", 700);
+            Add("CurrentCompletelevel", 1);
+            Add("kiemve2000tien", panel.CoinEarn);
+            Add("kiemve4000tien", panel.CoinEarn);
         }
         if (run == "win")
         {
-            Add(MissionCounters.kiemve2000tien, panel.coinquydoi + panel.Cointong);
-            Add(MissionCounters.kiemve4000tien, panel.coinquydoi + panel.Cointong);
-            Add(MissionCounters.choi3levelpuzzle, 1);
+            Add("kiemve2000tien", panel.coinquydoi + panel.Cointong);
+            Add("kiemve4000tien", panel.coinquydoi + panel.Cointong);
+            Add("choi3levelpuzzle", 1);
         }
         if (skin > 1)
         {
-            Add(MissionCounters.sudungskinchoi3level, 1);
-            Add(MissionCounters.sudungskinchoi6level, 1);
+            Add("sudungskinchoi3level", 1);
+            Add("sudungskinchoi6level", 1);
         }
-        if (streak <= 4) Add(MissionCounters.vuotqua5maplientiepmakofail, 1);
+        if (streak <= 4) Add("vuotqua5maplientiepmakofail", 1);
         if (run != "editor")
         {
-            Add(MissionCounters.dat30trap, props);
-            Add(MissionCounters.dat5trap, props);
+            Add("dat30trap", props);
+            Add("dat5trap", props);
         }
         Assert.Equal(expected.OrderBy(kv => kv.Key), delta.OrderBy(kv => kv.Key));
     }
