@@ -162,12 +162,22 @@ public partial class MainMenuCTL : Component
     public virtual void RestartMenuShowcase() { }
     public virtual void ActivePause() { }
     public virtual void ActiveSetting() { }
-    public virtual void ShowDailyMission() { }
+    /// <summary>The Missions button: the list of daily missions opens or closes.</summary>
+    public virtual void ShowDailyMission()
+    {
+        ClickButton();
+        if (Progression.PanelMission.instance.OrNull() is { } panel && panel.View == PanelDailyMission) panel.Toggle();
+        else if (PanelDailyMission.IsAlive()) PanelDailyMission!.SetActive(!PanelDailyMission.ActiveSelf);
+    }
     public virtual void ActivePanelThongbao() { }
     public virtual void ShowIconthongbao(int id, bool Vehicle) { }
     public virtual void TrynewLevel() { }
     /// <summary><paramref name="numberResult"/> distinct integers drawn from min..max − 1.</summary>
-    public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult) => new();
+    public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult)
+    {
+        rd = Progression.DailyDraw.Distinct(Host.Random, min, max, numberResult);
+        return rd;
+    }
 
     /// <summary>Opens the rating prompt in its coin or plain variant.</summary>
     public void ShowRating()
