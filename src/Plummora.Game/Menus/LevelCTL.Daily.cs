@@ -170,30 +170,10 @@ public partial class LevelCTL
     }
 
     /// <summary>Adds a vehicle to the owned ones; false when it was owned already.</summary>
-    public bool UnLockVehicleWithID(int ID)
-    {
-        var profile = Func._instance.OrNull();
-        if (profile is null) return false;
-        var owned = profile.VehicleUnLock;
-        if (owned.Contains(ID)) return false;
-        owned.Add(ID);
-        profile.VehicleUnLock = owned;
-        Log("Unlocked vehicle " + ID.ToString(CultureInfo.InvariantCulture));
-        return true;
-    }
+    public bool UnLockVehicleWithID(int ID) => OwnedItems.Add(stick: false, ID);
 
     /// <summary>Adds a skin to the owned ones; false when it was owned already.</summary>
-    public bool UnLockStickShopWithID(int ID)
-    {
-        var profile = Func._instance.OrNull();
-        if (profile is null) return false;
-        var owned = profile.StickUnLock;
-        if (owned.Contains(ID)) return false;
-        owned.Add(ID);
-        profile.StickUnLock = owned;
-        Log("Unlocked skin " + ID.ToString(CultureInfo.InvariantCulture));
-        return true;
-    }
+    public bool UnLockStickShopWithID(int ID) => OwnedItems.Add(stick: true, ID);
 
     /// <summary>The daily reset: claims, counters and the seconds online cleared, three new missions, the challenge slots open.</summary>
     public void ClearDailyMission()

@@ -498,7 +498,7 @@ internal static class ResultsPanels
 
     // ---- Drawings.
 
-    private static void DrawDoll(UiPainter painter, Rect px, Color skin)
+    internal static void DrawDoll(UiPainter painter, Rect px, Color skin)
     {
         var c = painter.Canvas;
         float o = painter.Outline;
@@ -520,7 +520,7 @@ internal static class ResultsPanels
         Limb(hip, new Vector2(center.X + u * 1.8f, px.Y + u * 9.4f));
     }
 
-    private static void DrawCoin(UiPainter painter, Rect px)
+    internal static void DrawCoin(UiPainter painter, Rect px)
     {
         float r = MathF.Min(px.Width, px.Height) / 2f;
         painter.Canvas.FillCircle(px.Center, r, Ink);
@@ -528,14 +528,14 @@ internal static class ResultsPanels
         painter.Canvas.FillCircle(px.Center, r * 0.55f, Color.FromHex("#F2B705")!.Value);
     }
 
-    private static void DrawPile(UiPainter painter, Rect px)
+    internal static void DrawPile(UiPainter painter, Rect px)
     {
         float r = px.Height * 0.3f;
         foreach (var (dx, dy) in new[] { (-0.3f, 0.7f), (0f, 0.7f), (0.3f, 0.7f), (-0.15f, 0.4f), (0.15f, 0.4f), (0f, 0.12f) })
             DrawCoin(painter, Rect.FromCenter(new Vector2(px.Center.X + dx * px.Width, px.Y + dy * px.Height), new Vector2(r * 2f, r * 2f)));
     }
 
-    private static void DrawTick(UiPainter painter, Rect px)
+    internal static void DrawTick(UiPainter painter, Rect px)
     {
         var a = new Vector2(px.X + px.Width * 0.18f, px.Y + px.Height * 0.52f);
         var b = new Vector2(px.X + px.Width * 0.42f, px.Y + px.Height * 0.78f);

@@ -80,6 +80,8 @@ public static class GamePlaySceneBuilder
         controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
         shake.gc = controller;
         ui.Wire(controller);
+        // The lifetime popup, the Missions list, the login calendar and the pieces card.
+        Progression.MissionScreens.Build(host, controller);
         Placement.PlacementScreen.WireTutorial(placement, controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
         // The blood switch acts on every blood effect as it is made.

@@ -91,7 +91,7 @@ public sealed class DailyBonus : Component
     /// <summary>A tap on the tile: today's tile claims, as the claim button does.</summary>
     public void GetDaily()
     {
-        if (LevelCTL.Daily(Host) is { } lists && lists.btnDailyCurrent == this) lists.Recieve();
+        if (LevelCTL.Daily(Host) is { } lists && (lists.btnDailyCurrent == this || ID == TodayTileId)) lists.Recieve();
     }
 
     /// <summary>Grants the day: coins (doubled when <paramref name="a"/> is 1), or the gift, or its coins when owned.</summary>

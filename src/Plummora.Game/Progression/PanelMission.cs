@@ -316,7 +316,8 @@ public sealed class PanelMission : Component
         }
     }
 
-    private void Close()
+    /// <summary>Closes the list (through the menu's Missions switch when the list is the menu's).</summary>
+    public void Close()
     {
         if (MainMenuCTL.instance.OrNull() is { } menu && menu.PanelDailyMission == View) menu.ShowDailyMission();
         else if (View.IsAlive()) View!.SetActive(false);

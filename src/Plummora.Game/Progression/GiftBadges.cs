@@ -1,0 +1,43 @@
+using System.Numerics;
+using Plummora.Engine.Rendering;
+using Plummora.Engine.Scene;
+using Plummora.Engine.UI;
+using Plummora.Game.Content;
+using Plummora.Game.Placement;
+using static Plummora.Game.Progression.ProgressionArt;
+using static Plummora.Game.Play.WidgetPlacer;
+
+namespace Plummora.Game.Progression;
+
+/// <summary>The three piece badges of a Falling level button ("66%" in a ring that fills), added under the button.</summary>
+public static class GiftBadges
+{
+    public static LevelGiftReward Attach(Transform button, Map? level)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var strip = Place<Widget>("LevelGiftReward", button, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(270f, 80f));
+        strip.RaycastTarget = false;
+        var reward = strip.AddComponent<LevelGiftReward>();
+        reward.CurrentMap = level;
+        for (int i = 0; i < 3; i++)
+        {
+            var outline = Place<Image>("GiftCollect" + (i + 1), strip.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 90f, 0f), new Vector2(80f, 80f));
+            outline.Shape = PictureShape.Circle;
+            outline.Color = BarBack;
+            outline.OutlineWidth = 3f;
+            outline.OutlineColor = Ink;
+            outline.RaycastTarget = false;
+            var fill = Place<Image>("SpriteFill", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+            fill.Shape = PictureShape.Circle;
+            fill.Color = Palette.Grass;
+            fill.FillMethod = FillMethod.Radial;
+            fill.RaycastTarget = false;
+            var badge = outline.AddComponent<GiftCollect>();
+            badge.SpriteOutline = outline;
+            badge.SpriteFill = fill;
+            badge.LabelAmount = Text("LabelAmount", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74f, 40f), 28f, Paper);
+            reward.GroupGiftCollect.Add(badge);
+        }
+        return reward;
+    }
+}
