@@ -182,7 +182,7 @@ public partial class LevelCTL
         for (int slot = 0; slot < 3; slot++) PanelMission.SetRewardMission(slot, 0);
         foreach (var kind in DailyMissionKind.All) PanelMission.SetCounter(kind.Key, 0);
         PanelMission.Timeonline = 0;
-        var drawn = MainMenuCTL.instance.OrNull()?.RandomIDNhiemvu(0, 10, 3) ?? DailyDraw.Distinct(Host.Random, 0, 10, 3);
+        var drawn = MainMenuCTL.instance.OrNull()?.RandomIDNhiemvu(0, 10, 3) ?? DailyDraw.Distinct(MissionRandom.Of(Host), 0, 10, 3);
         for (int slot = 0; slot < 3 && slot < drawn.Count; slot++) PanelMission.SetdailyMission(slot, drawn[slot]);
         for (int i = 1; i <= 3; i++) store.SetInt("CompleteDailyChallenge" + i.ToString(CultureInfo.InvariantCulture), 0);
         PanelMission.instance.OrNull()?.ResetDay();

@@ -175,7 +175,7 @@ public partial class MainMenuCTL : Component
     /// <summary><paramref name="numberResult"/> distinct integers drawn from min..max − 1.</summary>
     public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult)
     {
-        rd = Progression.DailyDraw.Distinct(Host.Random, min, max, numberResult);
+        rd = Progression.DailyDraw.Distinct(Progression.MissionRandom.Of(Host), min, max, numberResult);
         return rd;
     }
 

@@ -152,7 +152,7 @@ public sealed class MissionThroughLife : Component
     public void RandomThroughLife()
     {
         _setUp = true;
-        int index = Host.Random.Range(0, KindCount);
+        int index = MissionRandom.Of(Host).Range(0, KindCount);
         Host.Store.SetInt("rdtf", index);
         SetMission(index);
     }

@@ -235,7 +235,7 @@ public sealed class PanelMission : Component
             }
             var free = Enumerable.Range(0, 10).Where(i => !taken.Contains(i) && !Enumerable.Range(slot + 1, 2 - slot).Any(s => dailyMission(s) == i)).ToList();
             if (free.Count == 0) free = Enumerable.Range(0, 10).Where(i => !taken.Contains(i)).ToList();
-            int drawn = free[Host.Random.Range(0, free.Count)];
+            int drawn = free[MissionRandom.Of(Host).Range(0, free.Count)];
             Log("Daily mission slot " + Slot(slot) + " held " + index.ToString(CultureInfo.InvariantCulture) + ", drawn again: " + drawn.ToString(CultureInfo.InvariantCulture));
             SetdailyMission(slot, drawn);
             taken.Add(drawn);

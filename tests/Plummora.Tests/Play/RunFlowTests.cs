@@ -12,7 +12,8 @@ public class RunFlowTests
 {
     private static (StandInLevelButton Puzzle, StandInLevelButton Falling, StandInLevelButton Next) LevelLists(PlayFixture f, int id)
     {
-        var lists = new GameObject("LevelCTL", f.Host).AddComponent<LevelCTL>();
+        // The scene's level lists (they hold the calendar too), given the stand-in buttons.
+        var lists = f.Host.FindFirstObjectOfType<LevelCTL>(includeInactive: true) ?? new GameObject("LevelCTL", f.Host).AddComponent<LevelCTL>();
         StandInLevelButton Button(string name, int buttonId)
         {
             var b = new GameObject(name, f.Host).AddComponent<StandInLevelButton>();
