@@ -60,7 +60,7 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
-        Menus.ResultsPanels.BuildMenu(host);
+        var menu = Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
@@ -81,7 +81,7 @@ public static class GamePlaySceneBuilder
         shake.gc = controller;
         ui.Wire(controller);
         // The lifetime popup, the Missions list, the login calendar and the pieces card.
-        Progression.MissionScreens.Build(host, controller);
+        Progression.MissionScreens.Build(host, controller, menu);
         Placement.PlacementScreen.WireTutorial(placement, controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
         // The blood switch acts on every blood effect as it is made.

@@ -127,7 +127,8 @@ public sealed class MissionSetup : Component
             }
             if (online < kind.Goal) ShowTimeLeft(online);
             else yield break;
-            yield return Wait.RealSeconds(1f);
+            // Each tick of the panel's clock, a real second apart.
+            yield return Wait.Until(() => (PanelMission.instance.OrNull()?.online ?? online) != online);
         }
     }
 

@@ -5,6 +5,7 @@ using Plummora.Engine.Scene;
 using Plummora.Engine.Timing;
 using Plummora.Engine.UI;
 using Plummora.Game.Menus;
+using Plummora.Game.Play;
 
 namespace Plummora.Game.Progression;
 
@@ -188,7 +189,8 @@ public sealed class MissionThroughLife : Component
             Show(BtnClaim, false);
             Show(BtnShowIndex, true);
         }
-        else
+        // While the tutorial runs nothing is paid; the counters go on growing.
+        else if (GamePlayCTL.TUT > 4)
         {
             Complete = true;
             SetFill(1f);
