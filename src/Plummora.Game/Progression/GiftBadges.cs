@@ -38,6 +38,7 @@ public static class GiftBadges
             badge.LabelAmount = Text("LabelAmount", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74f, 40f), 28f, Paper);
             reward.GroupGiftCollect.Add(badge);
         }
+        reward.Refresh();
         return reward;
     }
 }
