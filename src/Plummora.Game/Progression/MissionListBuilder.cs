@@ -36,7 +36,6 @@ internal static class MissionListBuilder
         open.IgnoreTimeScale = true;
         open.Enabled = false;
         panel.View = view.GameObject;
-        panel.OpenTween = open;
 
         var header = Card("Header", view.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1380f, 110f), Palette.Accent, new Vector2(0.5f, 1f));
         header.ShadowOffset = 0f;

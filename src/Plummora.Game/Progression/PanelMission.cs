@@ -31,9 +31,6 @@ public sealed class PanelMission : Component
     /// <summary>The list itself (the menu's <c>PanelDailyMission</c>), hidden until the Missions button opens it.</summary>
     public GameObject? View;
 
-    /// <summary>Slides the list in when it opens.</summary>
-    public TweenPosition? OpenTween;
-
     /// <summary>The ring over the row (or the bonus button) that Enter claims.</summary>
     public Widget? Highlight;
 
@@ -246,18 +243,9 @@ public sealed class PanelMission : Component
 
     public bool IsOpen => View.IsAlive() && View!.ActiveInHierarchy;
 
-    /// <summary>Opens or closes the list; opening slides it in and refreshes the bonus bar and the lifetime row.</summary>
-    public void Toggle()
+    /// <summary>The list has opened (the menu's Missions switch slid it in): the rows, the bonus bar and the lifetime row catch up.</summary>
+    public void Opened()
     {
-        if (!View.IsAlive()) return;
-        bool open = !View!.ActiveSelf;
-        View.SetActive(open);
-        if (!open) return;
-        if (OpenTween.IsAlive())
-        {
-            OpenTween!.ResetToBeginning();
-            OpenTween.PlayForward();
-        }
         CheckTiendo();
         ShowQuaMission();
         RefreshLifetime();
@@ -319,8 +307,9 @@ public sealed class PanelMission : Component
     /// <summary>Closes the list (through the menu's Missions switch when the list is the menu's).</summary>
     public void Close()
     {
+        if (!IsOpen) return;
         if (MainMenuCTL.instance.OrNull() is { } menu && menu.PanelDailyMission == View) menu.ShowDailyMission();
-        else if (View.IsAlive()) View!.SetActive(false);
+        else View!.SetActive(false);
     }
 
     private static void Claim(GameObject? button)

@@ -31,6 +31,8 @@ public sealed class CollectItemsTests : IDisposable
             F.Ctl.MapCurrent = level;
             F.Ctl.Type = mode;
             Collect = F.Ctl._PnlWinFalling!.GetComponentInChildren<CollectItems>(includeInactive: true)!;
+            // The results show on the play screen, which the title menu hides.
+            for (var t = F.Ctl._PnlWinFalling.Transform.Parent; t is not null; t = t.Parent) t.GameObject.SetActive(true);
         }
 
         /// <summary>One results panel: shown, counted up, left.</summary>

@@ -98,7 +98,8 @@ public sealed class DailyCalendarTests : IDisposable
         consent.Show();
         f.Host.RunFrame();
         Assert.False(f.Lists.CalendarOpen);
-        f.Menu._PnlMainMenu = new GameObject("PnlMainMenu", f.Host);
+        f.Menu._PnlMainMenu = f.TitleMenu;
+        f.TitleMenu!.SetActive(true);
         f.Host.RunFrame();
         Assert.False(f.Lists.CalendarOpen);
         consent.Notice.Answer(true);

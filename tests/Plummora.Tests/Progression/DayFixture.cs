@@ -31,13 +31,22 @@ public sealed class DayFixture : IDisposable
         GamePlaySceneBuilder.Register(Host);
         Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         Menu = Host.FindFirstObjectOfType<MainMenuCTL>()!;
-        if (titleMenu) Menu._PnlMainMenu = new GameObject("PnlMainMenu", Host);
+        TitleMenu = Menu._PnlMainMenu;
+        // Without the title, nothing waiting for it finds it showing.
+        if (!titleMenu)
+        {
+            TitleMenu?.SetActive(false);
+            Menu._PnlMainMenu = null;
+        }
         Host.RunFrame();
         Host.RunFrame();
     }
 
     public GameHost Host { get; }
     public MainMenuCTL Menu { get; }
+
+    /// <summary>The title menu's panel, as the scene built it.</summary>
+    public GameObject? TitleMenu { get; }
     public LevelCTL Lists => LevelCTL.Daily(Host)!;
     public Func Profile => Func._instance!;
     public GamePlayCTL Ctl => GamePlayCTL._instance!;
