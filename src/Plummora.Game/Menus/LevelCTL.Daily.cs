@@ -105,7 +105,13 @@ public partial class LevelCTL
 
     private IEnumerator OpenCalendarWhenTheMenuShows()
     {
-        yield return Wait.Until(() => CalendarCanOpen);
+        // Twice, a frame apart: the consent notice opens in the first frame the game is on screen.
+        do
+        {
+            yield return Wait.Until(() => CalendarCanOpen);
+            yield return null;
+        }
+        while (!CalendarCanOpen);
         if (!_calendarDue) yield break;
         _calendarDue = false;
         _PnlDaiLyBonus!.SetActive(true);
