@@ -184,7 +184,7 @@ public class LoaderTests
     }
 
     [Fact]
-    public void FromTheSplashTheRealGameLoadsItsFirstLevelAndOnlyTheLoaderOutlivesTheSplash()
+    public void FromTheSplashTheRealGameLoadsTheTitleMenuAndOnlyTheLoaderOutlivesTheSplash()
     {
         using var p = new ProfileHost();
         var host = p.Host;
@@ -205,7 +205,8 @@ public class LoaderTests
         Assert.True(frames > 3, $"loaded in {frames} frames: the bar never moved");
         host.RunFrame();
 
-        Assert.True(host.Log.Contains("Starting level falling:1"));
+        Assert.True(host.Log.Contains("Menu: title"));
+        Assert.False(host.Log.Contains("Starting level"));
         Assert.NotNull(GamePlayCTL._instance);
         Assert.Null(host.FindFirstObjectOfType<SplashDoll>(includeInactive: true));
         Assert.Null(host.FindFirstObjectOfType<StartLoadScene>(includeInactive: true));

@@ -54,7 +54,7 @@ public sealed class ProfileKillAndDamageTests : IDisposable
         using (var p = new ProfileHost(dataDir: _folder))
         {
             var host = p.Host;
-            GameSetup.Configure(host);
+            GameSetup.Configure(host, new LaunchOptions { Level = GameSetup.StartLevel });
             host.Scenes.LoadSceneNow(GameSetup.StartScene);
             host.RunFrames(3);
 
