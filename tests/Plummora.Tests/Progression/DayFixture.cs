@@ -32,6 +32,8 @@ public sealed class DayFixture : IDisposable
         Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         Menu = Host.FindFirstObjectOfType<MainMenuCTL>()!;
         TitleMenu = Menu._PnlMainMenu;
+        // A bare play scene opens on no screen of its own; the title shows as after a plain start.
+        if (titleMenu) TitleMenu?.SetActive(true);
         // Without the title, nothing waiting for it finds it showing.
         if (!titleMenu)
         {
