@@ -43,7 +43,7 @@ internal static class MissionListBuilder
         var close = Button("BtnCloseMissions", header.Transform, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(96f, 86f), Palette.HazardRed, null, 56f, "X");
         close.Clicked += panel.Close;
 
-        for (int slot = 0; slot < 3; slot++) panel.missionSetups.Add(Row(view.Transform, slot, -190f - slot * 150f));
+        for (int slot = 0; slot < 3; slot++) panel.missionSetups.Add(Row(view.Transform, slot, -215f - slot * 145f));
 
         var bonus = Card("Bonus", view.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -650f), new Vector2(1340f, 130f), Palette.PanelLight);
         Picture("Pile", bonus.Transform, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f, 96f), Pile);
