@@ -50,20 +50,25 @@ public partial class LevelCTL : Component
     }
 
     // Until the daily rewards exist, the title menu shows as soon as the lists are made.
-    private void StartDaily() => MainMenuCTL.instance.OrNull()?.ShowPnlMainMenuIfHaveDaily(false);
+    private void StartDaily()
+    {
+        Host.Time.TimeScale = 1f;
+        MainMenuCTL.instance.OrNull()?.ShowPnlMainMenuIfHaveDaily(false);
+    }
 
     /// <summary>Makes one Puzzle button a catalogue entry, in ID order.</summary>
     public void CreateMap()
     {
-        foreach (var old in _AllLevels)
-            if (old.IsAlive()) Host.DestroyImmediate(old.GameObject);
-        _AllLevels.Clear();
         var profile = Func._instance.OrNull();
         if (profile is null || !BtnLevelTemplate.IsAlive())
         {
             Log("Level list: no profile or no button template");
             return;
         }
+        // Made again: the grid's old buttons go with the list.
+        foreach (var old in _AllLevels)
+            if (old.IsAlive() && _GirdParent.IsAlive() && old.Transform.Parent == _GirdParent) Host.DestroyImmediate(old.GameObject);
+        _AllLevels.Clear();
         int count = profile._AllMapCount;
         for (int i = 0; i < count; i++)
         {

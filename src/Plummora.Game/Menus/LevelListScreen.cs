@@ -63,8 +63,8 @@ public static class LevelListScreen
     public static List<FallingLevel> FallingTable(GameHost host)
     {
         var found = new List<FallingLevel>();
-        var profile = Func._instance.OrNull();
-        var table = profile?._JsonData(FallingTablePath);
+        // Read while the scene is built, before the profile object has started.
+        var table = Func.LoadTable(host, FallingTablePath);
         if (table is null) return found;
         foreach (var node in table)
         {

@@ -5,7 +5,6 @@ using Plummora.Engine.Rendering;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Content;
-using Plummora.Game.Profile;
 using static Plummora.Game.Menus.LevelListScreen;
 using static Plummora.Game.Play.WidgetPlacer;
 
@@ -55,11 +54,11 @@ public static class PurchasePopup
             var entry = falling.FirstOrDefault(f => f.ID == i);
             buy.CoinOpen.Add(entry?.Price ?? 0);
         }
-        var profile = Func._instance.OrNull();
-        int skins = profile?._AllStickShopCount ?? 0, vehicles = profile?._AllVehicleCount ?? 0;
-        for (int id = 2; id <= Math.Max(2, skins); id++)
+        // One picture a skin from 2 and a vehicle from 1, as many as there are templates.
+        int skins = Count(host, Play.GamePlaySceneBuilder.DollTemplatePrefix), vehicles = Count(host, Play.GamePlaySceneBuilder.VehicleTemplatePrefix);
+        for (int id = 2; id <= skins; id++)
             buy.IconStick.Add(Icon(frame.Transform, "IconStick" + id.ToString(CultureInfo.InvariantCulture), PaintSkin(id)));
-        for (int id = 1; id < Math.Max(2, vehicles); id++)
+        for (int id = 1; id <= vehicles; id++)
             buy.IconVehicle.Add(Icon(frame.Transform, "IconVehicle" + id.ToString(CultureInfo.InvariantCulture), PaintVehicle));
 
         var coin = Place<Image>("Coin", card.Transform, new Vector2(0.5f, 0f), new Vector2(-90f, 200f), new Vector2(60f, 60f));
@@ -90,6 +89,8 @@ public static class PurchasePopup
         window.GameObject.SetActive(false);
         return buy;
     }
+
+    private static int Count(GameHost host, string prefix) => host.Templates.Paths.Count(p => p.StartsWith(prefix, StringComparison.Ordinal));
 
     private static Image Icon(Transform parent, string name, Action<UiPainter, Image, Rect> painter)
     {

@@ -68,7 +68,7 @@ public class FirstLevelTests
             Assert.Null(GamePlayCTL._instance);
         }
         using var f = new LevelStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 9) });
-        Assert.True(f.Host.Log.Contains("Level not found: LevelFalling/Level9"));
+        Assert.True(f.Host.Log.Contains("Level not found: falling:9"));
         Assert.Null(f.Ctl.MapCurrent);
         Assert.Null(f.Ctl._StickManCurrent);
     }
