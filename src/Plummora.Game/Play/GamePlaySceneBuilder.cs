@@ -60,7 +60,7 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
-        Menus.ResultsPanels.BuildMenu(host);
+        var menu = Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
@@ -86,7 +86,7 @@ public static class GamePlaySceneBuilder
         BloodDose.AddTo(controller.BloodStickman);
         foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
         // Last: the level lists' start opens a level named on the command line, through its button.
-        Menus.LevelListScreen.Build(host);
+        Menus.LevelListScreen.Build(host, menu, placement);
         yield return 1f;
     }
 
