@@ -40,8 +40,7 @@ public static class LevelListScreen
         var falling = FallingList(host, canvas.Transform, lists, menu, table);
         var challenge = ChallengePanel(canvas.Transform, lists, menu);
         var editor = UserLevelList.Build(canvas.Transform, menu);
-        var popup = PurchasePopup.Build(host, table);
-        canvas.AddComponent<LevelListKeys>().Popup = popup;
+        PurchasePopup.Build(host, table);
         LevelThumbnails.AddTo(host, lists);
         if (menu is not null)
         {
