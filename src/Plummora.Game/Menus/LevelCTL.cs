@@ -50,11 +50,12 @@ public partial class LevelCTL : Component
     }
 
     // Until the daily rewards exist, the title menu shows as soon as the lists are made, unless the menu's own
-    // start already put it up (a second start would begin the showcase again).
+    // start already put it up (a second start would begin the showcase again) or the host was not set up as the
+    // game starts (a bare test scene has no title).
     private void StartDaily()
     {
         var menu = MainMenuCTL.instance.OrNull();
-        if (menu is null || (menu._PnlMainMenu.IsAlive() && menu._PnlMainMenu!.ActiveSelf)) return;
+        if (menu is null || !LaunchOptions.IsSet || (menu._PnlMainMenu.IsAlive() && menu._PnlMainMenu!.ActiveSelf)) return;
         menu.ShowPnlMainMenuIfHaveDaily(false);
     }
 

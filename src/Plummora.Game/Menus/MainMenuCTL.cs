@@ -94,6 +94,7 @@ public partial class MainMenuCTL : Component
 
     [NotCopied] private SequenceHandle _coinCount;
     [NotCopied] private SequenceHandle _fade;
+    [NotCopied] private SequenceHandle _showcaseStart;
     [NotCopied] private int _shownCoin;
     [NotCopied] private GameRandom? _draws;
 
@@ -133,18 +134,14 @@ public partial class MainMenuCTL : Component
         string remote = bridge?.GetConfig("rating_for_coin") ?? "";
         if (!string.IsNullOrWhiteSpace(remote)) isRateforCoin = remote.Trim() == "1";
         Show(btnGDPR, bridge is not null && bridge.isHaveGDPR);
-        if (OpensOnTitle()) ShowTitle(showcase: true);
-        else
-        {
-            Show(_PnlMainMenu, false);
-            Show(AnimMainMenu, false);
-        }
+        if (_PnlMainMenu.IsAlive() && OpensOnTitle()) ShowTitle(showcase: true);
     }
 
-    // A plain start lands on the title; a level asked for at launch, or an editor test play, goes straight to it.
+    // A plain start lands on the title; a level asked for at launch, or an editor test play, goes straight to it. A
+    // play scene in a host the game's set-up did not prepare (a test's bare scene) has no start to land from.
     private static bool OpensOnTitle()
     {
-        if (LaunchOptions.Current.Level is not null) return false;
+        if (!LaunchOptions.IsSet || LaunchOptions.Current.Level is not null) return false;
         var data = Editor.EditorModeData.Instance;
         return !(data.IsAlive() && data!.TestEditorMap) && Ctl?.Type != TypeGameplayMode.Editor;
     }
@@ -256,7 +253,7 @@ public partial class MainMenuCTL : Component
         PlayIn(animLogo, 3.1f);
         PlayIn(animButton, 2.33f);
         // The run controller may not have run yet in the scene's first frame: the showcase starts once it has.
-        if (showcase) StartSequence(StartShowcase());
+        if (showcase) _showcaseStart = StartSequence(StartShowcase());
         Log("Menu: title");
     }
 
@@ -276,6 +273,8 @@ public partial class MainMenuCTL : Component
     /// <summary>The showcase ends: its stage and the menu backdrop hide, and time runs at its normal pace again.</summary>
     public virtual void HideAnimMenu()
     {
+        StopSequence(_showcaseStart);
+        _showcaseStart = default;
         var ctl = Ctl;
         if (ctl is not null)
         {

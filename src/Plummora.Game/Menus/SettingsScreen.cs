@@ -31,7 +31,7 @@ internal static class SettingsScreen
         body.RaycastTarget = false;
         Text("Title", body.Transform, Center, new Vector2(0f, 420f), new Vector2(1000f, 110f), 88f, Palette.Coin, "Settings", "SETTINGS");
 
-        float y = 300f;
+        float y = 310f;
         var sound = Row(body.Transform, "Sound", "Sound", ref y);
         var soundButton = Switch("BtnSound", sound, menu.ChangeSoundOnOff, music: false,
             out menu.ImageSoundOn, out menu.ImageSoundOff, out menu.TextSoundOn, out menu.TextSoundOff);
@@ -80,7 +80,7 @@ internal static class SettingsScreen
     {
         var row = Place<Widget>("Row" + textId, body, Center, new Vector2(0f, y), new Vector2(1080f, 96f));
         row.RaycastTarget = false;
-        y -= 104f;
+        y -= 98f;
         var name = Text("Name", row.Transform, Center, new Vector2(NameX, 0f), new Vector2(480f, 80f), 48f, Paper, textId, text, TextAlign.Left);
         name.OutlineWidth = 3f;
         return row.Transform;
@@ -121,9 +121,9 @@ internal static class SettingsScreen
 
     private static (Slider, Label) SliderWithValue(string name, Transform row)
     {
-        var slider = Place<Slider>(name, row, Center, new Vector2(ControlX - 60f, 0f), new Vector2(300f, 40f));
+        var slider = Place<Slider>(name, row, Center, new Vector2(ControlX - 70f, 0f), new Vector2(280f, 40f));
         slider.FillColor = Palette.Coin;
-        var value = Text("Value", row, Center, new Vector2(ControlX + 160f, 0f), new Vector2(140f, 70f), 40f, Paper, null, "100 %");
+        var value = Text("Value", row, Center, new Vector2(ControlX + 160f, 0f), new Vector2(130f, 70f), 40f, Paper, null, "100 %");
         value.OutlineWidth = 3f;
         return (slider, value);
     }

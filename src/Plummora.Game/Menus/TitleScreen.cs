@@ -40,6 +40,9 @@ internal static class TitleScreen
         menu.btnGDPR = consent.GameObject;
 
         menu.PanelQuit = QuitQuestion(host, menu);
+        // Hidden until the menu opens on it: a level asked for at launch never shows the title.
+        title.GameObject.SetActive(false);
+        menu.AnimMainMenu.SetActive(false);
     }
 
     // "in" drops the name from above with a bounce and fires "end_anim"; "idle" breathes.
