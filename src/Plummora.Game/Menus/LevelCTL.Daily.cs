@@ -35,8 +35,6 @@ public partial class LevelCTL
     /// <summary>The scene's level lists, which hold the calendar.</summary>
     public static LevelCTL? Daily(GameHost host) => host.FindFirstObjectOfType<LevelCTL>(includeInactive: true);
 
-    protected override void Start() => CreateDaily();
-
     /// <summary>
     /// Once per scene: a later local date than the last counted one is a new login day; it runs the daily reset and,
     /// during the first login days, opens the calendar as soon as the title menu shows (after the consent notice).

@@ -32,6 +32,7 @@ public sealed class MenuKeys : Component
     private static bool Back(MainMenuCTL menu)
     {
         if (Shown(menu.PanelQuit)) menu.CancelQuit();
+        else if (LevelListKeys.Cancel(menu)) return true;
         else if (Shown(menu._PnlSetting)) menu.ActiveSetting();
         else if (Shown(menu.PanelThongbao)) menu.ActivePanelThongbao();
         else if (Shown(menu._PnlPause)) menu.ActivePause();
@@ -49,6 +50,7 @@ public sealed class MenuKeys : Component
     private static bool Confirm(MainMenuCTL menu)
     {
         if (Shown(menu.PanelQuit)) menu.ConfirmQuit();
+        else if (LevelListKeys.Confirm(menu)) return true;
         else if (Shown(menu._PnlMainMenu) && !Shown(menu._PnlSetting) && !Shown(menu.PanelDailyMission)) menu.LevelFallingSelectShow();
         else return false;
         return true;

@@ -20,9 +20,8 @@ internal static class CalendarBuilder
 
     private const float TileW = 150f, TileH = 200f, TileGap = 12f;
 
-    public static LevelCTL Build(GameHost host)
+    public static LevelCTL Build(GameHost host, LevelCTL lists)
     {
-        var lists = host.FindFirstObjectOfType<LevelCTL>(includeInactive: true) ?? new GameObject("LevelCTL", host).AddComponent<LevelCTL>();
         var table = DailyTable.Of(host);
         var canvas = new GameObject("CanvasDaily", host);
         canvas.AddComponent<UiRoot>().SortOrder = SortOrder;

@@ -12,6 +12,14 @@ namespace Plummora.Game.Progression;
 /// <summary>The three piece badges of a Falling level button ("66%" in a ring that fills), added under the button.</summary>
 public static class GiftBadges
 {
+    /// <summary>Badges for the level at template <paramref name="levelPath"/>, read when the button first shows.</summary>
+    public static LevelGiftReward Attach(Transform button, string levelPath)
+    {
+        var reward = Attach(button, (Map?)null);
+        reward.MapPath = levelPath;
+        return reward;
+    }
+
     public static LevelGiftReward Attach(Transform button, Map? level)
     {
         ArgumentNullException.ThrowIfNull(button);

@@ -10,6 +10,9 @@ namespace Plummora.Game.Progression;
 public sealed class LevelGiftReward : Component
 {
     public Map? CurrentMap;
+
+    /// <summary>The level's template, when <see cref="CurrentMap"/> is taken from it on first showing.</summary>
+    public string? MapPath;
     public List<GiftCollect> GroupGiftCollect = new();
 
     /// <summary>Highest vehicle and skin IDs that have a picture.</summary>
@@ -20,6 +23,8 @@ public sealed class LevelGiftReward : Component
 
     public void Refresh()
     {
+        if (!CurrentMap.IsAlive() && MapPath is { Length: > 0 } path && Host.Templates.Has(path))
+            CurrentMap = Host.Templates.Get(path)?.GetComponent<Map>();
         var items = CurrentMap.IsAlive() ? CurrentMap!.unlockItems.Where(HasPicture).ToArray() : [];
         for (int i = 0; i < GroupGiftCollect.Count; i++)
         {

@@ -7,6 +7,15 @@ namespace Plummora.Game.Progression;
 /// <summary>Adds the progression's parts to the play scene and wires them to the controller and the menu.</summary>
 public static class MissionScreens
 {
+    /// <summary>The calendar on the level lists, and the piece badges on their Falling buttons.</summary>
+    public static void BuildDaily(GameHost host, LevelCTL lists)
+    {
+        ArgumentNullException.ThrowIfNull(lists);
+        CalendarBuilder.Build(host, lists);
+        foreach (var button in lists._AllLevelsFalling)
+            if (button.IsAlive() && button.MapPath is { Length: > 0 } path) GiftBadges.Attach(button.Transform, path);
+    }
+
     public static void Build(GameHost host, GamePlayCTL controller, MainMenuCTL? menu)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -14,7 +23,6 @@ public static class MissionScreens
         controller.PopupMissionThroughLife = MissionPopupBuilder.Build(host).GameObject;
         var panel = MissionListBuilder.Build(host);
         if (menu is not null) menu.PanelDailyMission = panel.View;
-        CalendarBuilder.Build(host);
         if (controller._PnlWinFalling.IsAlive())
         {
             var table = DailyTable.Of(host);

@@ -206,8 +206,11 @@ public class LoaderTests
         host.RunFrame();
 
         Assert.True(host.Log.Contains("Menu: title"));
+        // No level is forced: the menu's level lists are made and wait for the player.
         Assert.False(host.Log.Contains("Starting level"));
         Assert.NotNull(GamePlayCTL._instance);
+        Assert.Null(GamePlayCTL._instance!.MapCurrent);
+        Assert.NotEmpty(Plummora.Game.Menus.LevelCTL.instance!._AllLevels);
         Assert.Null(host.FindFirstObjectOfType<SplashDoll>(includeInactive: true));
         Assert.Null(host.FindFirstObjectOfType<StartLoadScene>(includeInactive: true));
         var loader = GameLoaderStart.instance;

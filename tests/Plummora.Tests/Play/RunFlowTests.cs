@@ -12,8 +12,10 @@ public class RunFlowTests
 {
     private static (StandInLevelButton Puzzle, StandInLevelButton Falling, StandInLevelButton Next) LevelLists(PlayFixture f, int id)
     {
-        // The scene's level lists (they hold the calendar too), given the stand-in buttons.
-        var lists = f.Host.FindFirstObjectOfType<LevelCTL>(includeInactive: true) ?? new GameObject("LevelCTL", f.Host).AddComponent<LevelCTL>();
+        // Stand-in buttons in place of the scene's own lists and challenge panel.
+        foreach (var scene in f.Host.FindObjectsOfType<LevelCTL>(includeInactive: true)) f.Host.DestroyImmediate(scene.GameObject);
+        foreach (var scene in f.Host.FindObjectsOfType<PanelSelectMode>(includeInactive: true)) f.Host.DestroyImmediate(scene.GameObject);
+        var lists = new GameObject("LevelCTL", f.Host).AddComponent<LevelCTL>();
         StandInLevelButton Button(string name, int buttonId)
         {
             var b = new GameObject(name, f.Host).AddComponent<StandInLevelButton>();
