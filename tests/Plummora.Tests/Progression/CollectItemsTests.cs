@@ -135,4 +135,24 @@ public sealed class CollectItemsTests : IDisposable
         Assert.Equal(0.66f, badges.GroupGiftCollect[0].SpriteFill!.FillAmount, 3);
         Assert.False(badges.GroupGiftCollect[2].GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void EveryFallingLevelListsPiecesThatHaveAPictureAndAPlayCount()
+    {
+        using var t = new TestHost();
+        Game.GameSetup.Configure(t.Host);
+        var table = DailyTable.Of(t.Host);
+        var levels = t.Host.Templates.Paths.Where(p => p.StartsWith(Game.Content.Levels.LevelTemplates.FallingPrefix + "Level", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(levels);
+        foreach (var path in levels)
+        {
+            var items = t.Host.Templates.Get(path)!.GetComponent<Map>()!.unlockItems;
+            Assert.True(items.Length > 0, path);
+            foreach (var item in items)
+            {
+                bool stick = item.Type == STICK;
+                Assert.True(table.PlaysFor(stick, item.ID) > 0, $"{path}: {item.Type} {item.ID} has no play count or picture");
+            }
+        }
+    }
 }
