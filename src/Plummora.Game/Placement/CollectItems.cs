@@ -119,22 +119,26 @@ public sealed class CollectItems : Component
 
     public IEnumerator AmountCount(int from, int to, float time)
     {
-        float elapsed = 0f;
+        // Real time, so a slow-motion moment or a paused game never holds the count.
+        double start = Host.Time.RealSeconds;
         int v = from;
         Write(v);
-        for (int pass = 0; pass < 100 && elapsed < time; pass++)
+        for (int pass = 0; pass < 100; pass++)
         {
+            double elapsed = Host.Time.RealSeconds - start;
+            if (elapsed >= time) break;
             yield return Wait.RealSeconds(time / 100f);
-            elapsed += time / 100f;
-            v = Math.Min(100, (int)(from + (to - from) * Math.Clamp(elapsed / time, 0f, 1f)));
+            elapsed = Host.Time.RealSeconds - start;
+            v = Math.Min(100, (int)(from + (to - from) * Math.Clamp(elapsed / time, 0.0, 1.0)));
             Write(v);
         }
-        Finish(v);
+        Finish(to);
     }
 
     // Stores the value; reaching 100 unlocks the item and announces it, once.
     private void Finish(int v)
     {
+        if (!_pending) return;
         _pending = false;
         v = Math.Clamp(v, 0, 100);
         Write(v);

@@ -232,6 +232,7 @@ public sealed class MissionThroughLife : Component
             Slide.PlayForward();
         }
         CheckCurrentIndex();
+        Log("Lifetime mission shown: " + (LabelMission.IsAlive() ? LabelMission!.Text : "") + " " + CurrentIndex.ToString(CultureInfo.InvariantCulture) + "/" + IndexTarget.ToString(CultureInfo.InvariantCulture));
         StopSequence(_hide);
         _hide = StartSequence(SlideOutLater());
     }
