@@ -100,8 +100,18 @@ public sealed class DailyBonus : Component
         var lists = LevelCTL.Daily(Host);
         var menu = MainMenuCTL.instance.OrNull();
         int coins = type == DailyType.Coin ? CoinGet * (a == 1 ? 2 : 1) : 0;
-        if (type == DailyType.Vehicle && lists is not null && !lists.UnLockVehicleWithID(IdGift)) coins = CoinGet;
-        if (type == DailyType.StickMan && lists is not null && !lists.UnLockStickShopWithID(IdGift)) coins = CoinGet;
+        if (type != DailyType.Coin && lists is not null)
+        {
+            bool vehicle = type == DailyType.Vehicle;
+            bool added = vehicle ? lists.UnLockVehicleWithID(IdGift) : lists.UnLockStickShopWithID(IdGift);
+            // Owned already: the day pays its coins instead; a new item is announced on the notice.
+            if (!added) coins = CoinGet;
+            else if (menu is not null)
+            {
+                menu.ActivePanelThongbao();
+                menu.ShowIconthongbao(IdGift - 1, vehicle);
+            }
+        }
         if (coins > 0)
         {
             Log("Daily reward: " + Number(coins) + " coins");
