@@ -153,7 +153,8 @@ internal static class ResultsPanels
         }
     }
 
-    private static Label CoinCounter(Transform shade)
+    /// <summary>A coin counter at the top right of <paramref name="shade"/>: coin icon and balance label; coins fly to its icon.</summary>
+    internal static Label CoinCounter(Transform shade)
     {
         var box = Place<Panel>("CoinCounter", shade, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(380f, 100f), pivot: new Vector2(1f, 1f));
         box.Color = Palette.Panel;
@@ -165,6 +166,7 @@ internal static class ResultsPanels
         coin.Color = Color.Transparent;
         coin.RaycastTarget = false;
         coin.Painter = (p, _, px) => DrawCoin(p, px);
+        box.AddComponent<CoinCounterFx>().Icon = coin;
         var label = Text("_LabelListCoin", box.Transform, new Vector2(-30f, 0f), 56f, TextAlign.Right, Palette.Coin, anchor: new Vector2(1f, 0.5f));
         label.Size = new Vector2(270f, 80f);
         label.Pivot = new Vector2(1f, 0.5f);
@@ -520,7 +522,7 @@ internal static class ResultsPanels
         Limb(hip, new Vector2(center.X + u * 1.8f, px.Y + u * 9.4f));
     }
 
-    private static void DrawCoin(UiPainter painter, Rect px)
+    internal static void DrawCoin(UiPainter painter, Rect px)
     {
         float r = MathF.Min(px.Width, px.Height) / 2f;
         painter.Canvas.FillCircle(px.Center, r, Ink);

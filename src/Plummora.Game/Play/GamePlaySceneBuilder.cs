@@ -60,10 +60,12 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
-        Menus.ResultsPanels.BuildMenu(host);
+        var menu = Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
+        // After every screen with a coin counter, so the coins know where to fly.
+        Menus.CoinFlyLayer.Build(host, menu);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
