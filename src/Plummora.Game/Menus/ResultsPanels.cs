@@ -148,6 +148,8 @@ internal static class ResultsPanels
             img.Color = Color.Transparent;
             img.RaycastTarget = false;
             img.Painter = (p, _, px) => DrawDoll(p, px, color);
+            // The skin's preview replaces the painted doll once it is drawn.
+            img.AddComponent<PreviewImage>().ID = i + 1;
             img.GameObject.SetActive(false);
             panel.ImgChar.Add(img.GameObject);
         }

@@ -11,6 +11,10 @@ public static class ShopItem
     /// <summary>Text ids of a button's label: the item in use, or one to pick.</summary>
     public const string UsedId = "Shop_Used", SelectId = "Shop_Select";
 
+    /// <summary>Colours of "Used" and "Select".</summary>
+    public static readonly Plummora.Engine.Rendering.Color UsedColor = Content.Palette.Coin;
+    public static readonly Plummora.Engine.Rendering.Color SelectColor = Plummora.Engine.Rendering.Color.FromHex("#FFF4DE")!.Value;
+
     /// <summary>Appends <paramref name="id"/> to an owned list read from the store, only when absent; true when it was added.</summary>
     public static bool AddOwned(List<int> owned, int id)
     {
@@ -21,7 +25,9 @@ public static class ShopItem
 
     public static void SetUsed(Label? label, bool used)
     {
-        if (label.IsAlive()) label!.TextId = used ? UsedId : SelectId;
+        if (!label.IsAlive()) return;
+        label!.TextId = used ? UsedId : SelectId;
+        label.Color = used ? UsedColor : SelectColor;
     }
 
     public static void Show(GameObject? go, bool on)

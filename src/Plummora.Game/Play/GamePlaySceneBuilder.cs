@@ -66,6 +66,7 @@ public static class GamePlaySceneBuilder
         var placement = Placement.PlacementScreen.Build(host);
         // After every screen with a coin counter, so the coins know where to fly.
         Menus.CoinFlyLayer.Build(host, menu);
+        Menus.ShopPreviews.Build(host);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
