@@ -40,6 +40,7 @@ public static class GameLanguage
         "Editor_Unsavedchangeswererestored", "Editor_Speed", "Editor_Exportedto", "Editor_Couldnotopen",
         "Editor_Thelevelcouldnotbeexported",
         "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
+        "Challenge_Slot", "Challenge_None", "Buy_Level", "DeleteLevelPrompt",
         "Shop_Used", "Shop_Select", "Shop_TipOwned", "Shop_TipPrice", "Shop_TipPrize", "Shop_TipTrial",
     ];
 

@@ -80,7 +80,7 @@ public abstract class CoinOffer : Component
             ShortOfCoins();
             return;
         }
-        var popup = Host.FindFirstObjectOfType<PanelBuyMapFalling>(includeInactive: true);
+        var popup = PanelBuyMapFalling.instance.OrNull();
         if (popup.IsAlive())
         {
             OfferIn(popup!);
@@ -88,14 +88,7 @@ public abstract class CoinOffer : Component
         }
         // No popup in this scene: bought at once, the item stored before the coins are taken.
         GiveItem();
-        Spend(_CostCoin);
-    }
-
-    /// <summary>Takes <paramref name="coins"/> through the menu's balance (its labels count down), else from the profile.</summary>
-    public static void Spend(int coins)
-    {
-        if (MainMenuCTL.instance.OrNull() is { } menu) menu.SetCoin(coins, 0f);
-        else if (Func._instance.OrNull() is { } profile) profile.Coin -= coins;
+        PanelBuyMapFalling.Spend(MainMenuCTL.instance.OrNull(), profile, _CostCoin);
     }
 
     /// <summary>The price flashes and the coin counter shakes.</summary>

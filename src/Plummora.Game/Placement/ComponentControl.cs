@@ -210,7 +210,8 @@ public class ComponentControl : Component
         // The wheel scrolls a list under the pointer (the interface takes it); elsewhere it turns a selected prop.
         if (input.WheelDelta != 0f && !ModalShown && input.InterfaceHitTest?.Invoke(input.PointerPosition) != true)
             TurnSelected(MathF.Sign(input.WheelDelta) * TurnStep);
-        if (!input.AnyKeyPressed) return;
+        // The purchase popup over this screen takes Enter and Escape through its own keys.
+        if (!input.AnyKeyPressed || PanelBuyMapFalling.instance is { IsOpen: true }) return;
         bool popup = PopupTrade.IsAlive() && PopupTrade!.ActiveSelf;
         bool objective = panelShowMode.IsAlive() && panelShowMode!.ActiveSelf;
         if (input.IsKeyPressed(Engine.Input.Key.Enter) || input.IsKeyPressed(Engine.Input.Key.KeypadEnter))
@@ -852,7 +853,8 @@ public class ComponentControl : Component
     }
 
     /// <summary>The objective panel or the buy popup is showing; slots and prop buttons ignore presses.</summary>
-    public bool ModalShown => (panelShowMode.IsAlive() && panelShowMode!.ActiveInHierarchy) || (PopupTrade.IsAlive() && PopupTrade!.ActiveInHierarchy);
+    public bool ModalShown => (panelShowMode.IsAlive() && panelShowMode!.ActiveInHierarchy) || (PopupTrade.IsAlive() && PopupTrade!.ActiveInHierarchy)
+        || PanelBuyMapFalling.instance is { IsOpen: true };
 
     // ---- Play ----
 

@@ -88,7 +88,8 @@ public static class GamePlaySceneBuilder
         // The blood switch acts on every blood effect as it is made.
         BloodDose.AddTo(controller.BloodStickman);
         foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
-        new GameObject("DirectStart", host).AddComponent<DirectStart>();
+        // Last: the level lists' start opens a level named on the command line, through its button.
+        Menus.LevelListScreen.Build(host);
         yield return 1f;
     }
 
