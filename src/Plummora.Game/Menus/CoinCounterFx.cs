@@ -10,6 +10,9 @@ public class CoinCounterFx : Component
     /// <summary>The counter's coin icon, where the coins land.</summary>
     public Widget? Icon;
 
+    /// <summary>The counter's balance label, one of the menu's coin labels.</summary>
+    public Label? Balance;
+
     public const float PopSeconds = 0.2f, PopScale = 1.35f;
     public const float ShakeSeconds = 0.45f, ShakePixels = 14f;
 
@@ -19,6 +22,19 @@ public class CoinCounterFx : Component
     public bool Shaking => _shake >= 0f;
 
     public void Pop() => _pop = 0f;
+
+    // A counter joins the menu's counters and coin labels when it first shows: screens are built before the menu starts.
+    protected override void OnEnable()
+    {
+        var menu = MainMenuCTL.instance.OrNull() ?? Host.FindFirstObjectOfType<MainMenuCTL>(includeInactive: true);
+        if (menu is null) return;
+        if (!menu.CoinCounters.Contains(this)) menu.CoinCounters.Add(this);
+        if (Balance.IsAlive() && !menu._LabelListCoin.Contains(Balance!))
+        {
+            menu._LabelListCoin.Add(Balance!);
+            Balance!.Text = ((int)(Profile.Func._instance.OrNull()?.Coin ?? 0f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
 
     public void Shake()
     {

@@ -10,8 +10,8 @@ namespace Plummora.Game.Menus;
 
 /// <summary>
 /// Builds the coin fly's layer over every screen: a full-screen widget that takes no presses, the coin template
-/// (a coin picture with its move and pop tweens and its sound) and the burst at the counter, and wires them and
-/// every coin counter of the scene into the menu.
+/// (a coin picture with its move and pop tweens and its sound) and the burst at the counter, and wires them into
+/// the menu.
 /// </summary>
 public static class CoinFlyLayer
 {
@@ -38,11 +38,10 @@ public static class CoinFlyLayer
         burst.Painter = (p, _, r) => fx.Paint(p, r);
         burst.GameObject.SetActive(false);
         menu._EffectTakeCoin = fx;
-
-        foreach (var counter in host.FindObjectsOfType<CoinCounterFx>(includeInactive: true))
-            if (!menu.CoinCounters.Contains(counter)) menu.CoinCounters.Add(counter);
-        var fallback = menu.CoinCounters.FirstOrDefault(c => c.Icon.IsAlive());
-        if (fallback is not null) menu._tranSpriteCoin = fallback.Icon!.Transform;
+        // Counters join as they first show (CoinCounterFx); with none showing, coins fly to the top right corner.
+        var corner = Place<Widget>("_tranSpriteCoin", layer.Transform, new Vector2(1f, 1f), new Vector2(-330f, -80f), new Vector2(70f, 70f));
+        corner.RaycastTarget = false;
+        menu._tranSpriteCoin = corner.Transform;
     }
 
     // An inactive coin under the layer: copies of it are the pool.

@@ -168,11 +168,13 @@ internal static class ResultsPanels
         coin.Color = Color.Transparent;
         coin.RaycastTarget = false;
         coin.Painter = (p, _, px) => DrawCoin(p, px);
-        box.AddComponent<CoinCounterFx>().Icon = coin;
+        var fx = box.AddComponent<CoinCounterFx>();
+        fx.Icon = coin;
         var label = Text("_LabelListCoin", box.Transform, new Vector2(-30f, 0f), 56f, TextAlign.Right, Palette.Coin, anchor: new Vector2(1f, 0.5f));
         label.Size = new Vector2(270f, 80f);
         label.Pivot = new Vector2(1f, 0.5f);
         label.Text = "0";
+        fx.Balance = label;
         return label;
     }
 

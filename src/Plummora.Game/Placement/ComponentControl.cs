@@ -946,7 +946,14 @@ public class ComponentControl : Component
     {
         var ctl = Play;
         if (ctl is not null && ctl._CurrentVehicle.IsAlive()) return;
-        int index = (int)(Func._instance.OrNull()?.StickManCurrent ?? 1f) - 1;
+        int skin = (int)(Func._instance.OrNull()?.StickManCurrent ?? 1f);
+        int index = skin - 1;
+        // A skin from an older or edited store has no preview doll: skin 1 stands in.
+        if ((index < 0 || index >= AllAnimStickman.Length) && AllAnimStickman.Length > 0)
+        {
+            Host.Log.LogOnce("NoPreviewDoll" + skin, "No preview doll for skin " + skin + ": showing skin " + GamePlayCTL.FallbackSkin, Engine.Services.LogLevel.Info);
+            index = GamePlayCTL.FallbackSkin - 1;
+        }
         for (int i = 0; i < AllAnimStickman.Length; i++) Show(AllAnimStickman[i], i == index);
     }
 

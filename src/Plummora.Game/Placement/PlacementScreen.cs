@@ -48,7 +48,8 @@ public static class PlacementScreen
         Style(c.Tooltip, 36f, Paper, TextAlign.Center);
         c.Tooltip.GameObject.SetActive(false);
         foreach (var hover in screen.GetComponentsInChildren<ShopHover>(includeInactive: true)) hover.Tooltip = c.Tooltip;
-        ShopRows.CoinCounter(host, root);
+        // The balance, where bought items are paid from and coins fly to.
+        ResultsPanels.CoinCounter(root);
         c.PopupTrade = TradePopup(c, root);
         c.panelShowMode = ObjectivePanel(c, root);
         WorldMarks(host, c);

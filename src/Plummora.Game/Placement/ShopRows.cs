@@ -78,13 +78,6 @@ public static class ShopRows
         return n;
     }
 
-    /// <summary>A coin counter at the top right of the placement screen; its label joins the menu's balance labels.</summary>
-    public static void CoinCounter(GameHost host, Transform root)
-    {
-        var label = ResultsPanels.CoinCounter(root);
-        var menu = host.FindFirstObjectOfType<MainMenuCTL>(includeInactive: true);
-        if (menu is not null && !menu._LabelListCoin.Contains(label)) menu._LabelListCoin.Add(label);
-    }
 
     private static (Image Sprite, GameObject Lock, GameObject Frame, Label Used, GameObject Video, GameObject Trial) Looks(GameObject row, ShopEntry entry, bool vehicle)
     {
