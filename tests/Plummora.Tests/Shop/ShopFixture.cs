@@ -26,10 +26,11 @@ public sealed class ShopFixture : IDisposable
 {
     private readonly ProfileHost _profileHost;
 
-    public ShopFixture(IAudioDevice? sound = null, int coins = 0, Action<Func>? profile = null)
+    public ShopFixture(IAudioDevice? sound = null, int coins = 0, Action<Func>? profile = null, bool render = false)
     {
         _profileHost = new ProfileHost();
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
+        if (render) Host.AddSystem(new Plummora.Engine.Rendering.RenderSystem(new Plummora.Engine.Rendering.HeadlessCanvas(1280, 720)));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
         EffectTemplates.Register(Host);
         HazardTemplates.Register(Host);
