@@ -28,9 +28,8 @@ public static class LevelListScreen
     internal static readonly Color Ink = Palette.Outline;
     internal static readonly Color Paper = Color.FromHex("#FFF4DE")!.Value;
 
-    public static LevelCTL Build(GameHost host)
+    public static LevelCTL Build(GameHost host, MainMenuCTL? menu, Placement.ComponentControl? placement)
     {
-        var menu = host.FindFirstObjectOfType<MainMenuCTL>(includeInactive: true);
         var lists = new GameObject("LevelCTL", host).AddComponent<LevelCTL>();
         lists.BG = Backgrounds(host);
         lists.BtnLevelTemplate = host.Templates.BuildDetached(h => PuzzleButton(h));
@@ -48,7 +47,7 @@ public static class LevelListScreen
         {
             menu._PnlSelectFalling = falling;
             menu._panelDailyChallenge = challenge;
-            menu.PanelEditor ??= Placement.ComponentControl.instance.OrNull()?.GameObject;
+            menu.PanelEditor ??= placement.IsAlive() ? placement!.GameObject : null;
         }
         falling.SetActive(false);
         challenge.SetActive(false);

@@ -286,7 +286,14 @@ public partial class MainMenuCTL
     {
         if (editorModeData.IsAlive()) return editorModeData;
         editorModeData = EditorModeData.Instance;
-        editorModeData?.EnsureLoaded();
+        if (editorModeData is null)
+        {
+            // The editor data lives for the whole run, from whichever scene first needs it.
+            var holder = new GameObject("EditorModeData", Host);
+            Host.DontDestroyOnLoad(holder);
+            editorModeData = holder.AddComponent<EditorModeData>();
+        }
+        editorModeData.EnsureLoaded();
         return editorModeData;
     }
 

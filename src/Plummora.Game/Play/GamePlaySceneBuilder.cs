@@ -89,7 +89,7 @@ public static class GamePlaySceneBuilder
         BloodDose.AddTo(controller.BloodStickman);
         foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
         // Last: the level lists' start opens a level named on the command line, through its button.
-        Menus.LevelListScreen.Build(host);
+        Menus.LevelListScreen.Build(host, menu, placement);
         yield return 1f;
     }
 
