@@ -21,7 +21,6 @@ public partial class MainMenuCTL
     /// <summary>Longest level name kept; a longer one is cut.</summary>
     public const int MapNameLimit = 24;
 
-    private static readonly Wait SwitchDelay = Wait.RealSeconds(0.5f);
 
     /// <summary>The Falling level list.</summary>
     public GameObject? _PnlSelectFalling;
@@ -81,21 +80,6 @@ public partial class MainMenuCTL
     /// <summary>The list the player is on: which one Escape steps back from (null on the title or in play).</summary>
     public GameObject? OpenList =>
         IsShown(_PnlSelectFalling) ? _PnlSelectFalling : IsShown(_panelDailyChallenge) ? _panelDailyChallenge : IsShown(panelMapEditor) ? panelMapEditor : null;
-
-    // Click, fade, and the switch 0.5 s of real time later under the fade. A second press while the fade shows
-    // still switches: the fade ignores it, the switch does not.
-    private void SwitchUnderFade(Action change)
-    {
-        ClickButton();
-        ShowMark();
-        StartSequence(AfterFade(change));
-    }
-
-    private static IEnumerator AfterFade(Action change)
-    {
-        yield return SwitchDelay;
-        change();
-    }
 
     private void ToggleList(GameObject? target)
     {

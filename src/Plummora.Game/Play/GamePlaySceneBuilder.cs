@@ -64,7 +64,7 @@ public static class GamePlaySceneBuilder
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
-        // After every screen with a coin counter, so the coins know where to fly.
+        Menus.MenuScreens.Build(host, menu, ui.Root, placement);
         Menus.CoinFlyLayer.Build(host, menu);
         Menus.ShopPreviews.Build(host);
         yield return 0.5f;
@@ -82,6 +82,8 @@ public static class GamePlaySceneBuilder
         controller._StickManTemplates = Templates<StickMan>(host, DollTemplatePrefix, d => d.ID);
         controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
         shake.gc = controller;
+        ShowcaseStage.Build(host, controller);
+        Menus.MenuScreens.WireAnimations(menu, controller);
         ui.Wire(controller);
         Placement.PlacementScreen.WireTutorial(placement, controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);

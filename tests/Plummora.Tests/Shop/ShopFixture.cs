@@ -1,13 +1,6 @@
 using Plummora.Engine.Audio;
-using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
-using Plummora.Game.Content;
-using Plummora.Game.Content.Dolls;
-using Plummora.Game.Content.Effects;
-using Plummora.Game.Content.Hazards;
-using Plummora.Game.Content.Levels;
-using Plummora.Game.Content.Props;
-using Plummora.Game.Content.Vehicles;
+using Plummora.Game;
 using Plummora.Game.Menus;
 using Plummora.Game.Placement;
 using Plummora.Game.Play;
@@ -19,8 +12,8 @@ using Plummora.Tests.Services;
 namespace Plummora.Tests.Shop;
 
 /// <summary>
-/// The real "GamePlay" scene with its own menu, the doll and vehicle templates, a scripted rewarded video and the
-/// built-in Falling level 1 on its placement screen: the shop's skin and vehicle lists as a player meets them.
+/// The real game started as `--level falling:1` starts it, with a scripted rewarded video: Falling level 1 on its
+/// placement screen, opened through its button, and the shop's skin and vehicle lists as a player meets them.
 /// </summary>
 public sealed class ShopFixture : IDisposable
 {
@@ -31,30 +24,20 @@ public sealed class ShopFixture : IDisposable
         _profileHost = new ProfileHost();
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         if (render) Host.AddSystem(new Plummora.Engine.Rendering.RenderSystem(new Plummora.Engine.Rendering.HeadlessCanvas(1280, 720)));
-        PhysicsWorld.AddTo(Host, GameLayers.Table);
-        EffectTemplates.Register(Host);
-        HazardTemplates.Register(Host);
-        DollTemplates.Register(Host);
-        PropTemplates.Register(Host);
-        VehicleTemplates.Register(Host);
-        LevelTemplates.Register(Host);
-        GamePlaySceneBuilder.Register(Host);
-        Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
+        // The scripted video is the bridge the game finds, so the set-up makes none of its own.
         Ads = new ScriptedAdService();
         AdsBridge.Create(Host, Ads);
+        GameSetup.Configure(Host, new LaunchOptions { Level = GameSetup.StartLevel });
+        Host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         Host.RunFrame();
         Profile.Coin = coins;
         profile?.Invoke(Profile);
+        // The level opens through its button under the menu's fade.
+        Host.RunSeconds(1.5f);
         Ctl = GamePlayCTL._instance ?? throw new InvalidOperationException("The play controller did not start.");
         Placement = ComponentControl.instance ?? throw new InvalidOperationException("No placement screen.");
         Menu = MainMenuCTL.instance ?? throw new InvalidOperationException("No menu.");
-        Ctl.Type = TypeGameplayMode.Falling;
-        var (path, file) = LevelTemplates.Files(Host).First(x => x.Path.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal));
-        var definition = LevelTemplates.Load(Host, path, file) ?? throw new InvalidOperationException(path + " was refused");
-        var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
-        Ctl._CreMap(root.GetComponent<Map>()!, true);
-        Placement.ShowPlacement();
-        Host.RunFrames(3);
+        if (!Host.Log.Contains("Placement ready")) throw new InvalidOperationException("The level did not open on its placement screen.");
     }
 
     public GameHost Host => _profileHost.Host;

@@ -29,6 +29,7 @@ public class ShopPreviewTests
         // The popup's icons and the results portraits use the same pictures; nothing is drawn again.
         f.Popup.ShowPopupStick(3, 600, "Clown");
         f.Popup.ShowPopupVehicle(4, 1200, "Catapult Cart");
+        f.Placement.BtnPlay();
         f.Ctl._PnlWinFalling!.SetActive(true);
         f.Host.RunFrames(3);
         var icon = f.Popup.IconVehicle[3].GetComponentsInChildren<PreviewImage>(includeInactive: true).Single();

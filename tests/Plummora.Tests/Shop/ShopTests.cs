@@ -48,10 +48,11 @@ public class ShopTests
         }
     }
 
-    public enum End { Results, OwnedSkinChosen, Quit }
+    public enum End { Results, BackToMenu, OwnedSkinChosen, Quit }
 
     [Theory]
     [InlineData(End.Results)]
+    [InlineData(End.BackToMenu)]
     [InlineData(End.OwnedSkinChosen)]
     [InlineData(End.Quit)]
     public void ASkinTriedByVideoIsWornForOneRunAndStaysLocked(End end)
@@ -71,8 +72,14 @@ public class ShopTests
         switch (end)
         {
             case End.Results:
+                f.Placement.BtnPlay();
                 f.Ctl._PnlWinFalling!.SetActive(true);
                 f.Host.RunFrame();
+                Assert.Equal(1f, f.Profile.StickManCurrent);
+                break;
+            case End.BackToMenu:
+                f.Menu.BackToMenu();
+                f.RunRealSeconds(1);
                 Assert.Equal(1f, f.Profile.StickManCurrent);
                 break;
             case End.OwnedSkinChosen:
@@ -80,6 +87,7 @@ public class ShopTests
                 f.Profile.StickUnLock = [1, 3];
                 f.Skin(3).SetClick();
                 Assert.False(f.Ctl.TrialStick);
+                f.Placement.BtnPlay();
                 f.Ctl._PnlWinFalling!.SetActive(true);
                 f.Host.RunFrame();
                 Assert.Equal(3f, f.Profile.StickManCurrent);
