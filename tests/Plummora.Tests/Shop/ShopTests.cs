@@ -291,4 +291,24 @@ public class ShopTests
         Assert.True(f.Placement.AllAnimStickman[0].ActiveSelf);
         Assert.Equal(1, f.Host.Log.CountContaining("No preview doll for skin 42"));
     }
+
+    [Fact]
+    public void ASkinBoughtOpensTheNoticeOnItsOwnIconWithItsClaimButton()
+    {
+        using var f = new ShopFixture(coins: 5000);
+        f.OpenSkins();
+        // The notice last showed another item.
+        f.Menu.ShowIconthongbao(6, false);
+        var clown = f.Skin(3);
+        clown.Offer!.Buy();
+        f.Popup.BtnYes();
+        f.Host.RunFrames(2);
+
+        Assert.True(ShopFixture.Shown(f.Menu.PanelThongbao));
+        var shown = Assert.Single(f.Menu.iconStick.Concat(f.Menu.iconVehicle), i => i.ActiveSelf);
+        Assert.Equal("IconStick3", shown.Name);
+        Assert.True(ShopFixture.Shown(f.Menu.BtnClaim));
+        Assert.False(ShopFixture.Shown(f.Menu.BtnTryNextgame));
+        Assert.Equal(5000f - clown.Offer._CostCoin, f.Profile.Coin);
+    }
 }
