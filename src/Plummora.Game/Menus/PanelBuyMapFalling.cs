@@ -157,6 +157,12 @@ public class PanelBuyMapFalling : Component
 
     private void Hide()
     {
+        if (Window.IsAlive() && Window!.ActiveSelf) _closedOnFrame = Time.FrameCount;
         if (Window.IsAlive()) Window!.SetActive(false);
     }
+
+    [NotCopied] private int _closedOnFrame = -1;
+
+    /// <summary>Open, or closed during this frame: the key that closed it is spent, so screens below ignore it.</summary>
+    public bool TakesKeys => IsOpen || _closedOnFrame == Time.FrameCount;
 }

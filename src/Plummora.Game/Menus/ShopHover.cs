@@ -19,6 +19,9 @@ public class ShopHover : Component
 
     public const float Lift = 1.06f;
 
+    /// <summary>Reference x of the tooltip's middle beside a shop row: right of the list's tabs.</summary>
+    public const float TooltipX = 760f;
+
     /// <summary>Reference-screen y (down) the tooltip's middle never goes below.</summary>
     public const float TooltipLowest = 840f;
 
@@ -32,7 +35,12 @@ public class ShopHover : Component
         if (!Tooltip.IsAlive()) return;
         if (!on)
         {
-            if (Tooltip!.GameObject.ActiveSelf && _shown) Tooltip.GameObject.SetActive(false);
+            if (Tooltip!.GameObject.ActiveSelf && _shown)
+            {
+                Tooltip.GameObject.SetActive(false);
+                var at = Tooltip.Transform.LocalPosition;
+                Tooltip.Transform.LocalPosition = new Vector3(_tooltipX, at.Y, at.Z);
+            }
             _shown = false;
             return;
         }
@@ -42,14 +50,17 @@ public class ShopHover : Component
         if (GetComponent<Widget>() is { } row)
         {
             var p = Tooltip.Transform.LocalPosition;
+            // The prop list shares the label: its own place comes back when the tip hides.
+            if (!_shown) _tooltipX = p.X;
             float y = MathF.Min(row.ReferenceCenter.Y, TooltipLowest);
-            Tooltip.Transform.LocalPosition = new Vector3(p.X, UiRoot.ReferenceHeight / 2f - y, p.Z);
+            Tooltip.Transform.LocalPosition = new Vector3(TooltipX, UiRoot.ReferenceHeight / 2f - y, p.Z);
         }
         Tooltip.GameObject.SetActive(true);
         _shown = true;
     }
 
     [NotCopied] private bool _shown;
+    [NotCopied] private float _tooltipX;
 
     protected override void OnDisable()
     {

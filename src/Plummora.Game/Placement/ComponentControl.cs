@@ -211,7 +211,7 @@ public class ComponentControl : Component
         if (input.WheelDelta != 0f && !ModalShown && input.InterfaceHitTest?.Invoke(input.PointerPosition) != true)
             TurnSelected(MathF.Sign(input.WheelDelta) * TurnStep);
         // The purchase popup over this screen takes Enter and Escape through its own keys.
-        if (!input.AnyKeyPressed || PanelBuyMapFalling.instance is { IsOpen: true }) return;
+        if (!input.AnyKeyPressed || PanelBuyMapFalling.instance is { TakesKeys: true }) return;
         bool popup = PopupTrade.IsAlive() && PopupTrade!.ActiveSelf;
         bool objective = panelShowMode.IsAlive() && panelShowMode!.ActiveSelf;
         if (input.IsKeyPressed(Engine.Input.Key.Enter) || input.IsKeyPressed(Engine.Input.Key.KeypadEnter))

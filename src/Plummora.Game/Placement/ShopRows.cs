@@ -41,9 +41,11 @@ public static class ShopRows
                 Offer(offer, row, entry, looks.Lock);
                 button.Offer = offer;
             }
-            row.GetComponent<Button>()!.Clicked += button.SetClick;
             var hover = row.AddComponent<ShopHover>();
             hover.Skin = button;
+            // A choice closes the list: its tip goes first.
+            row.GetComponent<Button>()!.Clicked += () => hover.Hover(false);
+            row.GetComponent<Button>()!.Clicked += button.SetClick;
             row.GetComponent<Button>()!.Hovered += hover.Hover;
         }
         return n;
@@ -69,9 +71,10 @@ public static class ShopRows
                 Offer(offer, row, entry, looks.Lock);
                 button.Offer = offer;
             }
-            row.GetComponent<Button>()!.Clicked += button.SetPoseString;
             var hover = row.AddComponent<ShopHover>();
             hover.Ride = button;
+            row.GetComponent<Button>()!.Clicked += () => hover.Hover(false);
+            row.GetComponent<Button>()!.Clicked += button.SetPoseString;
             row.GetComponent<Button>()!.Hovered += hover.Hover;
             c.ListVehicle.Add(button);
         }
@@ -143,15 +146,16 @@ public static class ShopRows
         offer._CostCoin = entry.Price;
         offer.Lock = lockMark;
         if (entry.Prize) return;
-        var buy = Place<Button>("BtnBuy", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(70f, -24f), new Vector2(190f, 50f));
-        buy.CornerRadius = 25f;
+        // Clear of the row's middle, where a tap tries the item.
+        var buy = Place<Button>("BtnBuy", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(82f, -31f), new Vector2(166f, 44f));
+        buy.CornerRadius = 22f;
         buy.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
-        var coin = Place<Image>("Coin", buy.Transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(36f, 36f));
+        var coin = Place<Image>("Coin", buy.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(32f, 32f));
         coin.Color = Color.Transparent;
         coin.RaycastTarget = false;
         coin.Painter = (p, _, r) => ResultsPanels.DrawCoin(p, r);
-        var price = Place<Label>("LabelPrice", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(140f, 44f));
-        PlacementScreen.Style(price, 32f, Paper, TextAlign.Center);
+        var price = Place<Label>("LabelPrice", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), new Vector2(124f, 40f));
+        PlacementScreen.Style(price, 30f, Paper, TextAlign.Center);
         price.Text = entry.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         buy.Clicked += offer.Buy;
         offer.BtnBuy = buy.GameObject;
