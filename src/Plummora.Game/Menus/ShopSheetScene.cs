@@ -9,7 +9,10 @@ using static Plummora.Game.Play.WidgetPlacer;
 
 namespace Plummora.Game.Menus;
 
-/// <summary>The "ShopSheet" scene: every skin's and every vehicle's shop preview on one sheet, each with its name, for a person to look at.</summary>
+/// <summary>
+/// The "ShopSheet" scene: every skin's and every vehicle's shop preview on one sheet, each with its name, and the
+/// coin fly into a counter (the "BtnCoinFly" button, or C: from a point; Z: from a zone), for a person to look at.
+/// </summary>
 public static class ShopSheetScene
 {
     public const string Name = "ShopSheet";
@@ -29,6 +32,7 @@ public static class ShopSheetScene
         canvas.AddComponent<UiRoot>();
         Column(host, canvas.Transform, ShopCatalog.Read(host, Func.StickShopPath), vehicle: false, y: 300f);
         Column(host, canvas.Transform, ShopCatalog.Read(host, Func.VehicleShopPath), vehicle: true, y: -200f);
+        CoinFly(host, canvas.Transform);
         yield return 1f;
     }
 
@@ -54,5 +58,28 @@ public static class ShopSheetScene
             label.Alignment = TextAlign.Center;
             label.Text = entries[i].Title;
         }
+    }
+
+    private static void CoinFly(GameHost host, Transform canvas)
+    {
+        var menu = new GameObject("MainMenuCTL", host).AddComponent<MainMenuCTL>();
+        ResultsPanels.CoinCounter(canvas);
+        CoinFlyLayer.Build(host, menu);
+        var button = Place<Button>("BtnCoinFly", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 100f));
+        button.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
+        var text = Place<Label>("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 80f));
+        text.FontSize = 40f;
+        text.Color = Palette.Coin;
+        text.Alignment = TextAlign.Center;
+        text.Text = "+ COINS";
+        button.Clicked += () => Burst(menu, zone: false);
+        button.AddComponent<CoinFlyKeys>().Menu = menu;
+    }
+
+    /// <summary>A burst from the sheet's middle, into the counter, with the coins it brings.</summary>
+    public static void Burst(MainMenuCTL menu, bool zone)
+    {
+        menu.SetCoin(-100, 0.5f);
+        menu.SpawnEffectCoin(0f, 60f, zone, zone ? 300f : 0f, zone ? 200f : 0f);
     }
 }
