@@ -29,10 +29,12 @@ public abstract class CoinOffer : Component
     public Label? LabelPrice;
 
     /// <summary>Colour the price flashes in when the coins are short.</summary>
-    public static readonly Color ShortColor = Color.FromHex("#FF5A5A")!.Value;
+    public static readonly Color ShortColor = Color.FromHex("#FF3B3B")!.Value;
 
     /// <summary>Real seconds the price flashes.</summary>
     public const float FlashSeconds = 0.6f;
+
+    private static readonly Wait FlashOn = Wait.RealSeconds(FlashSeconds * 0.24f), FlashOff = Wait.RealSeconds(FlashSeconds * 0.09f);
 
     [NotCopied] private SequenceHandle _flash;
     [NotCopied] private Color _priceColor;
@@ -109,9 +111,9 @@ public abstract class CoinOffer : Component
         for (int i = 0; i < 3; i++)
         {
             LabelPrice!.Color = ShortColor;
-            yield return Wait.RealSeconds(FlashSeconds / 6f);
+            yield return FlashOn;
             LabelPrice.Color = _priceColor;
-            yield return Wait.RealSeconds(FlashSeconds / 6f);
+            yield return FlashOff;
         }
         _flashing = false;
     }

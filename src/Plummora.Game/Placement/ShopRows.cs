@@ -37,7 +37,7 @@ public static class ShopRows
                 var offer = row.AddComponent<BuyStick>();
                 offer.Button = button;
                 offer.quamission = entry.Prize;
-                offer.PrizeMark = entry.Prize ? Badge(row.Transform, "PrizeMark", "Shop_Prize", Palette.Coin) : null;
+                offer.PrizeMark = entry.Prize ? Badge(row.Transform, "PrizeMark", "Shop_Prize", Palette.Coin, ink: true) : null;
                 Offer(offer, row, entry, looks.Lock);
                 button.Offer = offer;
             }
@@ -114,7 +114,7 @@ public static class ShopRows
     }
 
     // A small rounded tag with a text id; by default on the row's bottom line, where "Used" would be.
-    private static GameObject Badge(Transform row, string name, string textId, Color face, Vector2? anchor = null, Vector2? at = null, float width = 150f, bool play = false)
+    private static GameObject Badge(Transform row, string name, string textId, Color face, Vector2? anchor = null, Vector2? at = null, float width = 150f, bool play = false, bool ink = false)
     {
         var badge = Place<Panel>(name, row, anchor ?? new Vector2(0.5f, 0.5f), at ?? new Vector2(45f, -26f), new Vector2(width, 34f));
         badge.Color = face;
@@ -125,7 +125,7 @@ public static class ShopRows
         badge.Highlight = false;
         badge.RaycastTarget = false;
         var text = Place<Label>("Text", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(play ? 10f : 0f, 0f), new Vector2(width - (play ? 24f : 8f), 34f));
-        PlacementScreen.Style(text, 24f, Paper, TextAlign.Center);
+        PlacementScreen.Style(text, 24f, ink ? Palette.Outline : Paper, TextAlign.Center);
         text.OutlineWidth = 0f;
         text.TextId = textId;
         if (play)
