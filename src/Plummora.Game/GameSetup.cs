@@ -80,6 +80,7 @@ public static class GameSetup
         Content.Levels.LevelPreviewScene.Register(host);
         Content.Vehicles.VehicleTemplates.Register(host);
         Content.Vehicles.VehicleLabScene.Register(host);
+        Menus.ShopSheetScene.Register(host);
         Content.Editor.EditorTemplates.Register(host);
         Editor.EditorSceneBuilder.Register(host);
     }

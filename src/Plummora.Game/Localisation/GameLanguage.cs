@@ -42,6 +42,7 @@ public static class GameLanguage
         "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
         "DailyDay", "DailyToday", "DailyClaimed",
         "Challenge_Slot", "Challenge_None", "Buy_Level", "DeleteLevelPrompt",
+        "Shop_Used", "Shop_Select", "Shop_TipOwned", "Shop_TipPrice", "Shop_TipPrize", "Shop_TipTrial",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

@@ -21,6 +21,7 @@ public partial class MainMenuCTL
     /// <summary>Longest level name kept; a longer one is cut.</summary>
     public const int MapNameLimit = 24;
 
+
     /// <summary>The Falling level list.</summary>
     public GameObject? _PnlSelectFalling;
     /// <summary>Holds the daily-challenge panel.</summary>

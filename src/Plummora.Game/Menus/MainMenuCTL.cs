@@ -347,12 +347,7 @@ public partial class MainMenuCTL : Component
                 placement.CurrentSpend = 0;
             }
             // Only a trial is taken back: a skin the player owns stays on.
-            if (ctl is not null && ctl.TrialStick)
-            {
-                ctl.TrialStick = false;
-                var profile = Func._instance.OrNull();
-                if (profile is not null) profile.StickManCurrent = 1f;
-            }
+            ctl?.EndTrialStick();
             if (placement is not null) placement.CurrentComponent = null;
         }
         Log("Menu: home");

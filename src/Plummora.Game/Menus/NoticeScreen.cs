@@ -24,8 +24,11 @@ internal static class NoticeScreen
         Text("Body", card.Transform, Center, new Vector2(0f, -90f), new Vector2(820f, 70f), 42f, Paper, "NoticeBody", "All pieces found: it is yours.");
         var stage = Place<Widget>("Icons", card.Transform, Center, new Vector2(0f, 80f), new Vector2(320f, 220f));
         stage.RaycastTarget = false;
-        for (int id = 0; id <= 8; id++) menu.iconVehicle.Add(Icon(stage.Transform, "IconVehicle" + id, id, vehicle: true));
-        for (int id = 0; id < ResultsPanels.SkinColors.Length + 1; id++) menu.iconStick.Add(Icon(stage.Transform, "IconStick" + id, id, vehicle: false));
+        // Callers pass ID − 1 (the pieces, the shop): entry i is item i + 1.
+        foreach (var entry in ShopCatalog.Read(host, Profile.Func.VehicleShopPath).Where(e => e.Id > 0))
+            menu.iconVehicle.Add(Icon(stage.Transform, "IconVehicle" + entry.Id, entry.Id, vehicle: true));
+        foreach (var entry in ShopCatalog.Read(host, Profile.Func.StickShopPath))
+            menu.iconStick.Add(Icon(stage.Transform, "IconStick" + entry.Id, entry.Id, vehicle: false));
         var claim = Button("BtnClaim", card.Transform, Center, new Vector2(-200f, -240f), new Vector2(340f, 120f), Palette.Grass, "Claim", "CLAIM", 52f, menu.ActivePanelThongbao);
         var next = Button("BtnTryNextgame", card.Transform, Center, new Vector2(200f, -240f), new Vector2(340f, 120f), Palette.Accent, "TryNextLevel", "NEXT LEVEL", 44f, menu.TrynewLevel);
         menu.BtnClaim = claim.GameObject;
@@ -34,7 +37,7 @@ internal static class NoticeScreen
         menu.PanelThongbao = card.GameObject;
     }
 
-    // A vehicle drawn as a cart on two wheels, a skin as a doll's head in its colour; id 0 of either is not shown in play.
+    // A vehicle drawn as a cart on two wheels, a skin as a doll's head in its colour, until the preview is drawn.
     private static GameObject Icon(Transform parent, string name, int id, bool vehicle)
     {
         var icon = Place<Image>(name, parent, Center, Vector2.Zero, new Vector2(300f, 200f));
@@ -58,6 +61,10 @@ internal static class NoticeScreen
                 p.Canvas.FillCircle(c + new Vector2(r * 0.28f, -r * 0.1f), r * 0.1f, Ink);
             }
         };
+        // The item's shop preview replaces the drawing once it is drawn.
+        var preview = icon.AddComponent<PreviewImage>();
+        preview.Vehicle = vehicle;
+        preview.ID = id;
         icon.GameObject.SetActive(false);
         return icon.GameObject;
     }

@@ -80,6 +80,7 @@ public class PanelBuyMapFalling : Component
         if (profile is null || profile.Coin < Coinprice)
         {
             Log("Purchase: not enough coins");
+            menu?.ShakeCoinCounter();
             return;
         }
         menu?.ClickButton();
@@ -93,15 +94,9 @@ public class PanelBuyMapFalling : Component
             profile.MapUnLock = open;
             Log("Bought Falling level " + ID.ToString(CultureInfo.InvariantCulture));
         }
-        else if (_buyStick)
+        else if (_buyStick || _buyVehicle)
         {
-            Spend(menu, profile, (int)Coinprice);
-            if (CurrentBtnStickman.IsAlive()) CurrentBtnStickman!.UnLockClick();
-        }
-        else if (_buyVehicle)
-        {
-            Spend(menu, profile, (int)Coinprice);
-            if (CurrentBtnVehicle.IsAlive()) CurrentBtnVehicle!.UnLockClick();
+            BuyItem(menu, profile);
         }
         Hide();
     }
@@ -112,8 +107,26 @@ public class PanelBuyMapFalling : Component
         Hide();
     }
 
+    // The item is stored before the coins are taken (the store has no transactions), and an item already owned (a
+    // second confirm) is not charged again.
+    private void BuyItem(MainMenuCTL? menu, Func profile)
+    {
+        bool stick = _buyStick;
+        bool owned = stick ? CurrentBtnStickman.IsAlive() && CurrentBtnStickman!.Owned : CurrentBtnVehicle.IsAlive() && CurrentBtnVehicle!.Owned;
+        bool there = stick ? CurrentBtnStickman.IsAlive() : CurrentBtnVehicle.IsAlive();
+        if (owned || !there)
+        {
+            Log("Purchase: nothing charged, " + (owned ? "already owned" : "no item"));
+            return;
+        }
+        if (stick) CurrentBtnStickman!.UnLockClick();
+        else CurrentBtnVehicle!.UnLockClick();
+        Spend(menu, profile, (int)Coinprice);
+        Log("Bought " + (stick ? "skin " : "vehicle ") + ID.ToString(CultureInfo.InvariantCulture) + " for " + ((int)Coinprice).ToString(CultureInfo.InvariantCulture));
+    }
+
     // Through the menu's balance, which animates its labels; without one the stored balance still changes.
-    private static void Spend(MainMenuCTL? menu, Func profile, int amount)
+    internal static void Spend(MainMenuCTL? menu, Func profile, int amount)
     {
         if (menu is not null) menu.SetCoin(amount, 0f);
         else profile.Coin -= amount;
@@ -144,6 +157,12 @@ public class PanelBuyMapFalling : Component
 
     private void Hide()
     {
+        if (Window.IsAlive() && Window!.ActiveSelf) _closedOnFrame = Time.FrameCount;
         if (Window.IsAlive()) Window!.SetActive(false);
     }
+
+    [NotCopied] private int _closedOnFrame = -1;
+
+    /// <summary>Open, or closed during this frame: the key that closed it is spent, so screens below ignore it.</summary>
+    public bool TakesKeys => IsOpen || _closedOnFrame == Time.FrameCount;
 }

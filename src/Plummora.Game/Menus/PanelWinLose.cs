@@ -206,11 +206,7 @@ public class PanelWinLose : Component
             // 1.10
             _gamecontrol.ResultsPanelShown();
             // 1.11
-            if (_gamecontrol.TrialStick)
-            {
-                _gamecontrol.TrialStick = false;
-                if (Func._instance.OrNull() is { } profile) profile.StickManCurrent = 1f;
-            }
+            _gamecontrol.EndTrialStick();
             // 1.12
             Show(buttonReplay, !_gamecontrol.TrialMap);
             Show(buttonWatchVideoToreplay, _gamecontrol.TrialMap);

@@ -57,9 +57,9 @@ public static class PurchasePopup
         // One picture a skin from 2 and a vehicle from 1, as many as there are templates.
         int skins = Count(host, Play.GamePlaySceneBuilder.DollTemplatePrefix), vehicles = Count(host, Play.GamePlaySceneBuilder.VehicleTemplatePrefix);
         for (int id = 2; id <= skins; id++)
-            buy.IconStick.Add(Icon(frame.Transform, "IconStick" + id.ToString(CultureInfo.InvariantCulture), PaintSkin(id)));
+            buy.IconStick.Add(ShopIcon(frame.Transform, "IconStick", id, vehicle: false));
         for (int id = 1; id <= vehicles; id++)
-            buy.IconVehicle.Add(Icon(frame.Transform, "IconVehicle" + id.ToString(CultureInfo.InvariantCulture), PaintVehicle));
+            buy.IconVehicle.Add(ShopIcon(frame.Transform, "IconVehicle", id, vehicle: true));
 
         var coin = Place<Image>("Coin", card.Transform, new Vector2(0.5f, 0f), new Vector2(-90f, 250f), new Vector2(60f, 60f));
         coin.Shape = PictureShape.Circle;
@@ -90,6 +90,19 @@ public static class PurchasePopup
         return buy;
     }
 
+    // The item's shop preview on a light card.
+    private static Image ShopIcon(Transform parent, string name, int id, bool vehicle)
+    {
+        var icon = Icon(parent, name + id.ToString(CultureInfo.InvariantCulture), (p, _, px) => p.Canvas.FillRectangle(px, Palette.SkyHorizon, 18f * p.Screen.Scale));
+        var picture = Place<Image>("Preview", icon.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
+        picture.Color = Color.Transparent;
+        picture.RaycastTarget = false;
+        var preview = picture.AddComponent<PreviewImage>();
+        preview.Vehicle = vehicle;
+        preview.ID = id;
+        return icon;
+    }
+
     private static int Count(GameHost host, string prefix) => host.Templates.Paths.Count(p => p.StartsWith(prefix, StringComparison.Ordinal));
 
     private static Image Icon(Transform parent, string name, Action<UiPainter, Image, Rect> painter)
@@ -103,48 +116,5 @@ public static class PurchasePopup
         icon.RaycastTarget = false;
         icon.GameObject.SetActive(false);
         return icon;
-    }
-
-    // A doll in the skin's colour, arms up, on a light card.
-    private static Action<UiPainter, Image, Rect> PaintSkin(int id)
-    {
-        var hue = SkinColours[(id - 1) % SkinColours.Length];
-        return (painter, image, px) =>
-        {
-            var c = painter.Canvas;
-            c.FillRectangle(px, Palette.SkyHorizon, 18f * painter.Screen.Scale);
-            float s = px.Height;
-            var o = new Vector2(px.X + px.Width / 2f, px.Y + px.Height * 0.55f);
-            float w = 0.07f * s;
-            foreach (var colour in new[] { Ink, hue })
-            {
-                float t = colour == Ink ? w + 2f * painter.Outline : w;
-                c.DrawLine(o + new Vector2(0f, -0.18f * s), o + new Vector2(0f, 0.1f * s), t, colour);
-                c.DrawLine(o + new Vector2(0f, -0.12f * s), o + new Vector2(-0.16f, -0.3f) * s, t, colour);
-                c.DrawLine(o + new Vector2(0f, -0.12f * s), o + new Vector2(0.16f, -0.3f) * s, t, colour);
-                c.DrawLine(o + new Vector2(0f, 0.1f * s), o + new Vector2(-0.12f, 0.32f) * s, t, colour);
-                c.DrawLine(o + new Vector2(0f, 0.1f * s), o + new Vector2(0.12f, 0.32f) * s, t, colour);
-                c.FillCircle(o + new Vector2(0f, -0.28f * s), colour == Ink ? 0.09f * s + painter.Outline : 0.09f * s, colour);
-            }
-        };
-    }
-
-    private static readonly Color[] SkinColours =
-        [Palette.Doll, Palette.HazardRed, Palette.Grass, Palette.Electric, Palette.Accent, Palette.Coin, Palette.Metal, Palette.Wood];
-
-    private static void PaintVehicle(UiPainter painter, Image image, Rect px)
-    {
-        var c = painter.Canvas;
-        c.FillRectangle(px, Palette.SkyHorizon, 18f * painter.Screen.Scale);
-        float s = px.Height;
-        var o = new Vector2(px.X + px.Width / 2f, px.Y + px.Height * 0.55f);
-        var body = new Rect(o.X - 0.55f * s, o.Y - 0.2f * s, 1.1f * s, 0.24f * s);
-        c.FillRectangle(body, Ink, 0.06f * s);
-        c.FillRectangle(new Rect(body.X + painter.Outline, body.Y + painter.Outline, body.Width - 2 * painter.Outline, body.Height - 2 * painter.Outline), Palette.HazardRed, 0.05f * s);
-        foreach (float x in new[] { -0.36f, 0.36f })
-        {
-            c.FillCircle(o + new Vector2(x * s, 0.1f * s), 0.14f * s, Ink);
-            c.FillCircle(o + new Vector2(x * s, 0.1f * s), 0.07f * s, Palette.Metal);
-        }
     }
 }

@@ -148,12 +148,15 @@ internal static class ResultsPanels
             img.Color = Color.Transparent;
             img.RaycastTarget = false;
             img.Painter = (p, _, px) => DrawDoll(p, px, color);
+            // The skin's preview replaces the painted doll once it is drawn.
+            img.AddComponent<PreviewImage>().ID = i + 1;
             img.GameObject.SetActive(false);
             panel.ImgChar.Add(img.GameObject);
         }
     }
 
-    private static Label CoinCounter(Transform shade)
+    /// <summary>A coin counter at the top right of <paramref name="shade"/>: coin icon and balance label; coins fly to its icon.</summary>
+    internal static Label CoinCounter(Transform shade)
     {
         var box = Place<Panel>("CoinCounter", shade, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(380f, 100f), pivot: new Vector2(1f, 1f));
         box.Color = Palette.Panel;
@@ -165,10 +168,13 @@ internal static class ResultsPanels
         coin.Color = Color.Transparent;
         coin.RaycastTarget = false;
         coin.Painter = (p, _, px) => DrawCoin(p, px);
+        var fx = box.AddComponent<CoinCounterFx>();
+        fx.Icon = coin;
         var label = Text("_LabelListCoin", box.Transform, new Vector2(-30f, 0f), 56f, TextAlign.Right, Palette.Coin, anchor: new Vector2(1f, 0.5f));
         label.Size = new Vector2(270f, 80f);
         label.Pivot = new Vector2(1f, 0.5f);
         label.Text = "0";
+        fx.Balance = label;
         return label;
     }
 

@@ -210,7 +210,8 @@ public class ComponentControl : Component
         // The wheel scrolls a list under the pointer (the interface takes it); elsewhere it turns a selected prop.
         if (input.WheelDelta != 0f && !ModalShown && input.InterfaceHitTest?.Invoke(input.PointerPosition) != true)
             TurnSelected(MathF.Sign(input.WheelDelta) * TurnStep);
-        if (!input.AnyKeyPressed) return;
+        // The purchase popup over this screen takes Enter and Escape through its own keys.
+        if (!input.AnyKeyPressed || PanelBuyMapFalling.instance is { TakesKeys: true }) return;
         bool popup = PopupTrade.IsAlive() && PopupTrade!.ActiveSelf;
         bool objective = panelShowMode.IsAlive() && panelShowMode!.ActiveSelf;
         if (input.IsKeyPressed(Engine.Input.Key.Enter) || input.IsKeyPressed(Engine.Input.Key.KeypadEnter))
@@ -852,7 +853,8 @@ public class ComponentControl : Component
     }
 
     /// <summary>The objective panel or the buy popup is showing; slots and prop buttons ignore presses.</summary>
-    public bool ModalShown => (panelShowMode.IsAlive() && panelShowMode!.ActiveInHierarchy) || (PopupTrade.IsAlive() && PopupTrade!.ActiveInHierarchy);
+    public bool ModalShown => (panelShowMode.IsAlive() && panelShowMode!.ActiveInHierarchy) || (PopupTrade.IsAlive() && PopupTrade!.ActiveInHierarchy)
+        || PanelBuyMapFalling.instance is { IsOpen: true };
 
     // ---- Play ----
 
@@ -946,7 +948,14 @@ public class ComponentControl : Component
     {
         var ctl = Play;
         if (ctl is not null && ctl._CurrentVehicle.IsAlive()) return;
-        int index = (int)(Func._instance.OrNull()?.StickManCurrent ?? 1f) - 1;
+        int skin = (int)(Func._instance.OrNull()?.StickManCurrent ?? 1f);
+        int index = skin - 1;
+        // A skin from an older or edited store has no preview doll: skin 1 stands in.
+        if ((index < 0 || index >= AllAnimStickman.Length) && AllAnimStickman.Length > 0)
+        {
+            Host.Log.LogOnce("NoPreviewDoll" + skin, "No preview doll for skin " + skin + ": showing skin " + GamePlayCTL.FallbackSkin, Engine.Services.LogLevel.Info);
+            index = GamePlayCTL.FallbackSkin - 1;
+        }
         for (int i = 0; i < AllAnimStickman.Length; i++) Show(AllAnimStickman[i], i == index);
     }
 

@@ -47,6 +47,9 @@ public static class PlacementScreen
         c.Tooltip = Place<Label>("Tooltip", root, new Vector2(0f, 0.5f), new Vector2(PanelWidth + 200f, 0f), new Vector2(380f, 70f));
         Style(c.Tooltip, 36f, Paper, TextAlign.Center);
         c.Tooltip.GameObject.SetActive(false);
+        foreach (var hover in screen.GetComponentsInChildren<ShopHover>(includeInactive: true)) hover.Tooltip = c.Tooltip;
+        // The balance, where bought items are paid from and coins fly to.
+        ResultsPanels.CoinCounter(root);
         c.PopupTrade = TradePopup(c, root);
         c.panelShowMode = ObjectivePanel(c, root);
         WorldMarks(host, c);
@@ -142,34 +145,11 @@ public static class PlacementScreen
 
         var sticks = List(panel.Transform, "ScrollviewStick", out var stickContent);
         c.ScrollviewStick = sticks.GameObject;
-        var skins = Records(host, Profile.Func.StickShopPath);
-        int n = 0;
-        foreach (var (id, name) in skins)
-        {
-            var row = Row(stickContent.Transform, "BtnStickMan" + id, n++, SkinIcon(id));
-            var button = row.AddComponent<BtnStickMan>();
-            button.ID = id;
-            Caption(row.Transform, "Skin_" + id, new Vector2(45f, 0f), 36f, Paper, TextAlign.Left, 170f, name: name);
-            button.Lock = LockMark(row.Transform);
-            row.GetComponent<Button>()!.Clicked += button.SetClick;
-        }
-        Fit(stickContent, n);
+        Fit(stickContent, ShopRows.Skins(host, stickContent.Transform));
 
         var cars = List(panel.Transform, "ScrollViewCar", out var carContent);
         c.ScrollViewCar = cars.GameObject;
-        n = 0;
-        foreach (var (id, name) in Records(host, Profile.Func.VehicleShopPath))
-        {
-            var row = Row(carContent.Transform, "BtnVehicle" + id, n++, VehicleIcon(id));
-            var button = row.AddComponent<BtnVehicle>();
-            button.ID = id;
-            button.nameVehicle = name;
-            Caption(row.Transform, "Vehicle_" + id, new Vector2(45f, 0f), 36f, Paper, TextAlign.Left, 170f, name: name);
-            button.Lock = LockMark(row.Transform);
-            row.GetComponent<Button>()!.Clicked += button.SetPoseString;
-            c.ListVehicle.Add(button);
-        }
-        Fit(carContent, n);
+        Fit(carContent, ShopRows.Vehicles(host, c, carContent.Transform));
         foreach (var list in new[] { c.ScrollviewProps, c.ScrollviewStick, c.ScrollViewCar }) list!.SetActive(false);
     }
 
@@ -206,9 +186,9 @@ public static class PlacementScreen
         return view;
     }
 
-    private const float RowHeight = 130f;
+    internal const float RowHeight = 130f;
 
-    private static GameObject Row(Transform content, string name, int index, Action<UiPainter, Image, Rect> icon)
+    internal static GameObject Row(Transform content, string name, int index, Action<UiPainter, Image, Rect> icon)
     {
         var button = Place<Button>(name, content, new Vector2(0.5f, 1f), new Vector2(0f, -10f - index * RowHeight), new Vector2(PanelWidth - 40f, RowHeight - 14f), pivot: new Vector2(0.5f, 1f));
         button.CornerRadius = 20f;
@@ -220,7 +200,7 @@ public static class PlacementScreen
         return button.GameObject;
     }
 
-    private static GameObject LockMark(Transform row)
+    internal static GameObject LockMark(Transform row)
     {
         var mark = Place<Image>("Lock", row, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(44f, 52f));
         mark.Color = Color.Transparent;
@@ -395,7 +375,7 @@ public static class PlacementScreen
         hover.SetActive(false);
         c.HoverMark = hover;
         var dolls = new List<GameObject>();
-        foreach (var (id, _) in Records(host, Profile.Func.StickShopPath))
+        foreach (var id in ShopCatalog.Read(host, Profile.Func.StickShopPath).Select(e => e.Id))
         {
             var doll = new GameObject("AnimStickman" + id, host);
             doll.Transform.Position = GamePlayCTL.SpawnPoint;
@@ -406,27 +386,6 @@ public static class PlacementScreen
             dolls.Add(doll);
         }
         c.AllAnimStickman = dolls.ToArray();
-    }
-
-    // (ID, "Name") of every record of a shop table, in table order.
-    // Read here: the profile wakes, and loads its tables, only once the scene is in place.
-    private static IEnumerable<(int Id, string Name)> Records(GameHost host, string path)
-    {
-        var text = host.Resources.Load(path);
-        if (Engine.Storage.Json.Parse(text ?? "", host.Log, path) is not System.Text.Json.Nodes.JsonArray table)
-        {
-            host.Log.Warn("Data table not loaded: " + path);
-            yield break;
-        }
-        foreach (var node in table)
-        {
-            if (node is not System.Text.Json.Nodes.JsonObject record || record["ID"] is null) continue;
-            int id;
-            try { id = record["ID"]!.GetValue<int>(); }
-            catch (Exception) { continue; }
-            string name = record["Name"] is { } n && n.GetValueKind() == System.Text.Json.JsonValueKind.String ? n.GetValue<string>() : "#" + id.ToString(CultureInfo.InvariantCulture);
-            yield return (id, name);
-        }
     }
 
     private static Image Shade(string name, Transform root)
@@ -480,7 +439,7 @@ public static class PlacementScreen
 
     // A label showing text id <paramref name="textId"/>, placed from the parent's centre; a shop row passes the
     // item's name from its data table instead, shown as it stands.
-    private static void Caption(Transform parent, string textId, Vector2 at, float size, Color color, TextAlign align, float width, bool outline = false, string? name = null)
+    internal static void Caption(Transform parent, string textId, Vector2 at, float size, Color color, TextAlign align, float width, bool outline = false, string? name = null)
     {
         var label = Place<Label>("Text", parent, new Vector2(0.5f, 0.5f), at, new Vector2(width, size * 1.4f));
         Style(label, size, color, align);
@@ -489,7 +448,7 @@ public static class PlacementScreen
         else label.TextId = textId;
     }
 
-    private static void Style(Label label, float size, Color color, TextAlign align)
+    internal static void Style(Label label, float size, Color color, TextAlign align)
     {
         label.FontSize = size;
         label.Alignment = align;
@@ -501,7 +460,7 @@ public static class PlacementScreen
 
     private static Action<UiPainter, Image, Rect> PropIcon(ChooseComponent.Type type) => (p, _, r) => PlacementArt.PropIcon(p.Canvas, type, r, p.Outline);
 
-    private static Action<UiPainter, Image, Rect> SkinIcon(int skin) => (p, _, r) => PlacementArt.Doll(p.Canvas, r.Center, r.Height * 0.45f, PlacementArt.SkinColor(skin), p.Outline);
+    internal static Action<UiPainter, Image, Rect> SkinIcon(int skin) => (p, _, r) => PlacementArt.Doll(p.Canvas, r.Center, r.Height * 0.45f, PlacementArt.SkinColor(skin), p.Outline);
 
-    private static Action<UiPainter, Image, Rect> VehicleIcon(int id) => (p, _, r) => PlacementArt.Vehicle(p.Canvas, id, r, p.Outline);
+    internal static Action<UiPainter, Image, Rect> VehicleIcon(int id) => (p, _, r) => PlacementArt.Vehicle(p.Canvas, id, r, p.Outline);
 }

@@ -242,7 +242,7 @@ public sealed partial class GamePlayCTL : Component
         yield return CoinDelay;
         var menu = Menu;
         if (menu is null) yield break;
-        if (_TranSinhTien.IsAlive()) menu.SpawnEffectCoin(_TranSinhTien!.Position.X, _TranSinhTien.Position.Y, false, 0f, 0f);
+        SpawnCoins(menu);
         var results = panel.GetComponent<PanelWinLose>();
         menu.SetCoin(-(results?.coinquydoi ?? 0), 0f);
     }
@@ -377,7 +377,7 @@ public sealed partial class GamePlayCTL : Component
         var menu = Menu;
         if (menu is null) return;
         menu.SetCoin(-coins, 0f);
-        if (coins != 0 && _TranSinhTien.IsAlive()) menu.SpawnEffectCoin(_TranSinhTien!.Position.X, _TranSinhTien.Position.Y, false, 0f, 0f);
+        if (coins != 0) SpawnCoins(menu);
         menu.ClickButton();
     }
 
@@ -390,13 +390,7 @@ public sealed partial class GamePlayCTL : Component
     }
 
     /// <summary>A skin worn on trial is not kept when the game closes.</summary>
-    protected override void OnApplicationQuit()
-    {
-        if (!TrialStick) return;
-        TrialStick = false;
-        var profile = Profile;
-        if (profile is not null) profile.StickManCurrent = 1f;
-    }
+    protected override void OnApplicationQuit() => EndTrialStick();
 
     private void SetMusicPlaying(bool playing)
     {

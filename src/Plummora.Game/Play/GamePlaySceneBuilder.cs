@@ -65,6 +65,8 @@ public static class GamePlaySceneBuilder
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
         Menus.MenuScreens.Build(host, menu, ui.Root, placement);
+        Menus.CoinFlyLayer.Build(host, menu);
+        Menus.ShopPreviews.Build(host);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;

@@ -17,7 +17,8 @@ public static class DataTableRecords
 
     private sealed record Rule(string Key, Kind Kind, bool Required);
 
-    private static readonly Rule[] ShopRules = [new("ID", Kind.WholeNumber, true), new("Name", Kind.Text, false), new("Price", Kind.WholeNumber, false)];
+    // "Title" is a vehicle's shown name ("Name" is its pose key); "Prize" marks an item won, not sold.
+    private static readonly Rule[] ShopRules = [new("ID", Kind.WholeNumber, true), new("Name", Kind.Text, false), new("Price", Kind.WholeNumber, false), new("Title", Kind.Text, false), new("Prize", Kind.Text, false)];
 
     private static readonly Dictionary<string, Rule[]> Rules = new(StringComparer.Ordinal)
     {

@@ -50,6 +50,7 @@ public sealed class Func : Component
         StickManShop = _JsonData(StickShopPath) ?? new JsonArray();
         VehicleShop = _JsonData(VehicleShopPath) ?? new JsonArray();
         FirstRunSetUp(Store);
+        Menus.ShopCatalog.GrantFree(this, Host.Log);
     }
 
     /// <summary>The first-run set-up of a store that never had it; also run before a language chosen at launch is stored.</summary>

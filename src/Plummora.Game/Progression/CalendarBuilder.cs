@@ -97,6 +97,13 @@ internal static class CalendarBuilder
         tile._ImgCoin = day.Type == DailyType.Coin
             ? Picture("_ImgCoin", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f * k), new Vector2(84f, 72f), Pile)
             : Picture("_ImgCoin", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f * k), new Vector2(84f, 72f), (p, px) => Piece(p, px, stick, id));
+        // The shop's preview of a gift takes the plain drawing's place once it is drawn.
+        if (day.Type != DailyType.Coin)
+        {
+            var preview = tile._ImgCoin.AddComponent<Menus.PreviewImage>();
+            preview.Vehicle = !stick;
+            preview.ID = id;
+        }
         tile._TxtNameGift = Text("_TxtNameGift", button.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -26f * k), new Vector2(size.X - 14f, 44f * k), 32f * k, Paper);
         if (big) tile._TxtNameGift.TextId = "DailyToday";
         tile._TxtDay = Text("_TxtDay", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 28f * k), new Vector2(size.X - 14f, 46f * k), 36f * k, Palette.Coin);

@@ -46,6 +46,8 @@ public sealed class DailyBonus : Component
                 if (source._ImgCoin.IsAlive())
                 {
                     _ImgCoin!.Painter = source._ImgCoin!.Painter;
+                    _ImgCoin.Picture = source._ImgCoin.Picture;
+                    _ImgCoin.Color = source._ImgCoin.Color;
                     _ImgCoin.Size = source._ImgCoin.Size;
                 }
                 type = source.type;

@@ -168,12 +168,16 @@ public sealed class PanelMission : Component
         UpdateHighlight();
     }
 
-    /// <summary>The coin-fly burst from a widget's centre on the reference screen, in a zone of 0.15 × 0.15.</summary>
+    /// <summary>
+    /// The coin-fly burst from a widget's centre, in a zone 0.15 of the screen's height square (the coin layer counts
+    /// reference pixels from the screen's centre, y up).
+    /// </summary>
     internal static void FlyCoins(MainMenuCTL menu, GameObject? from)
     {
         if (from?.GetComponent<Widget>() is not { } widget) return;
         var at = widget.ReferenceCenter;
-        menu.SpawnEffectCoin(at.X, at.Y, true, 0.15f, 0.15f);
+        const float zone = 0.15f * 1080f;
+        menu.SpawnEffectCoin(at.X - 960f, 540f - at.Y, true, zone, zone);
     }
 
     /// <summary>Starts the clock of the time online (from the stored seconds) when one of today's missions reads it.</summary>
