@@ -29,6 +29,8 @@ public sealed class ShopWindowTests : IDisposable
             store.SetString("VehicleUnLock", "0-1");
             store.SetInt("TUT", 9);
             store.SetInt(LocalConsent.Key, 1);
+            // Today's calendar was seen earlier that day (the clock stands on it with --now).
+            store.SetString("CurrentDate", "2026-03-10");
         }
         // A short advert, ready at once.
         File.WriteAllText(Path.Combine(DataDir, "services.json"), """{ "advertSeconds": 2, "loadSeconds": 0 }""");
@@ -74,7 +76,7 @@ public sealed class ShopWindowTests : IDisposable
             wait 1.5
             quit
             """);
-        var r = GameProcess.Run(["--data-dir", DataDir, "--seed", "7", "--windowed", "1280x720", "--script", script], timeoutSeconds: 180);
+        var r = GameProcess.Run(["--data-dir", DataDir, "--seed", "7", "--now", "2026-03-10T12:00", "--windowed", "1280x720", "--script", script], timeoutSeconds: 180);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string[] order = ["Coins 0, balance 1000", "Vehicle 1 selected", "Trial video for vehicle 2", "Vehicle 2 on trial",
