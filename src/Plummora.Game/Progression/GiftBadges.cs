@@ -23,19 +23,20 @@ public static class GiftBadges
     public static LevelGiftReward Attach(Transform button, Map? level)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var strip = Place<Widget>("LevelGiftReward", button, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(270f, 80f));
+        // Along the foot of the level's picture, right-aligned, clear of the buttons under it.
+        var strip = Place<Widget>("LevelGiftReward", button, new Vector2(1f, 0f), new Vector2(-118f, 122f), new Vector2(200f, 64f));
         strip.RaycastTarget = false;
         var reward = strip.AddComponent<LevelGiftReward>();
         reward.CurrentMap = level;
         for (int i = 0; i < 3; i++)
         {
-            var outline = Place<Image>("GiftCollect" + (i + 1), strip.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 90f, 0f), new Vector2(80f, 80f));
+            var outline = Place<Image>("GiftCollect" + (i + 1), strip.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 68f, 0f), new Vector2(62f, 62f));
             outline.Shape = PictureShape.Circle;
             outline.Color = BarBack;
             outline.OutlineWidth = 3f;
             outline.OutlineColor = Ink;
             outline.RaycastTarget = false;
-            var fill = Place<Image>("SpriteFill", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+            var fill = Place<Image>("SpriteFill", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
             fill.Shape = PictureShape.Circle;
             fill.Color = Palette.Grass;
             fill.FillMethod = FillMethod.Radial;
@@ -43,7 +44,7 @@ public static class GiftBadges
             var badge = outline.AddComponent<GiftCollect>();
             badge.SpriteOutline = outline;
             badge.SpriteFill = fill;
-            badge.LabelAmount = Text("LabelAmount", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74f, 40f), 28f, Paper);
+            badge.LabelAmount = Text("LabelAmount", outline.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(58f, 34f), 22f, Paper);
             reward.GroupGiftCollect.Add(badge);
         }
         reward.Refresh();
