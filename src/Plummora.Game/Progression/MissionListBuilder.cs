@@ -126,6 +126,14 @@ internal static class MissionListBuilder
         claimed.ShadowOffset = 0f;
         Picture("Tick", claimed.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(46f, 46f), Tick);
         Text("Text", claimed.Transform, new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(160f, 52f), 34f, Paper, textId: "DailyClaimed");
+        // The mark pops in when claimed.
+        var pop = claimed.AddComponent<TweenScale>();
+        pop.From = new Vector3(1.6f, 1.6f, 1f);
+        pop.To = Vector3.One;
+        pop.Duration = 0.3f;
+        pop.Curve = Ease.OutBack;
+        pop.IgnoreTimeScale = true;
+        pop.Enabled = false;
         claimed.GameObject.SetActive(false);
         row.BtnClaimed = claimed.GameObject;
         return row;

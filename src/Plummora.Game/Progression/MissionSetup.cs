@@ -95,6 +95,11 @@ public sealed class MissionSetup : Component
         menu?.ClickButton();
         Show(BtnClaim, false);
         Show(BtnClaimed, true);
+        if (BtnClaimed.IsAlive() && BtnClaimed!.GetComponent<Plummora.Engine.Animation.TweenScale>() is { } pop)
+        {
+            pop.ResetToBeginning();
+            pop.PlayForward();
+        }
         PanelMission.SetRewardMission(ID, 1);
         MissionStore.Add(PanelMission.CompletedCountKey, 1);
         Log("Daily mission claimed: slot " + ID.ToString(CultureInfo.InvariantCulture) + ", " + IndexReward.ToString(CultureInfo.InvariantCulture) + " coins");
