@@ -28,20 +28,27 @@ public sealed class LevelsBenchmark : IBenchmark
         int truckRuns = args.Length > 0 && int.TryParse(args[0], out var t) && t > 0 ? t : 40;
         int puzzleRuns = args.Length > 1 && int.TryParse(args[1], out var p) && p > 0 ? p : 5;
         var dataDir = Path.Combine(Path.GetTempPath(), "plummora-bench-levels", Guid.NewGuid().ToString("N"));
+        // "--alloc-types": after each line, the types the runtime sampled while it ran (what allocates there).
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        Sampler = sampler;
         try
         {
+            sampler?.Start();
             var truck = Truck(Path.Combine(dataDir, "truck"), truckRuns);
             if (truck is null) return 1;
             Print("truck", truck);
+            if (sampler is not null) Console.WriteLine($"  allocates: {sampler.Stop()}");
 
             Histogram? busiest = null;
             string busiestName = "";
             for (int id = 1; ; id++)
             {
+                sampler?.Start();
                 var puzzle = Puzzle(Path.Combine(dataDir, "puzzle" + id), id, puzzleRuns, out bool exists);
                 if (!exists) break;
                 if (puzzle is null) return 1;
                 Print("puzzle:" + id, puzzle);
+                if (sampler is not null) Console.WriteLine($"  allocates: {sampler.Stop()}");
                 if (busiest is null || puzzle.Quantile(0.999) > busiest.Quantile(0.999))
                 {
                     busiest = puzzle;
@@ -83,10 +90,10 @@ public sealed class LevelsBenchmark : IBenchmark
         // Two rides not counted: the pools fill and the first rebuild happens.
         for (int i = 0; i < runs + 2; i++)
         {
-            if (!ctl._forceBar.IsAlive() || !ctl._CurrentVehicle.IsAlive()) return Fail(host, "the truck ride");
+            if (!ctl._forceBar.IsAlive() || !ctl._CurrentVehicle.IsAlive()) return Fail(host, "the truck ride (no force bar or vehicle)");
             ctl._forceBar!.Value = 0.5f + 0.5f * (float)forces.NextDouble();
             ctl.UnClick();
-            if (!Play(host, () => ctl._IsComplete, 90, i >= 2 ? h : null)) return Fail(host, "the truck ride");
+            if (!Play(host, () => ctl._IsComplete, 90, i >= 2 ? h : null)) return Fail(host, $"the truck ride {i + 1}");
             if (i >= 2) h.Runs++;
             else (h.AetherTicks, h.AetherBytes) = (-world.EngineStepTicks, -world.EngineStepBytes);
             var old = ctl._StickManCurrent;
@@ -94,6 +101,9 @@ public sealed class LevelsBenchmark : IBenchmark
             var placement = ComponentControl.instance;
             ctl.ReplayGame();
             if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf, 5f)) return Fail(host, "the truck ride's retry");
+            // The retry's placement screen keeps the player's own vehicle, which on a fresh profile is none: the
+            // truck is taken again as its button's tap would take it.
+            placement.ListVehicle.FirstOrDefault(b => b.IsAlive() && b.ID == TruckId)?.SpawnVehicle();
             placement.BtnPlay();
             if (!host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f))
                 return Fail(host, "the truck ride's retry");
@@ -152,7 +162,22 @@ public sealed class LevelsBenchmark : IBenchmark
     }
 
     // Frames until the run is complete (or the cap), each timed into the histogram when one is given.
+    private static AllocationSampler? Sampler;
+
     private static bool Play(GameHost host, Func<bool> done, double capSeconds, Histogram? into)
+    {
+        if (into is not null) Sampler?.Resume();
+        try
+        {
+            return PlayTimed(host, done, capSeconds, into);
+        }
+        finally
+        {
+            if (into is not null) Sampler?.Pause();
+        }
+    }
+
+    private static bool PlayTimed(GameHost host, Func<bool> done, double capSeconds, Histogram? into)
     {
         double start = host.Time.Seconds;
         long steps = host.Time.StepCount;

@@ -31,6 +31,7 @@ public sealed class PresentationBenchmark : IBenchmark
     private bool _profile;
     private bool _play;
     private int _load;
+    private bool _layers = true;
     private readonly List<string> _drop = new();
     private const string UnderXvfb = "PLUMMORA_BENCH_UNDER_XVFB";
 
@@ -53,6 +54,8 @@ public sealed class PresentationBenchmark : IBenchmark
             // "--world 0": without the splats and the blast.
             else if (args[i] == "--world") _world = args[i + 1] != "0";
             else if (args[i] == "--drop") _drop.Add(args[i + 1]);
+            // "--layers 0": every widget drawn call by call, as before still widgets were drawn from copies.
+            else if (args[i] == "--layers") _layers = args[i + 1] != "0";
             else if (args[i] == "--load" && int.TryParse(args[i + 1], out int l)) _load = Math.Max(0, l);
             else if (args[i] == "--style" && Enum.TryParse<ParticleStyle>(args[i + 1], ignoreCase: true, out var st)) _onlyStyle = st;
         }
@@ -78,6 +81,7 @@ public sealed class PresentationBenchmark : IBenchmark
             int galleryWidgets = 0;
             var systems = Array.Empty<ParticleSystem>();
             var ui = UiSystem.Of(host);
+            ui.UseLayers = _layers;
             Plummora.Game.Content.Effects.BloodSplats? splats = null;
             if (_play)
             {
@@ -108,11 +112,17 @@ public sealed class PresentationBenchmark : IBenchmark
             long cpuTicks = 0, finishTicks = 0, swapTicks = 0;
             int minParticles = int.MaxValue;
             profiling?.Reset();
+            // Frames that allocated, and how much (the first few), so a stray allocation can be traced to its frame.
+            var allocating = new List<(int Frame, long Bytes)>(16);
+            // Processor time of every thread (the rasterizer's included) tells two builds apart on a machine whose
+            // other work makes the wall time swing by half.
+            var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 long t0 = Stopwatch.GetTimestamp();
                 if (splats is not null) KeepWorldEffects(host, splats, i);
@@ -132,16 +142,20 @@ public sealed class PresentationBenchmark : IBenchmark
                 int live = 0;
                 foreach (var s in systems) live += s.ParticleCount;
                 minParticles = Math.Min(minParticles, live);
+                frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                if (frameBytes > 0 && allocating.Count < allocating.Capacity) allocating.Add((i, frameBytes));
             }
             wall.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var cpuAll = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
 
             int widgets = ui.Roots.Sum(r => r.Widgets.Count);
             double frameMs = wall.Elapsed.TotalMilliseconds / frames;
             double cpuMs = Stopwatch.GetElapsedTime(0, cpuTicks).TotalMilliseconds / frames;
-            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
-            Console.WriteLine($"update_draw_ms={cpuMs:F3} finish_ms={Stopwatch.GetElapsedTime(0, finishTicks).TotalMilliseconds / frames:F3} swap_ms={Stopwatch.GetElapsedTime(0, swapTicks).TotalMilliseconds / frames:F3} fps={1000.0 / frameMs:F0}");
+            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} from_copies={ui.WidgetsFromCopies} copies_made={ui.WidgetCopiesMade} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            Console.WriteLine($"update_draw_ms={cpuMs:F3} finish_ms={Stopwatch.GetElapsedTime(0, finishTicks).TotalMilliseconds / frames:F3} swap_ms={Stopwatch.GetElapsedTime(0, swapTicks).TotalMilliseconds / frames:F3} process_cpu_ms={cpuAll.TotalMilliseconds / frames:F2} fps={1000.0 / frameMs:F0}");
             profiling?.Print();
+            if (allocating.Count > 0) Console.WriteLine("allocating frames: " + string.Join(' ', allocating.Select(a => $"{a.Frame}:{a.Bytes}B")));
             Console.WriteLine($"pace: {pace}");
             Console.WriteLine($"presentation: frame_ms={frameMs:F3} p99_ms={pace.Percentile(0.99) * 1000:F1} over_25ms={pace.SlowFrames} load_threads={_load} alloc_bytes_per_frame={allocated / (double)frames:F1}");
             return 0;

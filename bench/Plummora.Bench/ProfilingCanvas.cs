@@ -10,7 +10,7 @@ namespace Plummora.Bench;
 /// (submitting to raylib; the rasterizer's share comes later) and roughly how many pixels they cover, for
 /// finding what a frame spends its drawing on.
 /// </summary>
-public sealed class ProfilingCanvas(ICanvas inner) : ICanvas, ISoftShadowCanvas
+public sealed class ProfilingCanvas(ICanvas inner) : ICanvas, ISoftShadowCanvas, ILayerCanvas
 {
     private readonly Dictionary<string, (long Calls, long Ticks, double Pixels)> _figures = new();
     private long _frames;
@@ -85,6 +85,12 @@ public sealed class ProfilingCanvas(ICanvas inner) : ICanvas, ISoftShadowCanvas
         Run("Shadow" + Bucket(Seen(r[0])), r.Length == 0 ? 0 : Seen(r[0]), () => drawn = fast.FillNestedRectangles(r, c, color, rotationDegrees));
         return drawn;
     }
+
+    public int LayerSurfaceSize => inner is ILayerCanvas l ? l.LayerSurfaceSize : 0;
+    public int LayerSurfaceGeneration => inner is ILayerCanvas l ? l.LayerSurfaceGeneration : 0;
+    public void BeginLayer(Rect region) => Run("BeginLayer", 0, () => ((ILayerCanvas)inner).BeginLayer(region));
+    public void EndLayer() => Run("EndLayer", 0, ((ILayerCanvas)inner).EndLayer);
+    public void DrawLayer(Rect region, Vector2 destination) => Run("DrawLayer", region.Width * region.Height, () => ((ILayerCanvas)inner).DrawLayer(region, destination));
 
     public void PushClip(Rect rect) => Run("PushClip", 0, () => inner.PushClip(rect));
     public void PopClip() => Run("PopClip", 0, inner.PopClip);

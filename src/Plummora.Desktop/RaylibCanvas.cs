@@ -12,9 +12,11 @@ namespace Plummora.Desktop;
 /// <summary>
 /// The canvas on a Raylib window. Shapes become Raylib primitives or triangle fans (back-face culling is off, so
 /// winding never matters); pictures are uploaded as textures on first use and re-uploaded when they change;
-/// off-screen targets are render textures read back into pictures. Only one off-screen target at a time.
+/// off-screen targets are render textures read back into pictures. Only one off-screen target at a time. Layers
+/// (widgets that hold still) live on one square render texture in premultiplied colour, copied with the
+/// premultiplied blend; the plain blend comes back with the next call that draws anything else.
 /// </summary>
-public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposable
+public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanvas, IDisposable
 {
     private readonly RaylibFonts _fonts;
     private readonly Stack<Rect> _clips = new();
@@ -27,11 +29,24 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
     private RenderTexture2D? _offscreen;
     private (int W, int H) _offscreenSize;
     private Stack<Rect>? _outerClips;
+    private const int SurfaceSize = 2048;
+    private RenderTexture2D? _layerTarget;
+    private Texture2D? _surface;
+    private int _surfaceGeneration;
+    private bool _inLayer;
+    private Rect _layerRegion;
+    private const uint GlTexture2D = 0x0DE1;
+    private bool _copyBlend;
+    private readonly List<Rect> _layerOuterClips = new();
 
     public RaylibCanvas(RaylibFonts fonts) => _fonts = fonts;
 
-    public int Width => _offscreen is not null ? _offscreenSize.W : Raylib.GetScreenWidth();
-    public int Height => _offscreen is not null ? _offscreenSize.H : Raylib.GetScreenHeight();
+    public int Width => _inLayer ? SurfaceSize : _offscreen is not null ? _offscreenSize.W : Raylib.GetScreenWidth();
+    public int Height => _inLayer ? SurfaceSize : _offscreen is not null ? _offscreenSize.H : Raylib.GetScreenHeight();
+
+    public int LayerSurfaceSize => _offscreen is null && !_inLayer ? SurfaceSize : 0;
+
+    public int LayerSurfaceGeneration => _surfaceGeneration;
 
     public Rect Clip => _clips.Count > 0 ? _clips.Peek() : new Rect(0, 0, Width, Height);
 
@@ -55,6 +70,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
 
     public void EndFrame()
     {
+        if (_inLayer) EndLayer();
+        EndCopies();
         if (_offscreen is not null) EndOffscreen().Dispose();
         if (_clips.Count > 0) Raylib.EndScissorMode();
         if (_blends.Count > 0) Raylib.EndBlendMode();
@@ -65,8 +82,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
 
     public void Clear(Color color)
     {
+        var c = C(color);
         if (_clips.Count > 0) Raylib.EndScissorMode();
-        Raylib.ClearBackground(C(color));
+        Raylib.ClearBackground(c);
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
     }
 
@@ -244,6 +262,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
 
     public void PushBlend(BlendMode mode)
     {
+        EndCopies();
         _blends.Push(mode);
         Raylib.BeginBlendMode(Rl(mode));
     }
@@ -251,6 +270,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
     public void PopBlend()
     {
         if (_blends.Count == 0) return;
+        EndCopies();
         _blends.Pop();
         if (_blends.Count > 0) Raylib.BeginBlendMode(Rl(_blends.Peek()));
         else Raylib.EndBlendMode();
@@ -266,7 +286,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
     public void BeginOffscreen(int width, int height)
     {
         if (width <= 0 || height <= 0 || (long)width * height > Picture.MaxPixels) throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height}");
-        if (_offscreen is not null) throw new InvalidOperationException("Only one off-screen target can be open at a time.");
+        if (_offscreen is not null || _inLayer) throw new InvalidOperationException("Only one off-screen target can be open at a time.");
+        EndCopies();
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _outerClips = new Stack<Rect>(_clips.Reverse());
@@ -300,10 +321,81 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
         return picture;
     }
 
+    public void BeginLayer(Rect region)
+    {
+        if (_offscreen is not null || _inLayer) throw new InvalidOperationException("A layer cannot be drawn while another target is open.");
+        EndCopies();
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        _layerOuterClips.Clear();
+        _layerOuterClips.AddRange(_clips);
+        _clips.Clear();
+        if (_layerTarget is null || _surface is null)
+        {
+            _layerTarget = Raylib.LoadRenderTexture(SurfaceSize, SurfaceSize);
+            uint id = Rlgl.LoadTexture(null, SurfaceSize, SurfaceSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            var surface = new Texture2D { Id = id, Width = SurfaceSize, Height = SurfaceSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(surface, TextureFilter.Point);
+            _surface = surface;
+            _surfaceGeneration++;
+        }
+        _layerRegion = region;
+        Raylib.BeginTextureMode(_layerTarget.Value);
+        _inLayer = true;
+        _clips.Push(region);
+        ApplyClip(region);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Colour blended as usual, coverage added up the way "over" adds it: the layer holds premultiplied colour
+        // and composites later exactly as its calls would have, one by one.
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(RlBlend.CustomSeparate);
+    }
+
+    public void EndLayer()
+    {
+        if (!_inLayer) throw new InvalidOperationException("No layer is open.");
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        // Copies are drawn from a plain texture, not from the one just rendered into: under llvmpipe every batch
+        // that samples a texture it has rendered into waits for the rasterizer, milliseconds each time.
+        int x = (int)_layerRegion.X, w = (int)_layerRegion.Width, h = (int)_layerRegion.Height;
+        int y = SurfaceSize - (int)_layerRegion.Y - h;
+        GlBindTexture(GlTexture2D, _surface!.Value.Id);
+        GlCopyTexSubImage2D(GlTexture2D, 0, x, y, x, y, w, h);
+        GlBindTexture(GlTexture2D, 0);
+        Raylib.EndTextureMode();
+        _inLayer = false;
+        _clips.Clear();
+        for (int i = _layerOuterClips.Count - 1; i >= 0; i--) _clips.Push(_layerOuterClips[i]);
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        if (_blends.Count > 0) Raylib.BeginBlendMode(Rl(_blends.Peek()));
+    }
+
+    public void DrawLayer(Rect region, Vector2 destination)
+    {
+        if (_surface is not { } surface || region.IsEmpty) return;
+        if (!_copyBlend)
+        {
+            Raylib.BeginBlendMode(RlBlend.AlphaPremultiply);
+            _copyBlend = true;
+        }
+        // Premultiplied: the alpha factor scales the colour too.
+        byte a = (byte)MathF.Round(255f * Alpha);
+        var src = new Rectangle(region.X, SurfaceSize - region.Y - region.Height, region.Width, -region.Height);
+        var dest = new Rectangle(destination.X, destination.Y, region.Width, region.Height);
+        Raylib.DrawTexturePro(surface, src, dest, Vector2.Zero, 0f, new RlColor(a, a, a, a));
+    }
+
     public void Dispose()
     {
         foreach (var (_, entry) in _textures) Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
+        if (_surface is { } surface) Raylib.UnloadTexture(surface);
+        if (_layerTarget is { } target) Raylib.UnloadRenderTexture(target);
+        _layerTarget = null;
+        _surface = null;
     }
 
     private Texture2D Upload(Picture picture)
@@ -423,11 +515,28 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, IDisposabl
 
     private static float Spacing(float size) => size * 0.02f;
 
+    // Every drawing call takes its colour from here before it draws, so this is also where a run of layer copies
+    // (drawn with the premultiplied blend) hands back to the plain blend.
     private RlColor C(Color c)
     {
+        EndCopies();
         float a = Alpha;
         return new RlColor(c.R, c.G, c.B, a >= 1f ? c.A : (byte)(c.A * a));
     }
+
+    private void EndCopies()
+    {
+        if (!_copyBlend) return;
+        _copyBlend = false;
+        if (_blends.Count > 0) Raylib.BeginBlendMode(Rl(_blends.Peek()));
+        else Raylib.EndBlendMode();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(uint target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
+    private static extern void GlCopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
 
     private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         if (count <= 0) return;
-        EnsureBuffer();
+        EnsureBuffer(_count + count);
         var up = Transform.Up;
         float baseAngle = MathF.Atan2(up.Y, up.X);
         var origin = Transform.Position;
@@ -228,6 +228,9 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Awake()
     {
+        // The particles a copy will need are made when it wakes (a level's build), not in the step its crate
+        // blows: a buffer at the cap was 40 KB a system, made mid-run for every blast.
+        EnsureBuffer(ExpectedParticles());
         _rng = NewSeed();
         if (PlayOnAwake) Play();
     }
@@ -328,15 +331,23 @@ public sealed class ParticleSystem : Renderer
         return c;
     }
 
-    private void EnsureBuffer()
+    // Grows to what is asked for (at least double, never past the cap), so a burst of 26 keeps 32 particles, not 500.
+    private void EnsureBuffer(int needed)
     {
-        if (_particles is null || _particles.Length < _maxParticles)
-        {
-            var grown = new Particle[_maxParticles];
-            if (_particles is not null) Array.Copy(_particles, grown, _count);
-            _particles = grown;
-        }
         if (_count > _maxParticles) _count = _maxParticles;
+        needed = Math.Min(needed, _maxParticles);
+        if (_particles is not null && _particles.Length >= needed) return;
+        int size = Math.Min(_maxParticles, Math.Max(needed, Math.Max(32, 2 * (_particles?.Length ?? 0))));
+        var grown = new Particle[size];
+        if (_particles is not null) Array.Copy(_particles, grown, Math.Min(_count, size));
+        _particles = grown;
+    }
+
+    // A burst plus what a looping system keeps alive at its rate, with room for lifetimes drawn long.
+    private int ExpectedParticles()
+    {
+        float alive = Looping ? EmissionRate * StartLifetime * (1f + Math.Clamp(Variation, 0f, 1f)) : 0f;
+        return Math.Max(0, BurstCount) + (int)MathF.Ceiling(alive) + 1;
     }
 
     private float Vary(float v) => 1f + (NextFloat() * 2f - 1f) * v;

@@ -24,6 +24,7 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
     private readonly List<UiRoot> _roots = new();
     private Func<string, string?>? _textLookup;
     private UiPainter? _painter;
+    private readonly WidgetLayers _layers = new();
     private InputSystem? _wiredInput;
     private RenderSystem? _wiredRender;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -48,6 +49,15 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
 
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
+
+    /// <summary>Of <see cref="WidgetsDrawn"/>, those drawn from a copy kept on the canvas's layer surface.</summary>
+    public int WidgetsFromCopies => _layers.CopiesDrawn;
+
+    /// <summary>Copies of widgets made on the layer surface since the start (a changed widget is copied again once it holds still).</summary>
+    public int WidgetCopiesMade => _layers.CopiesMade;
+
+    /// <summary>Draw widgets that stay the same from copies when the canvas keeps layers (<see cref="ILayerCanvas"/>); on by default.</summary>
+    public bool UseLayers { get; set; } = true;
 
     /// <summary>The host's interface system, added on first use.</summary>
     public static UiSystem Of(GameHost host) => host.GetSystem<UiSystem>() ?? host.AddSystem(new UiSystem());
@@ -207,6 +217,8 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
         painter.Canvas = canvas;
         painter.Screen = screen;
         int drawn = 0;
+        var surface = UseLayers && canvas is ILayerCanvas l && l.LayerSurfaceSize > 0 ? l : null;
+        if (surface is not null) _layers.BeginFrame(surface);
         for (int r = 0; r < _roots.Count; r++)
         {
             var root = _roots[r];
@@ -227,10 +239,11 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
                 }
                 if (clipping && !w.ScreenRect.Overlaps(clip)) continue;
                 bool faded = w.ResolvedAlpha < 0.998f;
-                if (faded) canvas.PushAlpha(w.ResolvedAlpha);
+                if (faded && surface is null) canvas.PushAlpha(w.ResolvedAlpha);
                 try
                 {
-                    w.Draw(painter);
+                    if (surface is not null) _layers.Draw(w, painter, canvas, surface, faded ? w.ResolvedAlpha : 1f);
+                    else w.Draw(painter);
                     drawn++;
                 }
                 catch (ComponentException)
@@ -243,7 +256,7 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
                 }
                 finally
                 {
-                    if (faded) canvas.PopAlpha();
+                    if (faded && surface is null) canvas.PopAlpha();
                 }
             }
             if (clipping) canvas.PopClip();

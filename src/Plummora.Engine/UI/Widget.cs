@@ -34,6 +34,7 @@ public class Widget : Component, ITintable
     [NotCopied] internal bool Clipped;
     [NotCopied] internal float ResolvedAlpha = 1f;
     [NotCopied] internal UiRoot? Root;
+    [NotCopied] internal WidgetLayer? Layer;
 
     /// <summary>Lower-left anchor in the parent's rectangle, 0..1 on each axis.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = Clamp01(value); }

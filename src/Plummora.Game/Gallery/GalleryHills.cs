@@ -27,7 +27,8 @@ public sealed class GalleryHills : ParallaxLayer
             float h = (index * 3 + i) % 3 * 0.35f;
             tops[i] = context.ToScreen(new Vector2(tileOrigin.X + (i + 0.5f) * TileWidth / 2f, tileOrigin.Y + Height + h - Radius));
         }
-        foreach (var c in tops) canvas.DrawRing(c, 0f, r + outline, Palette.Outline, 180f, 360f);
+        // Rings: the fills drawn next cover each outline's inside.
+        foreach (var c in tops) canvas.DrawRing(c, MathF.Max(0f, r - 1f), r + outline, Palette.Outline, 180f, 360f);
         foreach (var c in tops) canvas.DrawRing(c, 0f, r, Color, 180f, 360f);
         // The base below the hill tops, so the hills stand on something down to the ground line.
         var baseTop = context.ToScreen(new Vector2(tileOrigin.X, tileOrigin.Y + Height - Radius * 0.6f));

@@ -26,7 +26,8 @@ public static class PlayScreenSpace
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
         var centre = doll!._TargetFollowCam.IsAlive() ? doll._TargetFollowCam!.Position : doll.Transform.Position;
-        foreach (var part in doll.GetComponentsInChildren<StickManPart>())
+        // The doll's own list: asked for every frame, a search of its children made a new array each time.
+        foreach (var part in doll._AllPart)
         {
             if (!part.IsAlive() || !part.GameObject.ActiveInHierarchy) continue;
             var p = part.Transform.Position;
