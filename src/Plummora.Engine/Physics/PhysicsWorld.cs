@@ -90,6 +90,39 @@ public sealed class PhysicsWorld : HostSystem
         if (!_interpolated.Contains(transform)) _interpolated.Add(transform);
     }
 
+    /// <summary>
+    /// A hash of the simulated state, bit for bit: position, angle, velocity and angular velocity of every body
+    /// (under <paramref name="under"/> when given), in the order they joined the world. Two runs that took the
+    /// same steps from the same start give the same hash; the smallest difference in any body changes it.
+    /// </summary>
+    public ulong StateHash(Transform? under = null)
+    {
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (under is not null && !rb.Transform.IsChildOf(under)) continue;
+            var b = rb.Body!;
+            h = Mix(h, b.Position.X);
+            h = Mix(h, b.Position.Y);
+            h = Mix(h, b.Rotation);
+            h = Mix(h, b.LinearVelocity.X);
+            h = Mix(h, b.LinearVelocity.Y);
+            h = Mix(h, b.AngularVelocity);
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        for (int k = 0; k < 4; k++, bits >>= 8) h = (h ^ (bits & 0xFF)) * 1099511628211UL;
+        return h;
+    }
+
+    /// <summary>The physics package's version, for records that say what a run was simulated with.</summary>
+    public static string PackageVersion { get; } = typeof(World).Assembly.GetName().Version?.ToString() ?? "";
+
     public int BodyCount => _bodies.Count;
     public int JointCount => _joints.Count;
 

@@ -114,17 +114,9 @@ public sealed class GameHost : IDisposable
         int steps = 0;
         while (!time.StepsHeld && time.Accumulator + 1e-9 >= time.FixedDeltaTime && steps < time.MaxStepsPerFrame)
         {
-            float dt = time.FixedDeltaTime;
-            time.Accumulator -= dt;
+            time.Accumulator -= time.FixedDeltaTime;
             steps++;
-            time.BeginStep();
-            StepInputs.BeginStep(time.StepCount);
-            Sequences.BeforePhysics();
-            Lifecycle.FlushStarts();
-            Lifecycle.RunFixedUpdate();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(dt);
-            Sequences.AfterPhysicsStep();
-            time.EndStep();
+            RunStep();
         }
         // Game time beyond the cap is dropped rather than owed to later frames: the game slows, no step is skipped.
         if (steps == time.MaxStepsPerFrame && time.Accumulator > time.FixedDeltaTime) time.DropOwed(time.Accumulator - time.FixedDeltaTime);
@@ -140,6 +132,41 @@ public sealed class GameHost : IDisposable
         Scenes.EndOfFrame();
         Lifecycle.ProcessDestroys();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnFrameEnd();
+    }
+
+    // One physics step. Destructions asked for since the last step take effect first, so every step sees the same
+    // world however many steps a frame holds.
+    private void RunStep()
+    {
+        var time = Time;
+        float dt = time.FixedDeltaTime;
+        Lifecycle.CheckDelayedDestroys();
+        Lifecycle.ProcessDestroys();
+        time.BeginStep();
+        StepInputs.BeginStep(time.StepCount);
+        Sequences.BeforePhysics();
+        Lifecycle.FlushStarts();
+        Lifecycle.RunFixedUpdate();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(dt);
+        Sequences.AfterPhysicsStep();
+        time.EndStep();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> physics steps at once, with no frame around them (nothing is drawn, no device
+    /// is read, real time stands still): a replay's seek re-simulates a run this way. The game clock moves with
+    /// the simulation. Since the simulation is a function of its steps, the world comes out as the frames would
+    /// have left it.
+    /// </summary>
+    public void Resimulate(int steps)
+    {
+        _current = this;
+        for (int i = 0; i < steps; i++)
+        {
+            RunStep();
+            Time.AdvanceWithSimulation();
+        }
+        Lifecycle.ProcessDestroys();
     }
 
     public void RunFrames(int count)

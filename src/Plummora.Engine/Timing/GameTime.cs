@@ -93,6 +93,9 @@ public sealed class GameTime
     /// <summary>How far drawing is between the last step and the next, 0 to 1.</summary>
     public float StepFraction => (float)Math.Clamp(Accumulator / _fixedDeltaTime, 0.0, 1.0);
 
+    // A step run outside any frame (a replay's seek) moves the game clock with it.
+    internal void AdvanceWithSimulation() => Seconds += _stepDelta;
+
     // Game time a capped frame could not step is taken off the clock rather than owed.
     internal void DropOwed(double seconds)
     {
@@ -101,10 +104,22 @@ public sealed class GameTime
         Seconds -= seconds;
     }
 
+    /// <summary>
+    /// A playback rate on top of <see cref="TimeScale"/>, which the game itself sets (slow motion): a replay's 1×,
+    /// 0.5× and 0.25×, and 0 for its pause. Finite and not negative.
+    /// </summary>
+    public float PlaybackRate
+    {
+        get => _playbackRate;
+        set => _playbackRate = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A playback rate must be finite and not negative.");
+    }
+
+    private float _playbackRate = 1f;
+
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = realDelta;
-        _frameDelta = realDelta * _timeScale;
+        _frameDelta = realDelta * _timeScale * _playbackRate;
         RealSeconds += realDelta;
         Seconds += _frameDelta;
         Accumulator += _frameDelta;

@@ -69,7 +69,8 @@ public sealed class SequenceRunner
         var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new ScheduledCall();
         call.Owner = owner;
         call.Action = action;
-        call.Due = _host.Time.Seconds + Math.Max(0f, delay);
+        // Counted in simulated time, so a hazard's timer fires at the same step at any frame rate.
+        call.Due = _host.Time.SimulatedSeconds + Math.Max(0f, delay);
         call.Period = period;
         call.Alive = true;
         owner.ScheduledCount++;
@@ -115,6 +116,7 @@ public sealed class SequenceRunner
             }
         }
         Compact();
+        RunScheduled(simulated);
     }
 
     internal void AfterUpdate()
@@ -140,7 +142,6 @@ public sealed class SequenceRunner
             }
         }
         Compact();
-        RunScheduled(now);
     }
 
     internal void EndOfFrame()

@@ -1,3 +1,4 @@
+using Plummora.Engine.Effects;
 using System.Numerics;
 using Plummora.Engine.Animation;
 using Plummora.Engine.Audio;
@@ -286,8 +287,8 @@ public partial class StickMan : Component
                 float air = _AirScore * (_AirCount + 1f);
                 ctl?.AddScore((int)MathF.Round(air, MidpointRounding.ToEven), ScoreEnum.Air);
                 _AirCount += 1f;
-                if (_AirCount == Random.Range(2, 4) && _AnimType == Type.FLY_UP)
-                    Scream(Random.Range(_ScreamSoundMinPitch, _ScreamSoundMaxPitch));
+                if (_AirCount == EffectRandom.Range(2, 4) && _AnimType == Type.FLY_UP)
+                    Scream(EffectRandom.Range(_ScreamSoundMinPitch, _ScreamSoundMaxPitch));
                 Scream(1f);
             }
             float step = Time.FixedDeltaTime;

@@ -23,6 +23,7 @@ public sealed partial class GamePlayCTL
     {
         DestroyObject(MapCurrent);
         DestroyObject(currentLevel);
+        LevelBuilt(template, isfalling);
         var copy = Host.Instantiate(template.GameObject, _ParentInstantiate.IsAlive() ? _ParentInstantiate : null);
         MapCurrent = copy.GetComponent<Map>();
         if (isfalling && MapCurrent.IsAlive()) ShowBest(Profile?.GetBestScore(MapCurrent!.ID) ?? 0);
@@ -56,6 +57,7 @@ public sealed partial class GamePlayCTL
         if (MapCurrent.IsAlive())
         {
             if (reset) return;
+            Recorder.LevelReset();
             MapCurrent!.MapReset(checkresetingame);
             Replay();
             if (!checkresetingame)
