@@ -35,7 +35,8 @@ public sealed class PhysicsWorld : HostSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Joint> _scratchJoints = new();
     private readonly ShapeBuilder _shapes = new();
-    private readonly ContactTracker _contacts;
+    private ContactTracker _contacts;
+    private readonly GameHost _host;
     private readonly QueryRunner _queries;
     private int _nextColliderId = 1;
     private bool _orderDirty;
@@ -49,7 +50,8 @@ public sealed class PhysicsWorld : HostSystem
         Layers = layers ?? LayerTable.Default;
         Aether = new World(new AVector2(0f, -StandardGravity));
         Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        _contacts = new ContactTracker(host ?? GameHost.Current ?? throw new InvalidOperationException("A PhysicsWorld needs a host."), Aether);
+        _host = host ?? GameHost.Current ?? throw new InvalidOperationException("A PhysicsWorld needs a host.");
+        _contacts = new ContactTracker(_host, Aether);
         _queries = new QueryRunner(this);
     }
 
@@ -129,7 +131,7 @@ public sealed class PhysicsWorld : HostSystem
     /// <summary>Number of collider pairs touching now.</summary>
     public int TouchingPairCount => _contacts.PairCount;
 
-    internal World Aether { get; }
+    internal World Aether { get; private set; }
 
     /// <summary>Times and weighs Aether's own steps into the two counters below; off in the game, on in the benchmarks.</summary>
     internal bool MeasuresEngineStep { get; set; }
@@ -139,7 +141,26 @@ public sealed class PhysicsWorld : HostSystem
 
     /// <summary>Bytes allocated inside Aether's own steps while measured (its continuous collision allocates per impact).</summary>
     internal long EngineStepBytes { get; private set; }
-    internal Body Ground { get; }
+    internal Body Ground { get; private set; }
+
+    /// <summary>
+    /// Starts over on a new, empty Aether world when nothing is left in this one. Aether's order of bodies, broad-phase
+    /// proxies and contacts carries the history of everything built and removed before, and that order decides
+    /// the last bits of a solve; from a fresh world, a level built again simulates bit for bit as it did the first
+    /// time (a replay, a seek). False, and nothing changed, while any body, collider or joint is still in the world.
+    /// </summary>
+    public bool ResetIfEmpty()
+    {
+        if (_bodies.Count > 0 || _statics.Count > 0 || _joints.Count > 0) return false;
+        var gravity = Aether.Gravity;
+        Aether = new World(gravity);
+        Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _contacts = new ContactTracker(_host, Aether);
+        _nextColliderId = 1;
+        _steppedJoints.Clear();
+        _steppedDirty = true;
+        return true;
+    }
     internal float LastInverseStep { get; private set; } = 60f;
 
     /// <summary>

@@ -209,6 +209,9 @@ public sealed class GameHost : IDisposable
         if (component.IsAlive()) Lifecycle.RequestDestroy(component!, delaySeconds);
     }
 
+    /// <summary>Makes the destructions asked for so far take effect now (between steps: a level built again after its old copy went).</summary>
+    public void FlushDestroys() => Lifecycle.ProcessDestroys();
+
     /// <summary>Destroys at once, even in the middle of a callback; the single-instance rules need this.</summary>
     public void DestroyImmediate(EngineObject? obj)
     {

@@ -119,7 +119,7 @@ internal sealed class Lifecycle
         if (delay > 0f)
         {
             // Counted in simulated time and checked at every step, like every timer that changes the world.
-            _delayedDestroy.Add((target, _host.Time.SimulatedSeconds + delay));
+            _delayedDestroy.Add((target, _host.Sequences.TimerNow + delay));
             return;
         }
         if (target.IsDestroyPending) return;

@@ -70,7 +70,7 @@ public sealed class SequenceRunner
         call.Owner = owner;
         call.Action = action;
         // Counted in simulated time, so a hazard's timer fires at the same step at any frame rate.
-        call.Due = _host.Time.SimulatedSeconds + Math.Max(0f, delay);
+        call.Due = TimerNow + Math.Max(0f, delay);
         call.Period = period;
         call.Alive = true;
         owner.ScheduledCount++;
@@ -94,6 +94,20 @@ public sealed class SequenceRunner
     }
 
     internal void BeforePhysics() => _physicsDoneThisStep = false;
+
+    /// <summary>
+    /// Where a timer counted in simulated time starts: before a step's physics (in a per-step callback or a start)
+    /// the step has not moved the world yet, so it counts from the step's beginning, exactly as if it had been set
+    /// between the steps; after the physics, from the step's end.
+    /// </summary>
+    internal double TimerNow
+    {
+        get
+        {
+            var time = _host.Time;
+            return time.InFixedStep && !_physicsDoneThisStep ? time.FixedSeconds : time.SimulatedSeconds;
+        }
+    }
 
     internal void AfterPhysicsStep()
     {
@@ -244,8 +258,7 @@ public sealed class SequenceRunner
                             s.Count = w.Count;
                             break;
                         case WaitKind.SimulatedSeconds:
-                            // Inside a step its end is where the count starts; between steps, the last one's end.
-                            s.ResumeAt = time.SimulatedSeconds + w.Duration;
+                            s.ResumeAt = TimerNow + w.Duration;
                             break;
                         case WaitKind.EndOfFrame:
                             s.Marker = _inEndPass ? time.FrameCount + 1 : time.FrameCount;

@@ -31,6 +31,11 @@ public sealed partial class GamePlayCTL
     // A level copy was just made from its template: a fresh build, its own stream.
     private void LevelBuilt(Map template, bool falling)
     {
+        // The old level goes now, and with nothing left in the physics world it starts afresh, so this build
+        // simulates as any other build of the level does, whatever was played before it.
+        Host.FlushDestroys();
+        if (Host.GetSystem<Engine.Physics.PhysicsWorld>() is { } world && !world.ResetIfEmpty())
+            Log("Level built beside " + world.BodyCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bodies: a replay of it may differ");
         _levelKey = (falling ? Content.Levels.LevelTemplates.FallingPrefix : "Level/") + template.GameObject.Name;
         int buildSeed = Replaying?.Record.BuildSeed ?? GameRandom.RunSeed(Host.Options.Seed, _levelKey, 0);
         Host.Random.Reseed(buildSeed);
