@@ -48,7 +48,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         var setUp = Task.Run(() => GameSetup.Configure(host, options.ToLaunchOptions()));
         var sceneName = GameSetup.FirstScene(options.ToLaunchOptions());
         // A scene, level or vehicle named on the command line is checked before any window opens.
-        bool named = options.Scene is not null || options.Level is not null || options.Vehicle is not null;
+        bool named = options.Scene is not null || options.Level is not null || options.Vehicle is not null || options.Replay is not null;
         if (named && !SetUpAccepts(setUp, host)) return 1;
         WindowState.Open(options.Windowed ?? windowState.Size(), ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, "Plummora", host.Log);
         if (!SetUpAccepts(setUp, host))

@@ -22,11 +22,12 @@ public sealed class StepInputs
     /// <summary>Input waiting for the next step.</summary>
     public int Pending => _posted.Count;
 
-    /// <summary>Runs <paramref name="action"/> at the start of the next step (inside a step: at once, it is already at a boundary).</summary>
+    /// <summary>Runs <paramref name="action"/> at the start of the next step (inside a step before its physics: at once, the world has not moved yet).</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (_host.Time.InFixedStep) Run(action);
+        var time = _host.Time;
+        if (time.InFixedStep && !time.PhysicsDone) Run(action);
         else _posted.Add(action);
     }
 

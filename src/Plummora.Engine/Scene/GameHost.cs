@@ -148,6 +148,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.FlushStarts();
         Lifecycle.RunFixedUpdate();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(dt);
+        time.PhysicsDone = true;
         Sequences.AfterPhysicsStep();
         time.EndStep();
     }

@@ -87,8 +87,14 @@ public sealed class GameTime
     /// <summary>Game seconds the simulation has reached: the end of the current step inside one, else of the last.</summary>
     public double SimulatedSeconds => InFixedStep ? FixedSeconds + _stepDelta : FixedSeconds;
 
-    /// <summary>The index of the step input given now takes effect in: the current one inside a step, else the next.</summary>
-    public long NextStepIndex => InFixedStep ? StepCount : StepCount + 1;
+    /// <summary>
+    /// The index of the first step that has not moved the world yet: the current one inside a step before its physics
+    /// (its per-step callbacks, its starts), else the next. Input given now, or a level built now, meets the world there.
+    /// </summary>
+    public long NextStepIndex => InFixedStep && !PhysicsDone ? StepCount : StepCount + 1;
+
+    /// <summary>Inside a step: its physics has run (contact and break callbacks, sequences after the step).</summary>
+    public bool PhysicsDone { get; internal set; }
 
     /// <summary>How far drawing is between the last step and the next, 0 to 1.</summary>
     public float StepFraction => (float)Math.Clamp(Accumulator / _fixedDeltaTime, 0.0, 1.0);
@@ -129,6 +135,7 @@ public sealed class GameTime
     internal void BeginStep()
     {
         InFixedStep = true;
+        PhysicsDone = false;
         // A step set meanwhile takes effect at the next step, so each step's clock adds the length it was taken with.
         _stepDelta = _fixedDeltaTime;
         StepCount++;
@@ -138,5 +145,6 @@ public sealed class GameTime
     {
         FixedSeconds += _stepDelta;
         InFixedStep = false;
+        PhysicsDone = false;
     }
 }

@@ -39,7 +39,8 @@ public sealed class RunRecorder
     /// <summary>A level was built afresh: the count of steps starts again.</summary>
     public void LevelBuilt(string level, TypeGameplayMode mode, int seed, int buildSeed)
     {
-        _buildBase = _host.Time.StepCount;
+        // Built inside a step before its physics, that step is the level's first.
+        _buildBase = _host.Time.NextStepIndex - 1;
         Playing = false;
         Record = new RunRecord
         {

@@ -22,9 +22,11 @@ public static class ScriptedRun
     /// one run; its record, or null when it did not end within <paramref name="maxGameSeconds"/> of game time.
     /// </summary>
     /// <param name="place">Places props (the placement screen is up, the level built); runs inside a step.</param>
-    public static RunRecord? Play(GameHost host, LaunchOptions options, float fill, Action<GameHost>? place = null, double maxGameSeconds = 120)
+    /// <param name="setUp">Runs once the game is set up, before the scene loads (a window's systems, drawing between steps).</param>
+    public static RunRecord? Play(GameHost host, LaunchOptions options, float fill, Action<GameHost>? place = null, double maxGameSeconds = 120, Action<GameHost>? setUp = null)
     {
         GameSetup.Configure(host, options);
+        setUp?.Invoke(host);
         host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
         host.RunFrame(0f);
         var ctl = GamePlayCTL._instance ?? throw new InvalidOperationException("The play controller did not start.");
