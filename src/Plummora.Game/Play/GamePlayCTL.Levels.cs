@@ -222,6 +222,8 @@ public sealed partial class GamePlayCTL
     /// <summary>Hides the three results panels; the menu shows its rebuild button.</summary>
     public void CloseAllPopup()
     {
+        // A replay builds the level again beneath the results it was opened from; they stay as they are for its end.
+        if (Replaying is not null) return;
         Show(_PnlWinFalling, false);
         Show(_PnlWinObjective, false);
         Show(_PnlLoseObjective, false);

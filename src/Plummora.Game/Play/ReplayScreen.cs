@@ -117,11 +117,13 @@ public sealed class ReplayScreen : Component
             if (!groups.TryGetValue(slot, out var list)) groups[slot] = list = new List<LedgerMark>();
             list.Add(m);
         }
-        int index = 0;
+        // Named by the kind of their biggest event and its count along the strip ("LedgerBoneBreak1"), so a script can seek to one.
+        var counts = new Dictionary<ScoreEnum, int>();
         foreach (var (slot, list) in groups)
         {
             var top = list.OrderByDescending(m => m.Amount).First();
-            var mark = Place<Button>("LedgerMark" + (++index).ToString(CultureInfo.InvariantCulture), strip, new Vector2(0f, 0.5f),
+            int n = counts[top.Kind] = counts.GetValueOrDefault(top.Kind) + 1;
+            var mark = Place<Button>("Ledger" + top.Kind + n.ToString(CultureInfo.InvariantCulture), strip, new Vector2(0f, 0.5f),
                 new Vector2(slot * MarkWidth + MarkWidth / 2f, 0f), new Vector2(MarkWidth - 2f, 26f + MathF.Min(24f, top.Amount / 20f)));
             mark.SetFaceColors(ScorePop.KindColor(top.Kind));
             string tip = Describe(list);

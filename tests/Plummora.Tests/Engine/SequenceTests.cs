@@ -120,7 +120,7 @@ public class SequenceTests
             Assert.Equal(2, r.Marks.Count);
             // Asked between frames, the destruction takes effect before the next physics step, so the simulation
             // sees the same world however the frames fall.
-            Assert.Single(other.Marks);
+            Assert.Equal(2, other.Marks.Count);
             Assert.Equal(0, t.Host.Sequences.RunningCount);
         }
     }

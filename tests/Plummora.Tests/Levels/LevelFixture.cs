@@ -25,9 +25,10 @@ public sealed class LevelFixture : IDisposable
 
     /// <param name="dataDir">A profile folder to use and keep (a later fixture reopens it); by default a fresh one, deleted after.</param>
     /// <param name="pointer">Adds the input system first, so the scene wires its pointer query (presses on world objects).</param>
-    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null, bool pointer = false)
+    /// <param name="jitter">Frames of uneven length (several steps in one, none in another) instead of one step each.</param>
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null, bool pointer = false, FrameJitter? jitter = null)
     {
-        _profileHost = new ProfileHost(dataDir: dataDir);
+        _profileHost = new ProfileHost(dataDir: dataDir, jitter: jitter);
         if (pointer) Host.AddSystem(new Plummora.Engine.Input.InputSystem(new Plummora.Engine.Input.VirtualInputSource()));
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
