@@ -6,7 +6,7 @@ namespace Plummora.Game.Play;
 
 /// <summary>
 /// The run records kept under the data folder's "replays": the last <see cref="KeptRuns"/> runs
-/// ("run-&lt;time&gt;-&lt;level&gt;.json", older ones pruned) and the best run of each level
+/// ("run-&lt;time&gt;-&lt;n&gt;-&lt;level&gt;.json", older ones pruned) and the best run of each level
 /// ("best-&lt;level&gt;.json", replaced by a higher score). Every file is written atomically, so a crash leaves
 /// the old one or the new one, never half of either. A record is a plain file: copy it to share a run.
 /// </summary>
@@ -26,7 +26,7 @@ public static class ReplayLibrary
         var folder = Folder(host);
         var text = RunRecordFile.Write(record);
         string stamp = host.Options.Clock.GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var path = Unused(host, Path.Combine(folder, "run-" + stamp + "-" + LevelPart(record.Level)));
+        var path = Unused(host, folder, "run-" + stamp, "-" + LevelPart(record.Level) + ".json");
         if (!host.Files.WriteText(path, text)) return null;
         host.Log.Info("Replay saved: " + path);
         var best = BestPath(host, record.Level);
@@ -74,11 +74,14 @@ public static class ReplayLibrary
         for (int i = 0; i < runs.Count - KeptRuns; i++) host.Files.Delete(runs[i]);
     }
 
-    // Two runs saved in the same millisecond do not overwrite each other.
-    private static string Unused(GameHost host, string stem)
+    // Two runs saved in the same millisecond do not overwrite each other; the counter after the time keeps the
+    // names in the order the runs were saved, which pruning relies on.
+    private static string Unused(GameHost host, string folder, string stamp, string tail)
     {
-        var path = stem + ".json";
-        for (int n = 2; host.Files.Exists(path); n++) path = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json";
-        return path;
+        for (int n = 0; ; n++)
+        {
+            string counter = "-" + n.ToString("D2", CultureInfo.InvariantCulture);
+            if (host.Files.List(folder, stamp + counter + "-*.json").Count == 0) return Path.Combine(folder, stamp + counter + tail);
+        }
     }
 }

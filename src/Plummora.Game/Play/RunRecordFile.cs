@@ -37,9 +37,9 @@ public static partial class RunRecordFile
             {
                 doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
             }
-            catch (JsonException e)
+            catch (JsonException)
             {
-                throw new Refusal("", "not a run record (" + (e.Message.Split('.')[0]) + ")");
+                throw new Refusal("", "not a run record (not JSON, or cut short)");
             }
             using (doc) return FromJson(doc.RootElement);
         }
