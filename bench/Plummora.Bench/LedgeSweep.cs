@@ -12,7 +12,9 @@ namespace Plummora.Bench;
 /// How robust the vehicles' rides are: every vehicle launched from every Falling ledge at a tap, a small, a medium
 /// and a full charge, under many seeds (the seed varies the wheels' torque and the doll's pull by ±10 %), run on all
 /// cores, with uneven frames as a window has them. A ride fails when it stays on the ledge, scores nothing, or its run has not ended after 40 s. The test
-/// suite checks one seed; retune against this: "ledges [SEEDS] [all|VEHICLE,...] [FILL,...]".
+/// suite checks one seed; retune against this: "ledges [SEEDS] [all|VEHICLE,...] [FILL,...]". Each ride is played a
+/// second time with one physics step a frame: a run is a function of its steps, so both must end in the same state
+/// hash and score; "differences" counts the rides where they do not.
 /// </summary>
 public sealed class LedgeSweep : IBenchmark
 {
@@ -32,18 +34,24 @@ public sealed class LedgeSweep : IBenchmark
                         for (int seed = 1; seed <= seeds; seed++) rows.Add((id, level, fill, seed));
 
         var fails = new ConcurrentBag<string>();
+        var differences = new ConcurrentBag<string>();
         var wall = Stopwatch.StartNew();
         Parallel.ForEach(rows, r =>
         {
-            var why = Ride(r.Id, r.Level, r.Fill, r.Seed);
-            if (why is not null) fails.Add($"vehicle {r.Id} level {r.Level} fill {r.Fill:0.00} seed {r.Seed}: {why}");
+            var (why, end) = Ride(r.Id, r.Level, r.Fill, r.Seed, uneven: true);
+            string label = $"vehicle {r.Id} level {r.Level} fill {r.Fill:0.00} seed {r.Seed}";
+            if (why is not null) fails.Add($"{label}: {why}");
+            var (_, steady) = Ride(r.Id, r.Level, r.Fill, r.Seed, uneven: false);
+            if (end != steady) differences.Add($"{label}: uneven frames ended {end}, one step a frame {steady}");
         });
         foreach (var f in fails.Order(StringComparer.Ordinal)) Console.WriteLine(f);
-        Console.WriteLine($"ledges: failed={fails.Count} runs={rows.Count} seconds={wall.Elapsed.TotalSeconds:0}");
+        foreach (var d in differences.Order(StringComparer.Ordinal)) Console.WriteLine(d);
+        Console.WriteLine($"ledges: failed={fails.Count} differences={differences.Count} runs={rows.Count} seconds={wall.Elapsed.TotalSeconds:0}");
         return 0;
     }
 
-    private static string? Ride(int id, int level, float fill, int seed)
+    // The reason the ride failed (null when it did not), and how it ended: state hash and score.
+    private static (string? Why, string End) Ride(int id, int level, float fill, int seed, bool uneven)
     {
         var dir = Path.Combine(Path.GetTempPath(), "plummora-bench-ledges", Guid.NewGuid().ToString("N"));
         try
@@ -53,6 +61,9 @@ public sealed class LedgeSweep : IBenchmark
             host.Scenes.LoadSceneNow(GamePlaySceneBuilder.SceneName);
             host.RunFrame();
             var ctl = GamePlayCTL._instance!;
+            ctl.KeepsReplays = false;
+            // Play as the placement screen's button starts it: the run's stream and its record begin there.
+            Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
             var bodies = ctl._CurrentVehicle!.GetComponentsInChildren<Rigidbody>();
             ctl.ClickForce();
             ctl._forceBar!.Value = fill;
@@ -64,16 +75,17 @@ public sealed class LedgeSweep : IBenchmark
             bool ended = false;
             for (double t = 0; t < 40 && !ended; )
             {
-                float dt = 0.012f + 0.01f * (float)frames.NextDouble();
+                float dt = uneven ? 0.012f + 0.01f * (float)frames.NextDouble() : 1f / 60f;
                 host.RunFrame(dt);
                 t += dt;
                 foreach (var b in bodies)
                     if (b.IsAlive()) lowest = MathF.Min(lowest, b.Position.Y);
                 ended = ctl._IsComplete;
             }
-            if (!ended) return $"not over after 40 s (score {ctl.Score})";
-            if (lowest >= -2f) return $"stayed on the ledge (score {ctl.Score})";
-            return ctl.Score > 0 ? null : "scored nothing";
+            string end = (ctl.LastRecord?.StateHash ?? "none") + " " + ctl.Score;
+            if (!ended) return ($"not over after 40 s (score {ctl.Score})", end);
+            if (lowest >= -2f) return ($"stayed on the ledge (score {ctl.Score})", end);
+            return (ctl.Score > 0 ? null : "scored nothing", end);
         }
         finally
         {

@@ -27,6 +27,7 @@ public sealed record CommandLineOptions
     public LevelChoice? Level { get; init; }
     public int? Vehicle { get; init; }
     public string? EditorMap { get; init; }
+    public string? Replay { get; init; }
 
     /// <summary>The interface language to choose (one of the game's language names), or null to keep the profile's.</summary>
     public string? Language { get; init; }
@@ -44,6 +45,6 @@ public sealed record CommandLineOptions
 
     public LaunchOptions ToLaunchOptions() => new()
     {
-        Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
+        Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap, Replay = Replay, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
     };
 }

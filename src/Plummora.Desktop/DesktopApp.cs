@@ -49,7 +49,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
         var setUp = Task.Run(() => GameSetup.Configure(host, options.ToLaunchOptions()));
         var sceneName = GameSetup.FirstScene(options.ToLaunchOptions());
         // A scene, level or vehicle named on the command line is checked before any window opens.
-        bool named = options.Scene is not null || options.Level is not null || options.Vehicle is not null;
+        bool named = options.Scene is not null || options.Level is not null || options.Vehicle is not null || options.Replay is not null;
         if (named && !SetUpAccepts(setUp, host)) return 1;
         WindowState.Open(options.Windowed ?? windowState.Size(), ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, "Plummora", host.Log);
         if (!SetUpAccepts(setUp, host))
@@ -77,6 +77,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             host.AddSystem(new AudioSystem(soundReady.Result));
             using var canvas = new RaylibCanvas(fonts);
             host.AddSystem(new RenderSystem(canvas));
+            // Frames of any length draw the world between its last two steps.
+            if (host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>() is { } world) world.InterpolatesDrawing = true;
             var pending = new List<string>();
             if (script is not null)
             {

@@ -22,7 +22,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Scene is { } scene) return scene;
-        return options.Level is null && options.Vehicle is null ? Loading.SplashScene.Name : StartScene;
+        return options.Level is null && options.Vehicle is null && options.Replay is null ? Loading.SplashScene.Name : StartScene;
     }
 
     /// <summary>The first Falling level: what a benchmark or a fixture plays when it needs a level without choosing one.</summary>
@@ -43,6 +43,8 @@ public static class GameSetup
             return $"unknown level '{level}' (known: {string.Join(", ", KnownLevels(host))})";
         if (options.Vehicle is { } vehicle && vehicle != 0 && !host.Templates.Has(Content.Vehicles.VehicleTemplates.PathPrefix + vehicle))
             return $"unknown vehicle {vehicle} (known: 0 on foot, {string.Join(", ", KnownVehicles(host))})";
+        if (options.Replay is { } replay && Play.ReplayLibrary.Load(host, replay, out var refused, quiet: true) is null)
+            return "replay refused: " + refused;
         return null;
     }
 

@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>The editor map to open in the "editor" scene, by its name (made when missing).</summary>
     public string? EditorMap { get; init; }
 
+    /// <summary>A run record to watch at start (<c>--replay FILE</c>); it opens in the play scene.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Camera shake on or off for this session; null keeps the stored choice.</summary>
     public bool? Shake { get; init; }
 

@@ -38,6 +38,12 @@ public abstract class Tween : Component
     /// <summary>Run on real time, so the tween moves while the game is paused.</summary>
     public bool IgnoreTimeScale { get; set; }
 
+    /// <summary>
+    /// Moves in the physics step instead of the frame: for a tween that moves something the simulation touches (a
+    /// kinematic prop), so the run does not depend on how the frames fall. Game time only.
+    /// </summary>
+    public bool OnStep { get; set; }
+
     /// <summary>Raised when a <see cref="TweenStyle.Once"/> tween reaches its end in either direction, after it disabled itself.</summary>
     public event Action? Finished;
 
@@ -90,7 +96,16 @@ public abstract class Tween : Component
 
     protected internal override void Update()
     {
-        float dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (!OnStep) Advance(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (OnStep) Advance(Time.DeltaTime);
+    }
+
+    private void Advance(float dt)
+    {
         if (!_started)
         {
             _started = true;

@@ -13,6 +13,13 @@ public static class EffectRandom
         public uint Value = 0x6D2B79F5u;
     }
 
+    /// <summary>An integer in [<paramref name="min"/>, <paramref name="maxExclusive"/>) from the effects' stream (a sound variant, an animation).</summary>
+    public static int Range(int min, int maxExclusive) =>
+        maxExclusive <= min ? min : min + (int)(NextSeed() % (uint)(maxExclusive - min));
+
+    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>] from the effects' stream.</summary>
+    public static float Range(float min, float max) => min + (max - min) * ((NextSeed() >> 8) * (1f / ((1 << 24) - 1)));
+
     /// <summary>The next seed of the running host's effect stream (never 0).</summary>
     public static uint NextSeed()
     {

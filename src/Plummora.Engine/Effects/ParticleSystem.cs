@@ -75,12 +75,6 @@ public sealed class ParticleSystem : Renderer
 
     public bool UseRealTime;
 
-    /// <summary>
-    /// Seeds from <see cref="EffectRandom"/> instead of the host's random source: for effects added for show, so a
-    /// run draws the same with or without them. Older effects keep the host's source, as the tuned runs drew it.
-    /// </summary>
-    public bool SeedsForShow;
-
     /// <summary>Where particles land and end (null: they fly through everything).</summary>
     [NotCopied] public IParticleSurface? Surface;
 
@@ -235,7 +229,8 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnAwake) Play();
     }
 
-    private uint NewSeed() => SeedsForShow ? EffectRandom.NextSeed() : Host.Random.NextUInt() | 1u;
+    // Particles are only shown: they draw from the effects' stream, never the run's, so an effect never changes a run.
+    private static uint NewSeed() => EffectRandom.NextSeed();
 
     protected internal override void Update() => Simulate(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

@@ -35,19 +35,23 @@ public sealed class PhysicsWorld : HostSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Joint> _scratchJoints = new();
     private readonly ShapeBuilder _shapes = new();
-    private readonly ContactTracker _contacts;
+    private ContactTracker _contacts;
+    private readonly GameHost _host;
     private readonly QueryRunner _queries;
     private int _nextColliderId = 1;
     private bool _orderDirty;
     private bool _jointsPending;
     private bool _steppedDirty = true;
+    private DrawInterpolation? _interpolation;
+    private readonly List<Transform> _interpolated = new();
 
     public PhysicsWorld(LayerTable? layers = null, GameHost? host = null)
     {
         Layers = layers ?? LayerTable.Default;
         Aether = new World(new AVector2(0f, -StandardGravity));
         Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        _contacts = new ContactTracker(host ?? GameHost.Current ?? throw new InvalidOperationException("A PhysicsWorld needs a host."), Aether);
+        _host = host ?? GameHost.Current ?? throw new InvalidOperationException("A PhysicsWorld needs a host.");
+        _contacts = new ContactTracker(_host, Aether);
         _queries = new QueryRunner(this);
     }
 
@@ -72,13 +76,62 @@ public sealed class PhysicsWorld : HostSystem
         }
     }
 
+    /// <summary>
+    /// Drawing places bodies between their poses at the last two steps (see <see cref="DrawInterpolation"/>), so
+    /// motion is smooth whatever the frame rate; the window turns it on, headless runs draw nothing and skip it.
+    /// </summary>
+    public bool InterpolatesDrawing
+    {
+        get => _interpolation is not null;
+        set => _interpolation = value ? _interpolation ?? new DrawInterpolation() : null;
+    }
+
+    /// <summary>Also draws <paramref name="transform"/> between its poses at the last two steps (a camera that follows in the step).</summary>
+    public void InterpolateDrawing(Transform transform)
+    {
+        if (!_interpolated.Contains(transform)) _interpolated.Add(transform);
+    }
+
+    /// <summary>
+    /// A hash of the simulated state, bit for bit: position, angle, velocity and angular velocity of every body
+    /// (under <paramref name="under"/> when given), in the order they joined the world. Two runs that took the
+    /// same steps from the same start give the same hash; the smallest difference in any body changes it.
+    /// </summary>
+    public ulong StateHash(Transform? under = null)
+    {
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (under is not null && !rb.Transform.IsChildOf(under)) continue;
+            var b = rb.Body!;
+            h = Mix(h, b.Position.X);
+            h = Mix(h, b.Position.Y);
+            h = Mix(h, b.Rotation);
+            h = Mix(h, b.LinearVelocity.X);
+            h = Mix(h, b.LinearVelocity.Y);
+            h = Mix(h, b.AngularVelocity);
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, float value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        for (int k = 0; k < 4; k++, bits >>= 8) h = (h ^ (bits & 0xFF)) * 1099511628211UL;
+        return h;
+    }
+
+    /// <summary>The physics package's version, for records that say what a run was simulated with.</summary>
+    public static string PackageVersion { get; } = typeof(World).Assembly.GetName().Version?.ToString() ?? "";
+
     public int BodyCount => _bodies.Count;
     public int JointCount => _joints.Count;
 
     /// <summary>Number of collider pairs touching now.</summary>
     public int TouchingPairCount => _contacts.PairCount;
 
-    internal World Aether { get; }
+    internal World Aether { get; private set; }
 
     /// <summary>Times and weighs Aether's own steps into the two counters below; off in the game, on in the benchmarks.</summary>
     internal bool MeasuresEngineStep { get; set; }
@@ -88,7 +141,26 @@ public sealed class PhysicsWorld : HostSystem
 
     /// <summary>Bytes allocated inside Aether's own steps while measured (its continuous collision allocates per impact).</summary>
     internal long EngineStepBytes { get; private set; }
-    internal Body Ground { get; }
+    internal Body Ground { get; private set; }
+
+    /// <summary>
+    /// Starts over on a new, empty Aether world when nothing is left in this one. Aether's order of bodies, broad-phase
+    /// proxies and contacts carries the history of everything built and removed before, and that order decides
+    /// the last bits of a solve; from a fresh world, a level built again simulates bit for bit as it did the first
+    /// time (a replay, a seek). False, and nothing changed, while any body, collider or joint is still in the world.
+    /// </summary>
+    public bool ResetIfEmpty()
+    {
+        if (_bodies.Count > 0 || _statics.Count > 0 || _joints.Count > 0) return false;
+        var gravity = Aether.Gravity;
+        Aether = new World(gravity);
+        Ground = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _contacts = new ContactTracker(_host, Aether);
+        _nextColliderId = 1;
+        _steppedJoints.Clear();
+        _steppedDirty = true;
+        return true;
+    }
     internal float LastInverseStep { get; private set; } = 60f;
 
     /// <summary>
@@ -161,7 +233,16 @@ public sealed class PhysicsWorld : HostSystem
         CheckBreaks(1f / dt);
         _contacts.SettleCarried();
         _contacts.Dispatch();
+        if (_interpolation is not null)
+        {
+            _interpolated.RemoveAll(t => t.GameObject.IsDestroyed);
+            _interpolation.AfterStep(_bodies, _interpolated, Host.Time.StepCount);
+        }
     }
+
+    protected internal override void OnDraw() => _interpolation?.BeforeDraw(Host.Time.StepCount, Host.Time.StepFraction);
+
+    protected internal override void OnFrameEnd() => _interpolation?.AfterDraw();
 
     // Sweeps only the guarded bodies fast enough to matter in this step: one moving less than a quarter of its
     // narrowest shape meets anything in its way in an ordinary contact, while a sweep costs a time-of-impact search

@@ -118,7 +118,8 @@ internal sealed class Lifecycle
         if (target.IsDestroyed) return;
         if (delay > 0f)
         {
-            _delayedDestroy.Add((target, _host.Time.Seconds + delay));
+            // Counted in simulated time and checked at every step, like every timer that changes the world.
+            _delayedDestroy.Add((target, _host.Sequences.TimerNow + delay));
             return;
         }
         if (target.IsDestroyPending) return;
@@ -130,7 +131,7 @@ internal sealed class Lifecycle
     public void CheckDelayedDestroys()
     {
         if (_delayedDestroy.Count == 0) return;
-        double now = _host.Time.Seconds;
+        double now = _host.Time.SimulatedSeconds;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             var (target, due) = _delayedDestroy[i];

@@ -203,6 +203,7 @@ public sealed partial class KeyValueStore : IDisposable
         {
             if (_disposed)
                 return;
+            EndScratch();
             _disposed = true;
             // The clean exit's generation: what this run saved becomes the copy a damaged file is restored from.
             if (_status.Saves && Interlocked.Read(ref _writes) != _writesAtGeneration)

@@ -69,7 +69,8 @@ public sealed class SequenceRunner
         var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new ScheduledCall();
         call.Owner = owner;
         call.Action = action;
-        call.Due = _host.Time.Seconds + Math.Max(0f, delay);
+        // Counted in simulated time, so a hazard's timer fires at the same step at any frame rate.
+        call.Due = TimerNow + Math.Max(0f, delay);
         call.Period = period;
         call.Alive = true;
         owner.ScheduledCount++;
@@ -94,17 +95,42 @@ public sealed class SequenceRunner
 
     internal void BeforePhysics() => _physicsDoneThisStep = false;
 
+    /// <summary>
+    /// Where a timer counted in simulated time starts: before a step's physics (in a per-step callback or a start)
+    /// the step has not moved the world yet, so it counts from the step's beginning, exactly as if it had been set
+    /// between the steps; after the physics, from the step's end.
+    /// </summary>
+    internal double TimerNow
+    {
+        get
+        {
+            var time = _host.Time;
+            return time.InFixedStep && !_physicsDoneThisStep ? time.FixedSeconds : time.SimulatedSeconds;
+        }
+    }
+
     internal void AfterPhysicsStep()
     {
         _physicsDoneThisStep = true;
-        long step = _host.Time.StepCount;
+        var time = _host.Time;
+        long step = time.StepCount;
+        double simulated = time.SimulatedSeconds;
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
             var s = _active[i];
-            if (s.Alive && s.Kind == WaitKind.Step && step > s.Marker) Advance(s);
+            if (!s.Alive) continue;
+            switch (s.Kind)
+            {
+                case WaitKind.Step when step > s.Marker:
+                case WaitKind.Steps when step >= s.Marker + s.Count:
+                case WaitKind.SimulatedSeconds when simulated + Epsilon >= s.ResumeAt:
+                    Advance(s);
+                    break;
+            }
         }
         Compact();
+        RunScheduled(simulated);
     }
 
     internal void AfterUpdate()
@@ -130,7 +156,6 @@ public sealed class SequenceRunner
             }
         }
         Compact();
-        RunScheduled(now);
     }
 
     internal void EndOfFrame()
@@ -228,7 +253,12 @@ public sealed class SequenceRunner
                     switch (w.Kind)
                     {
                         case WaitKind.Step:
+                        case WaitKind.Steps:
                             s.Marker = time.InFixedStep && !_physicsDoneThisStep ? time.StepCount - 1 : time.StepCount;
+                            s.Count = w.Count;
+                            break;
+                        case WaitKind.SimulatedSeconds:
+                            s.ResumeAt = TimerNow + w.Duration;
                             break;
                         case WaitKind.EndOfFrame:
                             s.Marker = _inEndPass ? time.FrameCount + 1 : time.FrameCount;

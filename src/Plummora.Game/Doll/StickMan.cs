@@ -1,3 +1,4 @@
+using Plummora.Engine.Effects;
 using System.Numerics;
 using Plummora.Engine.Animation;
 using Plummora.Engine.Audio;
@@ -182,6 +183,8 @@ public partial class StickMan : Component
 
     protected override void FixedUpdate()
     {
+        // The flail swings between the last step's posture check and this one's, as the swing always has.
+        if (flyingDown) Flail(Time.DeltaTime);
         SweepWhileSeated();
         PhysicsStep();
     }
@@ -286,8 +289,8 @@ public partial class StickMan : Component
                 float air = _AirScore * (_AirCount + 1f);
                 ctl?.AddScore((int)MathF.Round(air, MidpointRounding.ToEven), ScoreEnum.Air);
                 _AirCount += 1f;
-                if (_AirCount == Random.Range(2, 4) && _AnimType == Type.FLY_UP)
-                    Scream(Random.Range(_ScreamSoundMinPitch, _ScreamSoundMaxPitch));
+                if (_AirCount == EffectRandom.Range(2, 4) && _AnimType == Type.FLY_UP)
+                    Scream(EffectRandom.Range(_ScreamSoundMinPitch, _ScreamSoundMaxPitch));
                 Scream(1f);
             }
             float step = Time.FixedDeltaTime;
@@ -372,7 +375,6 @@ public partial class StickMan : Component
         var ctl = Ctl;
         if (_IsStart && !_IsHolderVehicle && ctl is not null && ctl._ButtonEject.IsAlive() && ctl._ButtonEject!.ActiveSelf)
             ctl._ButtonEject.SetActive(false);
-        if (flyingDown) Flail(Time.DeltaTime);
     }
 
     /// <summary>A part's counted hit: scored, and the first hit on the head shakes the doll off what it rides.</summary>

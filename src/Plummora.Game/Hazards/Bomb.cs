@@ -1,3 +1,4 @@
+using Plummora.Engine.Effects;
 using System.Collections;
 using System.Numerics;
 using Plummora.Engine.Animation;
@@ -73,9 +74,9 @@ public class Bomb : Component
 
     private IEnumerator Fuse(float blowTime)
     {
-        yield return Wait.Seconds(blowTime);
+        yield return Wait.StepSeconds(blowTime);
         if (!GameObject.ActiveInHierarchy) yield break;
-        yield return Wait.Seconds(_blowDelay);
+        yield return Wait.StepSeconds(_blowDelay);
         Explode();
     }
 
@@ -172,7 +173,7 @@ public class Bomb : Component
             var fx = Host.Instantiate(template, Transform.Position, 0f);
             fx.SetActive(true);
             var animator = fx.GetComponent<SkeletonAnimator>();
-            if (animator is not null) animator.SetAnimation(0, "exp_" + Random.Range(1, 3), false);
+            if (animator is not null) animator.SetAnimation(0, "exp_" + EffectRandom.Range(1, 3), false);
             Host.Destroy(fx, 0.5f);
         }
         Host.Destroy(GameObject, 1f);
@@ -188,6 +189,6 @@ public class Bomb : Component
     private void Shake(float minStrength)
     {
         var cam = IngameCamera._instance;
-        if (cam.IsAlive()) cam!.Shake(0.2f, Random.Range(minStrength, 2f));
+        if (cam.IsAlive()) cam!.Shake(0.2f, EffectRandom.Range(minStrength, 2f));
     }
 }

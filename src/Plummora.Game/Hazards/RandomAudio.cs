@@ -1,3 +1,4 @@
+using Plummora.Engine.Effects;
 using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
 
@@ -26,7 +27,7 @@ public class RandomAudio : Component
         if (SoundSwitch.IsOff(Host) || audio is null || audio.Count == 0) return;
         var source = AudioSorce;
         if (source is null) return;
-        var clip = audio[audio.Count == 1 ? 0 : Random.Range(0, audio.Count)];
+        var clip = audio[audio.Count == 1 ? 0 : EffectRandom.Range(0, audio.Count)];
         source.PlayOneShot(clip, volumeScale);
     }
 }

@@ -43,6 +43,7 @@ public static class GameLanguage
         "DailyDay", "DailyToday", "DailyClaimed",
         "Challenge_Slot", "Challenge_None", "Buy_Level", "DeleteLevelPrompt",
         "Shop_Used", "Shop_Select", "Shop_TipOwned", "Shop_TipPrice", "Shop_TipPrize", "Shop_TipTrial",
+        "ReplayHeading", "ReplayPlay", "ReplayPause", "ReplayStep", "ReplayLeave", "ReplayMayDiffer", "ReplayMatched", "ReplayDiffers",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

@@ -566,6 +566,8 @@ public class PanelWinLose : Component
     private bool KeysTakenElsewhere()
     {
         if (Menu is { } menu && menu._pnlRate.IsAlive() && menu._pnlRate!.ActiveInHierarchy) return true;
+        // A replay watched over the results takes the keys.
+        if (GamePlayCTL._instance.OrNull()?.Replaying is not null) return true;
         return AdsBridge.instance.OrNull()?.adsManager?.Service is LocalAdService { IsShowing: true };
     }
 

@@ -210,6 +210,12 @@ internal static class ResultsPanels
         back.Clicked += Back;
         panel.ButtonBack = back.GameObject;
 
+        // The run just played, again: its record in the instant replay over this panel.
+        var watch = Place<Button>("BtnWatch", card, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 100f), pivot: new Vector2(1f, 1f));
+        watch.SetFaceColors(Palette.Accent);
+        Caption(watch.Transform, "WATCH", 50f, Paper, outline: true, id: "ReplayWatch");
+        watch.Clicked += Watch;
+
         // An editor level's run goes back to the editor; the editor grows this group.
         var editor = Place<Widget>("GroupBtnEditorMode", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 130f), pivot: new Vector2(0.5f, 0f));
         editor.RaycastTarget = false;
@@ -466,6 +472,14 @@ internal static class ResultsPanels
     {
         yield return Plummora.Engine.Timing.Wait.Until(() => !placement.IsAlive() || placement.GameObject.ActiveSelf);
         if (placement.IsAlive()) placement.BtnPlay();
+    }
+
+    private static void Watch()
+    {
+        if (GamePlayCTL._instance.OrNull() is not { } ctl) return;
+        ctl.Host.Log.Info("Results: watch");
+        if (ctl.LastRecord is not { } record) return;
+        if (ReplayPlayer.Open(ctl.Host, record, fromResults: true) is { } player) ReplayScreen.Show(player);
     }
 
     // Back to the level's placement phase.

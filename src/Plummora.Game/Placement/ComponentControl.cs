@@ -863,6 +863,8 @@ public class ComponentControl : Component
     {
         var ctl = Play;
         if (ctl is null) return;
+        // The run's own random stream and its record start here, before the doll is made.
+        ctl.BeginRun();
         Show(HoverMark, false);
         ShowTooltip(null);
         // Hidden first, so the new doll takes the camera as it does when the placement screen closes.

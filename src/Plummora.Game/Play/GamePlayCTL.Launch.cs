@@ -27,6 +27,7 @@ public sealed partial class GamePlayCTL
     public void ClickForce()
     {
         if (_isClick || Paused) return;
+        RecordInput(RunInput.Press);
         if (TUT <= 4 && Type == TypeGameplayMode.Falling)
         {
             Show(MarkTut, false);
@@ -55,6 +56,7 @@ public sealed partial class GamePlayCTL
                 _forceBar!.UnClick();
                 fill = _forceBar.Value;
             }
+            RecordInput(RunInput.Release, fill);
             Log("Launch: force " + fill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
             if (_StickManCurrent.IsAlive())
             {

@@ -23,6 +23,7 @@ public sealed partial class GamePlayCTL
     {
         DestroyObject(MapCurrent);
         DestroyObject(currentLevel);
+        LevelBuilt(template, isfalling);
         var copy = Host.Instantiate(template.GameObject, _ParentInstantiate.IsAlive() ? _ParentInstantiate : null);
         MapCurrent = copy.GetComponent<Map>();
         if (isfalling && MapCurrent.IsAlive()) ShowBest(Profile?.GetBestScore(MapCurrent!.ID) ?? 0);
@@ -56,6 +57,7 @@ public sealed partial class GamePlayCTL
         if (MapCurrent.IsAlive())
         {
             if (reset) return;
+            Recorder.LevelReset();
             MapCurrent!.MapReset(checkresetingame);
             Replay();
             if (!checkresetingame)
@@ -220,6 +222,8 @@ public sealed partial class GamePlayCTL
     /// <summary>Hides the three results panels; the menu shows its rebuild button.</summary>
     public void CloseAllPopup()
     {
+        // A replay builds the level again beneath the results it was opened from; they stay as they are for its end.
+        if (Replaying is not null) return;
         Show(_PnlWinFalling, false);
         Show(_PnlWinObjective, false);
         Show(_PnlLoseObjective, false);

@@ -122,6 +122,7 @@ public sealed partial class GamePlayCTL
     /// <summary>The doll jumps off its vehicle, which then stops colliding with the doll.</summary>
     public void Eject()
     {
+        RecordInput(RunInput.Eject);
         if (_StickManCurrent.IsAlive()) _StickManCurrent!.Eject();
         if (_CurrentVehicle.IsAlive())
             foreach (var child in Descendants(_CurrentVehicle!.Transform)) child.GameObject.Layer = GameLayers.VehicleSitOrHanlder;

@@ -26,10 +26,10 @@ namespace Plummora.Game.Play;
 /// </summary>
 public sealed partial class GamePlayCTL : Component
 {
-    private static readonly Wait CountStep = Wait.Seconds(0.75f);
+    private static readonly Wait CountStep = Wait.StepSeconds(0.75f);
     private static readonly Wait CoinDelay = Wait.Seconds(0.2f);
-    private static readonly Wait FailDelay = Wait.Seconds(3f);
-    private static readonly Wait SlowTimeDelay = Wait.Seconds(0.25f);
+    private static readonly Wait FailDelay = Wait.StepSeconds(3f);
+    private static readonly Wait SlowTimeDelay = Wait.StepSeconds(0.25f);
 
     /// <summary>
     /// Longest a run lasts after the launch, in game seconds. Then the countdown starts as if the doll had come to
@@ -151,6 +151,7 @@ public sealed partial class GamePlayCTL : Component
     public void AddScore(int amount, ScoreEnum type, Vector3? at = null, object? source = null)
     {
         if (_IsAnimMainMenuIsPlay) return;
+        Recorder.Scored(amount, type, source);
         ShowHit(amount, type, at, source);
         Score += amount;
         ShowScore();
@@ -202,6 +203,7 @@ public sealed partial class GamePlayCTL : Component
 
     protected override void FixedUpdate()
     {
+        if (Recorder.HashesSteps && Recorder.Playing) Recorder.Stepped(RunRecorder.StateHash(Host, _ParentInstantiate));
         if (!_isClick || _IsComplete || _runOvertime) return;
         _runSeconds += Time.FixedDeltaTime;
         if (_runSeconds < LongestRun) return;
@@ -238,7 +240,7 @@ public sealed partial class GamePlayCTL : Component
         ShowResultsPanel(panel);
         CompleteRun();
 
-        if (panel is null || panel != _PnlWinObjective || !panel.IsAlive()) yield break;
+        if (Replaying is not null || panel is null || panel != _PnlWinObjective || !panel.IsAlive()) yield break;
         yield return CoinDelay;
         var menu = Menu;
         if (menu is null) yield break;
@@ -298,6 +300,8 @@ public sealed partial class GamePlayCTL : Component
     // Every results panel that shows is named in the log: scripts and tests wait for that line.
     private void ShowResultsPanel(GameObject? panel)
     {
+        // A replay ends on its own bar: no panel, no coins, nothing written.
+        if (Replaying is not null) return;
         Show(panel, true);
         if (panel.IsAlive()) Log("Results panel: " + panel!.Name);
     }
@@ -305,6 +309,7 @@ public sealed partial class GamePlayCTL : Component
     // The run is over: the world and the run's buttons go (a doll still seated leaves nothing to eject).
     private void CompleteRun()
     {
+        RunEnded();
         Show(_ParentInstantiate, false);
         _IsComplete = true;
         Show(_ButtonStart, false);

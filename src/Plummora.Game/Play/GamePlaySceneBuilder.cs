@@ -95,6 +95,7 @@ public static class GamePlaySceneBuilder
         // Last: the level lists' start opens a level named on the command line, through its button.
         var lists = Menus.LevelListScreen.Build(host, menu, placement);
         Progression.MissionScreens.BuildDaily(host, lists);
+        new GameObject("ReplayStart", host).AddComponent<ReplayStart>();
         yield return 1f;
     }
 

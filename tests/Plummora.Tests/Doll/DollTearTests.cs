@@ -38,9 +38,8 @@ public class DollTearTests
         f.Frames(2);
         int tears = 0;
         foreach (var part in doll._AllPart) part.Tear += _ => tears++;
-        // The joints go at the end of the frame the break was asked in; the parts tear in the step after.
+        // Asked between frames, the joints go before the next step, and the parts tear in that step.
         doll.BreakJoint();
-        f.Frames(1);
         Assert.Equal(0, tears);
         f.Frames(1);
         Assert.Equal(13, tears);

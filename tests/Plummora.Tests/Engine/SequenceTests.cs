@@ -118,8 +118,9 @@ public class SequenceTests
             r.Enabled = true;
             t.Host.RunFrames(3);
             Assert.Equal(2, r.Marks.Count);
-            // The destruction takes effect at the end of the frame it was asked in.
-            Assert.Equal(3, other.Marks.Count);
+            // Asked between frames, the destruction takes effect before the next physics step, so the simulation
+            // sees the same world however the frames fall.
+            Assert.Equal(2, other.Marks.Count);
             Assert.Equal(0, t.Host.Sequences.RunningCount);
         }
     }

@@ -18,7 +18,9 @@ public class LevelEndingTests(ITestOutputHelper output)
         {
             for (int id = 1; id <= 5; id++)
             {
-                string setsOff = id <= 3 && fill == 0.5f ? Tnt : id == 5 && fill > 0f ? Barrels : "";
+                // Runs on the one simulation clock: the half launch meets the TNT of levels 2 and 3, and Blast Yard's
+                // barrels fall on the weak and the half launch (a full one flies over them).
+                string setsOff = id is 2 or 3 && fill == 0.5f ? Tnt : id == 5 && fill < 1f ? Barrels : "";
                 data.Add(LevelTemplates.FallingPrefix + "Level", id, fill, setsOff);
             }
             for (int id = 1; id <= 8; id++) data.Add(LevelTemplates.PuzzlePrefix, id, fill, "");

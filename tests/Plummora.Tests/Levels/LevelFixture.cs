@@ -23,12 +23,15 @@ namespace Plummora.Tests.Levels;
 public sealed class LevelFixture : IDisposable
 {
     private readonly ProfileHost _profileHost;
+    private readonly bool _uneven;
 
     /// <param name="dataDir">A profile folder to use and keep (a later fixture reopens it); by default a fresh one, deleted after.</param>
     /// <param name="pointer">Adds the input system first, so the scene wires its pointer query (presses on world objects).</param>
-    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null, bool pointer = false)
+    /// <param name="jitter">Frames of uneven length (several steps in one, none in another) instead of one step each.</param>
+    public LevelFixture(TypeGameplayMode mode = TypeGameplayMode.Puzzle, IAudioDevice? sound = null, string? dataDir = null, bool pointer = false, FrameJitter? jitter = null)
     {
-        _profileHost = new ProfileHost(dataDir: dataDir);
+        _profileHost = new ProfileHost(dataDir: dataDir, jitter: jitter);
+        _uneven = jitter is not null;
         if (pointer) Host.AddSystem(new Plummora.Engine.Input.InputSystem(new Plummora.Engine.Input.VirtualInputSource()));
         if (sound is not null) Host.AddSystem(new AudioSystem(sound));
         PhysicsWorld.AddTo(Host, GameLayers.Table);
@@ -79,7 +82,9 @@ public sealed class LevelFixture : IDisposable
         // The level button gives a Puzzle level its catalogue budget.
         if (!falling) root.GetComponent<Map>()!.Budget = LevelCTL.Budget(Host, id);
         Ctl._CreMap(root.GetComponent<Map>()!, falling);
-        Host.RunFrame();
+        // One step before the props go on, as one frame of one step takes it; uneven frames would take any number.
+        if (_uneven) Host.Resimulate(1);
+        else Host.RunFrame();
         return definition;
     }
 
@@ -113,11 +118,19 @@ public sealed class LevelFixture : IDisposable
     public bool LaunchAndWatch(float fill, float maxSeconds, Action? eachFrame)
     {
         Placement.BtnPlay();
-        Host.RunFrames(3);
-        Ctl.ClickForce();
-        Ctl._forceBar!.StopAllSequences();
-        Ctl._forceBar.Value = fill;
-        Ctl.UnClick();
+        // Launched at the fourth step of play, as three frames of one step each left it, however the frames fall.
+        long launchAt = Host.Time.StepCount + 4;
+        void Launch(long step)
+        {
+            if (step != launchAt) return;
+            Ctl.ClickForce();
+            Ctl._forceBar!.StopAllSequences();
+            Ctl._forceBar.Value = fill;
+            Ctl.UnClick();
+        }
+        Host.StepInputs.StepStarting += Launch;
+        while (Host.Time.StepCount < launchAt) Host.RunFrame();
+        Host.StepInputs.StepStarting -= Launch;
         // Game time: a slow-motion moment stretches the run in real time, not in simulation.
         double end = Host.Time.Seconds + maxSeconds;
         for (int cap = (int)(maxSeconds * 60f * 8f); cap > 0 && !Ctl._IsComplete && Host.Time.Seconds < end; cap--)

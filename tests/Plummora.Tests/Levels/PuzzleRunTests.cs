@@ -5,18 +5,23 @@ namespace Plummora.Tests.Levels;
 /// <summary>Whole Puzzle runs through real physics: a built-in level, props on its slots, a launch, the panel after the countdown.</summary>
 public class PuzzleRunTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void EveryPuzzleLevelIsWonWithItsSolutionPlacedAndItsLaunch(int id)
+    public static TheoryData<int, bool> Levels()
     {
-        using var f = new LevelFixture();
+        var rows = new TheoryData<int, bool>();
+        for (int id = 1; id <= 8; id++)
+        {
+            rows.Add(id, false);
+            rows.Add(id, true);
+        }
+        return rows;
+    }
+
+    // With one step a frame, and with frames of 4 to 50 ms (several steps in one, none in another): the same win.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryPuzzleLevelIsWonWithItsSolutionPlacedAndItsLaunch(int id, bool unevenFrames)
+    {
+        using var f = new LevelFixture(jitter: unevenFrames ? Plummora.Engine.Scene.FrameJitter.Uneven(id) : null);
         var level = f.BuildBuiltIn(id);
         f.PlaceSolution(level);
         Assert.Equal(level.Solution.Sum(m => m.Price), f.Placement.ListChooseComponent.Sum(c => c.PriceBudget));

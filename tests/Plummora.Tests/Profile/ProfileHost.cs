@@ -11,7 +11,7 @@ public sealed class ProfileHost : IDisposable
 {
     private readonly bool _ownsData;
 
-    public ProfileHost(IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, bool ownResources = false, TimeProvider? clock = null)
+    public ProfileHost(IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, bool ownResources = false, TimeProvider? clock = null, int seed = 1, FrameJitter? jitter = null)
     {
         _ownsData = dataDir is null;
         DataDir = dataDir ?? NewFolder();
@@ -22,6 +22,8 @@ public sealed class ProfileHost : IDisposable
             DataDirectory = DataDir,
             CacheDirectory = Path.Combine(DataDir, "cache"),
             ResourceDirectory = ResourceDir,
+            Seed = seed,
+            Jitter = jitter,
             RethrowExceptions = true,
             LogToStderr = false,
             Clock = clock ?? TimeProvider.System,

@@ -74,7 +74,6 @@ public static class BlastEffect
         go.Transform.SetParent(root.Transform, worldPositionStays: false);
         var p = go.AddComponent<ParticleSystem>();
         p.PlayOnAwake = true;
-        p.SeedsForShow = true;
         p.MaxParticles = 40;
         p.SortingLayer = LevelDrawing.Effects;
         return p;

@@ -23,7 +23,6 @@ public static class SurfaceSparks
         var root = new GameObject("MetalSparks", h);
         var p = root.AddComponent<ParticleSystem>();
         p.PlayOnAwake = true;
-        p.SeedsForShow = true;
         p.BurstCount = 14;
         p.Style = ParticleStyle.Streak;
         p.StartSpeed = 8f;

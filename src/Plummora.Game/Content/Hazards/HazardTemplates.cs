@@ -160,6 +160,7 @@ public static class HazardTemplates
         spin.To = new Vector3(0f, 0f, -360f);
         spin.Duration = 3f;
         spin.Style = TweenStyle.Loop;
+        spin.OnStep = true;
         var chain = Child(root, "Chain", Vector3.Zero).AddComponent<LineRenderer>();
         chain.Points = [Vector2.Zero, new(0f, -3.4f)];
         chain.Width = 0.16f;

@@ -91,6 +91,7 @@ internal static class ImpulsePropBuilders
         tween.To = new Vector3(0f, 0f, 38f);
         tween.Duration = 0.45f;
         tween.Curve = Ease.Punch;
+        tween.OnStep = true;
         tween.Enabled = false;
         var lever = plate.AddComponent<Game.Hazards.Lever>();
         lever._1 = marker.Transform;
@@ -117,6 +118,7 @@ internal static class ImpulsePropBuilders
         move.To = points[1].LocalPosition;
         move.Duration = 2.2f;
         move.Curve = Ease.InOutQuad;
+        move.OnStep = true;
         var boost = root.AddComponent<Game.Hazards.SpeedBost>();
         boost.transforms = points;
         boost._TransMove = move;

@@ -80,6 +80,7 @@ internal static class PistonBuilders
         rise.Duration = 1.4f;
         rise.Style = TweenStyle.PingPong;
         rise.Curve = Ease.InOutQuad;
+        rise.OnStep = true;
         return root;
     }
 
