@@ -150,11 +150,14 @@ public class EditorObject : InstantiateObject, IEntity
         stopSimulateWhenEdit?.StopSimulate();
     }
 
-    /// <summary>Strips the editor parts so that the prop runs as a plain prop (editor-level play).</summary>
+    /// <summary>
+    /// Strips the editor parts so that the prop runs as a plain prop (editor-level play). They go at once: laid out
+    /// before the level comes alive, no detection box or handle ever takes part in play.
+    /// </summary>
     public void StartSimulate()
     {
-        if (helper.IsAlive()) Host.Destroy(helper!.GameObject);
-        Host.Destroy(this);
+        if (helper.IsAlive()) Host.DestroyImmediate(helper!.GameObject);
+        Host.DestroyImmediate(this);
     }
 
     public bool IsCollide() => helper.IsAlive() && helper!.boxGroup.IsAlive() && helper.boxGroup!.isCollide;

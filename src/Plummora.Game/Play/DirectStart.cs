@@ -16,7 +16,8 @@ public sealed class DirectStart : Component
     {
         var choice = LaunchOptions.Current.Level;
         var ctl = GamePlayCTL._instance.OrNull();
-        if (choice is null || ctl is null) return;
+        // An editor level handed over by the editor, or the user-level list asked for, comes instead.
+        if (choice is null || ctl is null || ctl.Type == TypeGameplayMode.Editor || ctl.OpensLevelList) return;
 
         bool falling = choice.Mode == "falling";
         string path = falling ? "LevelFalling/Level" + choice.Number : "Level/Level" + choice.Number;

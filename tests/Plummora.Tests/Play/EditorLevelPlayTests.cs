@@ -1,0 +1,114 @@
+using System.Numerics;
+using Plummora.Engine.Scene;
+using Plummora.Game.Content.Editor;
+using Plummora.Game.Editor;
+using Plummora.Game.Hazards;
+using Plummora.Game.Play;
+using Xunit.Abstractions;
+
+namespace Plummora.Tests.Play;
+
+/// <summary>A level built in the editor, laid out in the play scene and played with its own best score.</summary>
+public sealed class EditorLevelPlayTests(ITestOutputHelper output)
+{
+    private static Vector3 Rounded(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Fact]
+    public void TheMapIsLaidOutAroundTheDollSpotWithItsBoundsMarkersAndTruncatedBest()
+    {
+        using var f = new EditorPlayFixture();
+        var map = f.NewMap("Layout", EditorPlayFixture.Prop(PropType.GROUND, 15f, 4f, angle: 30f, scale: 2f));
+        map.dollPostion = new Vector3(12f, 4f, 0f);
+        map.boundX = new Vector2(-100f, 100f);
+        map.boundY = new Vector2(-100f, 100f);
+        map.bestScore = 1234.7f;
+        f.Play();
+
+        var ctl = f.Ctl;
+        var level = ctl.currentLevel!;
+        Assert.Equal(TypeGameplayMode.Editor, ctl.Type);
+        Assert.Equal(Vector3.Zero, level.Transform.Position);
+        var prop = ctl.parentMap!.Transform.GetChild(0);
+        Assert.Equal(new Vector3(3f, 0f, 0f), Rounded(prop.Position));
+        Assert.Equal(30f, prop.Angle, 3);
+        Assert.Equal(new Vector3(2f, 2f, 1f), prop.LocalScale);
+        Assert.Equal(Vector3.Zero, ctl._StickManCurrent!.Transform.Position);
+        Assert.Equal(new Vector2(-150f, 150f), level.xBound);
+        Assert.Equal(new Vector2(-150f, 150f), level.yBound);
+        Assert.Equal(
+            [new Vector3(-150f, 150f, 0f), new Vector3(-200f, 150f, 0f), new Vector3(150f, 150f, 0f), new Vector3(-150f, -150f, 0f)],
+            ctl.bounds.Select(b => b!.Transform.LocalPosition));
+        Assert.Equal(1234, ctl.BestScoreEditorMap);
+        Assert.Equal("Best: 1234", ctl._TxtBestScore!.Text);
+        Assert.True(f.Host.Log.Contains("SpawnEditorMap"));
+        // The placement screen has nothing to place; the editor level's own buttons show instead.
+        Assert.False(Game.Placement.ComponentControl.instance.IsAlive() && Game.Placement.ComponentControl.instance!.GameObject.ActiveInHierarchy);
+        Assert.True(PlayFixture.Shown(ctl.GroupBtnEditorMode[0]));
+        Assert.True(PlayFixture.Shown(ctl._forceBar!.BtnForce));
+        Assert.False(PlayFixture.Shown(ctl.panelOption));
+    }
+
+    public static TheoryData<int> PropIds() => new(Enumerable.Range(0, EditorPropCatalog.Entries.Count));
+
+    [Theory]
+    [MemberData(nameof(PropIds))]
+    public void EachPropKindIsLaidOutWithItsSpeedAndNoEditorPartLeft(int id)
+    {
+        using var f = new EditorPlayFixture();
+        var entry = EditorPropCatalog.Entries[id];
+        var p = EditorPropCatalog.NewParameter(id, new Vector2(8f, -6f));
+        if (entry.HasSpeed) p.speed = entry.SpeedMin < 0 ? -3 : 7;
+        f.NewMap("Kind" + id, p);
+        f.Play();
+        f.Host.RunFrames(2);
+
+        var level = f.Ctl.currentLevel!;
+        Assert.Empty(level.GetComponentsInChildren<EditorObject>(includeInactive: true));
+        Assert.Empty(level.GetComponentsInChildren<EditorHelper>(includeInactive: true));
+        Assert.Empty(level.GetComponentsInChildren<DetectBox>(includeInactive: true));
+        Assert.Empty(level.GetComponentsInChildren<ButtonEdit>(includeInactive: true));
+        var prop = f.Ctl.parentMap!.Transform.GetChild(0);
+        Assert.True(prop.GameObject.ActiveInHierarchy);
+        var speed = prop.GameObject.GetComponentInChildren<IChangeableSpeedProp>(includeInactive: true);
+        if (entry.HasSpeed) Assert.Equal(p.speed, speed!.GetSpeed());
+        // The prop's own behaviour runs: its colliders are as the play template has them (the editor switched them off).
+        // (A turret's arrows, shot since, come after its own.)
+        var own = f.Host.Templates.Get(entry.Template)!.GetComponentsInChildren<Plummora.Engine.Physics.Collider>(includeInactive: true).Select(c => c.Enabled).ToList();
+        Assert.Equal(own, prop.GameObject.GetComponentsInChildren<Plummora.Engine.Physics.Collider>(includeInactive: true).Select(c => c.Enabled).Take(own.Count));
+    }
+
+    [Fact]
+    public void APropWithoutATemplateIsSkippedWithOneLogLineAndTheRestPlays()
+    {
+        using var f = new EditorPlayFixture();
+        var unknown = EditorPlayFixture.Prop(PropType.GROUND, 0f, -3f);
+        unknown.id = 99;
+        f.NewMap("Unknown", unknown, EditorPlayFixture.Prop(PropType.GROUND, 0f, -3f));
+        f.Play();
+
+        Assert.Equal(1, f.Ctl.parentMap!.Transform.ChildCount);
+        Assert.Equal(1, f.Host.Log.CountContaining("prop 99"));
+    }
+
+    [Theory]
+    [InlineData(0f, -150f)]
+    [InlineData(-300f, -300f)]
+    public void TheDollFallsToTheMapsOwnFloorAndTheRunEndsOnTheResults(float groundY, float restsNear)
+    {
+        using var f = new EditorPlayFixture();
+        // No ground at all, or a plank far deeper than the landed floor of a built-in level.
+        var plank = EditorPlayFixture.Prop(PropType.GROUND, 40f, groundY);
+        plank.scale = new Vector3(40f, 2f, 1f);
+        var map = f.NewMap("Deep", groundY == 0f ? [] : [plank]);
+        if (groundY != 0f) map.boundY = new Vector2(groundY - 1f, 100f);
+        f.Play();
+
+        Assert.True(f.LaunchAndRunToResults(), "the run never ended");
+        var hip = f.Ctl._StickManCurrent!.Hip!.Transform.Position;
+        output.WriteLine($"ground {groundY}: hip at {hip}, score {f.Ctl.Score}");
+        Assert.InRange(hip.Y, restsNear - 55f, restsNear + 5f);
+        Assert.Equal(groundY != 0f, !f.Ctl._StickManCurrent.HasLeftLevel);
+        Assert.True(PlayFixture.Shown(f.Ctl._PnlWinFalling));
+        Assert.True(f.Host.Log.Contains("Results panel: PnlWinFalling"));
+    }
+}
