@@ -84,9 +84,13 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
             Host.Log.Warn("Editor opened without a map");
             return;
         }
-        // Normal time until the game's time manager exists.
-        Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 1f / 60f;
+        // Whatever the last scene left (a slow-motion moment, the loading cover's slow time), the editor runs in normal time.
+        if (GameTimeManager.instance.OrNull() is { } time) time.normalTime();
+        else
+        {
+            Time.TimeScale = 1f;
+            Time.FixedDeltaTime = 1f / 60f;
+        }
         var journal = data.Folder.ReadJournal(currentEditorMap);
         if (journal is not null)
         {

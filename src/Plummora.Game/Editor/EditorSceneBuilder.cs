@@ -44,6 +44,7 @@ public static class EditorSceneBuilder
         gridRenderer.SortingLayer = LevelDrawing.Sky + 1;
         yield return 0.5f;
 
+        new GameObject("GameTimeManager", host).AddComponent<GameTimeManager>();
         new GameObject("CommandHandle", host).AddComponent<CommandHandle>();
         var controller = new GameObject("EditorModeController", host).AddComponent<EditorModeController>();
         controller.background = background;

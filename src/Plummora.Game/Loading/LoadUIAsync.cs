@@ -176,12 +176,12 @@ public class LoadUIAsync : Component
         percent.RaycastTarget = false;
         percent.Text = Percent(0f);
         var changer = go.AddComponent<LoadUIAsync>();
+        // One already lives: this one destroyed its own object as it woke.
+        if (!changer.IsAlive()) return instance!;
         changer.mask = cover.GameObject;
         changer.sprProg = bar;
         changer.LabelProgress = percent;
         cover.GameObject.SetActive(false);
-        host.DontDestroyOnLoad(go);
-        instance = changer;
         return changer;
     }
 }

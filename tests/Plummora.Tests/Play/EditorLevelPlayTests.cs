@@ -111,4 +111,47 @@ public sealed class EditorLevelPlayTests(ITestOutputHelper output)
         Assert.True(PlayFixture.Shown(f.Ctl._PnlWinFalling));
         Assert.True(f.Host.Log.Contains("Results panel: PnlWinFalling"));
     }
+
+    [Fact]
+    public void ANewBestIsWrittenToTheMapFileOnceAnEqualScoreNotAndTheReplayShowsIt()
+    {
+        using var f = new EditorPlayFixture();
+        var map = f.NewMap("Best");
+        map.bestScore = 100f;
+        map.WriteData();
+        f.Play();
+        int Writes() => f.Host.Log.CountContaining("WriteData: " + map.id + "_Best");
+        var before = Writes();
+
+        f.Ctl.RecordEditorBestScore(150);
+        Assert.Equal(before + 1, Writes());
+        var stored = EditorMapFile.Read(File.ReadAllBytes(map.GetPath()), out _)!;
+        Assert.Equal(150f, stored.bestScore);
+        f.Ctl.RecordEditorBestScore(150);
+        f.Ctl.RecordEditorBestScore(90);
+        Assert.Equal(before + 1, Writes());
+
+        // A replay lays the level out again from the map, whose best is now the new one.
+        f.Ctl.ClickResetSimulate();
+        Assert.True(f.Host.RunUntil(() => f.Ctl._TxtBestScore!.Text == "Best: 150" && f.Ctl.IsEditorLevelPlaying, 3f));
+        Assert.Equal(150, f.Ctl.BestScoreEditorMap);
+        Assert.Equal(0, f.Ctl.Score);
+        Assert.False(f.Ctl.NewBest);
+    }
+
+    [Fact]
+    public void ARunThatBeatsTheBestStoresItThroughTheResultsPanel()
+    {
+        using var f = new EditorPlayFixture();
+        var map = f.NewMap("Run");
+        f.Play();
+        Assert.True(f.LaunchAndRunToResults(), "the run never ended");
+        f.Host.RunFrames(3);
+
+        Assert.True(f.Ctl.Score > 0);
+        Assert.True(f.Ctl.NewBest);
+        Assert.Equal(f.Ctl.Score, map.bestScore);
+        Assert.Equal(f.Ctl.Score, EditorMapFile.Read(File.ReadAllBytes(map.GetPath()), out _)!.bestScore);
+        Assert.Equal("Best: " + f.Ctl.Score, f.Ctl._TxtBestScore!.Text);
+    }
 }
