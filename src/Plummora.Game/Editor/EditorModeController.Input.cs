@@ -386,6 +386,7 @@ public partial class EditorModeController
             else if (isShowOption) ClickOption();
             else currentSelectProp = null;
         }
+        if (input.IsKeyPressed(Key.Home)) FrameMap();
         if (input.IsKeyPressed(Key.Enter) && !RenameOpen && input.FrameCount != _renameClosedFrame) ClickRename();
         Nudge(input, currentSelectProp);
     }

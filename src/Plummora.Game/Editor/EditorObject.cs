@@ -55,7 +55,8 @@ public class EditorObject : InstantiateObject, IEntity
         set
         {
             _flag = value;
-            // The editor camera's isEditingObject follows this once the editor camera exists.
+            // The camera stays put while a handle moves the object.
+            if (EditorModeController.Instance?.cameraZoom is { } zoom) zoom.isEditingObject = value;
             var pause = pauseWhenEditing;
             if (pause is not null)
             {

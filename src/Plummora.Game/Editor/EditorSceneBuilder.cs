@@ -17,6 +17,9 @@ public static class EditorSceneBuilder
     public const string SceneName = "editor";
     public const string NewMapName = "My level";
 
+    /// <summary>The editor camera's zoom limits, in the camera units a map stores.</summary>
+    public const float MinZoom = 10f, MaxZoom = 400f;
+
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, Build);
 
     public static IEnumerable<float> Build(GameHost host)
@@ -38,6 +41,13 @@ public static class EditorSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = EditorMap.NewCamOrthor * CameraFl.SizeScale;
         camera.BackgroundColor = Palette.SkyTop;
+        var zoom = cameraObject.AddComponent<CameraScrollAndZoom>();
+        zoom._minZoom = MinZoom;
+        zoom._maxZoom = MaxZoom;
+        zoom._mouseWheelZoomSpeed = 5f;
+        zoom._keysZoomSpeed = 60f;
+        zoom._zoomInKey = Engine.Input.Key.Equal;
+        zoom._zoomOutKey = Engine.Input.Key.Minus;
         var background = new GameObject("Background", host);
         var grid = new GameObject("BackgroundGrid", host);
         var gridRenderer = grid.AddComponent<EditorGrid>();
@@ -51,7 +61,10 @@ public static class EditorSceneBuilder
         controller.backgroundGrid = grid;
         yield return 0.8f;
 
-        EditorScreen.Build(host, controller);
+        var screen = EditorScreen.Build(host, controller);
+        zoom.cameraCheckBox = controller.cameraCheckBox;
+        zoom.sliderZoomCam = screen.sliderZoomCam;
+        zoom.HookSlider();
         yield return 1f;
     }
 

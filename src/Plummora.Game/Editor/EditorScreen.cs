@@ -26,6 +26,7 @@ public sealed class EditorScreen
     public Label? lbNoPicture;
     public GameObject? panelOption;
     public Button? btnPlay;
+    public Slider? sliderZoomCam;
     public Button? btnUndo;
     public Button? btnRedo;
     public GameObject? panelRename;
@@ -91,6 +92,27 @@ public sealed class EditorScreen
         barController.speedBar = slider;
         barController.speedRow = row;
         barController.HidePropertyBar();
+
+        // The zoom slider on the right edge: up is nearer.
+        var zoomFrame = WidgetPlacer.Place<Panel>("ZoomBar", root, new Vector2(1f, 0.5f), new Vector2(-24f, -60f), new Vector2(96f, 480f), pivot: new Vector2(1f, 0.5f));
+        Dress(zoomFrame, Palette.Panel);
+        var plus = WidgetPlacer.Place<Label>("LbZoomIn", zoomFrame.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(80f, 60f));
+        plus.Text = "+";
+        var minus = WidgetPlacer.Place<Label>("LbZoomOut", zoomFrame.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(80f, 60f));
+        minus.Text = "\u2212";
+        foreach (var sign in (ReadOnlySpan<Label>)[plus, minus])
+        {
+            sign.FontSize = 56f;
+            sign.Color = Palette.Text;
+            sign.RichTextEnabled = false;
+            sign.RaycastTarget = false;
+        }
+        var zoom = WidgetPlacer.Place<Slider>("SliderZoomCam", zoomFrame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 320f));
+        zoom.Direction = SliderDirection.BottomToTop;
+        zoom.BackgroundColor = Ink;
+        zoom.FillColor = Palette.Electric;
+        zoom.KnobColor = Palette.HazardYellow;
+        s.sliderZoomCam = zoom;
 
         var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(440f, 730f), pivot: new Vector2(1f, 1f));
         Dress(options, Palette.Panel);
