@@ -56,6 +56,13 @@ public sealed partial class GamePlayCTL
         StartSequence(PlayEditorLevel());
     }
 
+    /// <summary>Plays the editor data's current map in this scene (a playable map picked in the user-level list).</summary>
+    public void PlayEditorMap()
+    {
+        Type = TypeGameplayMode.Editor;
+        spawnLevelEditor();
+    }
+
     /// <summary>
     /// Builds <paramref name="map"/> under a copy of the editor level template at the origin. The props are laid out
     /// under an inactive "Parent" and stripped of their editor parts before it comes alive, so each body starts where

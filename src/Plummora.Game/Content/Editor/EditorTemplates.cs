@@ -53,6 +53,7 @@ public static class EditorTemplates
         ArgumentNullException.ThrowIfNull(host);
         host.Templates.Register(DollPath, BuildDoll);
         host.Templates.Register(LevelSamplePath, BuildLevelSample);
+        host.Templates.Register(LevelEditorUI.TemplatePath, LevelEditorUI.BuildCell);
         for (var i = 0; i < EditorPropCatalog.Entries.Count; i++)
         {
             var id = i;
