@@ -90,6 +90,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
 
             Plummora.Engine.Services.IScreenCapture.Current = new RaylibScreenCapture();
             Plummora.Engine.Services.IDesktopOpener.Current = new XdgOpener(host.Folders.DataPath, host.Log);
+            Plummora.Engine.Services.IClipboard.Current = new RaylibClipboard();
             GameSetup.ApplyLaunchLanguage(host);
             GameSetup.AddServices(host, askConsentAtStart: !named);
             host.Scenes.LoadSceneNow(sceneName);

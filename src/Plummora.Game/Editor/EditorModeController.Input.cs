@@ -382,7 +382,8 @@ public partial class EditorModeController
         if (input.IsKeyPressed(Key.Delete) && barShown) ClickDelete();
         if (input.IsKeyPressed(Key.Escape))
         {
-            if (RenameOpen) ClickRenameCancel();
+            if (ShareOpen) ClickShare_Cancel();
+            else if (RenameOpen) ClickRenameCancel();
             else if (isShowOption) ClickOption();
             else currentSelectProp = null;
         }
