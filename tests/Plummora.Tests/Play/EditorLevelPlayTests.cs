@@ -154,4 +154,38 @@ public sealed class EditorLevelPlayTests(ITestOutputHelper output)
         Assert.Equal(f.Ctl.Score, EditorMapFile.Read(File.ReadAllBytes(map.GetPath()), out _)!.bestScore);
         Assert.Equal("Best: " + f.Ctl.Score, f.Ctl._TxtBestScore!.Text);
     }
+
+    [Fact]
+    public void RResetsAndEEditsWhereTheirButtonsShowDuringTheRunAndOnTheResults()
+    {
+        using var f = new EditorPlayFixture();
+        f.NewMap("Keys");
+        f.Play();
+        void Tap(Plummora.Engine.Input.Key key)
+        {
+            f.Input.PressKey(key);
+            f.Host.RunFrame();
+            f.Input.ReleaseKey(key);
+            f.Host.RunFrame();
+        }
+
+        // E's button is in the closed options panel: nothing. R resets.
+        Tap(Plummora.Engine.Input.Key.E);
+        Assert.Null(Game.Loading.LoadUIAsync.instance?.SceneLoading);
+        var first = f.Ctl._StickManCurrent;
+        Tap(Plummora.Engine.Input.Key.R);
+        Assert.Equal(1, f.Host.Log.CountContaining("Editor level: reset"));
+        Assert.True(f.Host.RunUntil(() => f.Ctl._StickManCurrent.IsAlive() && f.Ctl._StickManCurrent != first, 3f));
+        f.Host.RunFrames(12);
+
+        Assert.True(f.LaunchAndRunToResults(), "the run never ended");
+        // Until the results' buttons show, neither key does anything.
+        Tap(Plummora.Engine.Input.Key.E);
+        Assert.Null(Game.Loading.LoadUIAsync.instance?.SceneLoading);
+        var results = f.Ctl._PnlWinFalling!.GetComponent<Game.Menus.PanelWinLose>()!;
+        Assert.True(f.Host.RunUntil(() => PlayFixture.Shown(results.GroupBtnEditorMode), 8f));
+        Assert.False(PlayFixture.Shown(results.GroupButton));
+        Tap(Plummora.Engine.Input.Key.E);
+        Assert.Equal(Game.Loading.SceneBuildOrder.Editor, Game.Loading.LoadUIAsync.instance!.SceneLoading);
+    }
 }
