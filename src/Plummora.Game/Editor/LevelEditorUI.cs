@@ -17,7 +17,7 @@ namespace Plummora.Game.Editor;
 public class LevelEditorUI : Component
 {
     /// <summary>The template the list instantiates for each cell.</summary>
-    public const string TemplatePath = "UI/LevelEditorUI";
+    public const string TemplatePath = "Menus/LevelEditorUI";
 
     /// <summary>The name of the new-level tile (scripts click it).</summary>
     public const string NewLevelName = "BtnNewLevel";
