@@ -41,6 +41,7 @@ public static class GameLanguage
         "Editor_Thelevelcouldnotbeexported",
         "Editor_Savedto", "Editor_Levelandpicturein", "Editor_E-mailcopied", "Editor_Thepicturecouldnotbesaved",
         "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
+        "Challenge_Slot", "Challenge_None", "Buy_Level", "DeleteLevelPrompt",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

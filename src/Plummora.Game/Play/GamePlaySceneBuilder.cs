@@ -60,7 +60,7 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
-        Menus.ResultsPanels.BuildMenu(host);
+        var menu = Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
@@ -89,7 +89,8 @@ public static class GamePlaySceneBuilder
         if (controller._PnlWinFalling?.GetComponent<Menus.PanelWinLose>()?.GroupBtnEditorMode is { } group)
             editorLevel.AddResultsButtons(group.Transform.FindDeep("BtnReplayEditor")?.GameObject.GetComponent<Engine.UI.Button>(),
                 group.Transform.FindDeep("BtnEditLevelResults")?.GameObject.GetComponent<Engine.UI.Button>());
-        new GameObject("DirectStart", host).AddComponent<DirectStart>();
+        // Last: the level lists' start opens a level named on the command line, through its button.
+        Menus.LevelListScreen.Build(host, menu, placement);
         yield return 1f;
     }
 
