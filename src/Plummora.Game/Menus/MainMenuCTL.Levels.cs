@@ -220,9 +220,7 @@ public partial class MainMenuCTL
         Shown(panelSetNameNewMap, false);
         data.currentEditorMap = map;
         Log("New level " + name);
-        var loader = Loading.LoadUIAsync.instance.OrNull();
-        if (loader is not null) loader.LoadEditor();
-        else Host.Scenes.LoadSceneAsync(Loading.SceneBuildOrder.Editor);
+        Loading.LoadUIAsync.Ensure(Host).LoadEditor();
     }
 
     public virtual void ClickCancelCreateMap()
