@@ -153,6 +153,7 @@ public sealed partial class GamePlayCTL
         Show(GroupScore, true);
         Show(GroupBgEditorMap, true);
         yield return EditorPlayDelay;
+        // The menu's play screen starts the run too; starting it twice in a frame changes nothing.
         Menu?.ShowGamePlay();
         StartGame();
         SetActiveGroupBtn(true);
