@@ -222,8 +222,12 @@ public class CameraScrollAndZoom : Component
         bool inZone = PointerInZone(input);
         bool typing = Host.GetSystem<UiSystem>()?.HasTextFocus ?? false;
 
-        if (_isZoomByMouseWheel && inZone && input.WheelDelta != 0f)
-            Zoom(input.WheelDelta > 0f ? -_mouseWheelZoomSpeed : _mouseWheelZoomSpeed);
+        if (_isZoomByMouseWheel && inZone && input.WheelDelta != 0f && float.IsFinite(input.WheelDelta))
+        {
+            // One step a notch; a fast turn that brings several in one frame takes them all.
+            var notches = Math.Clamp((int)MathF.Round(MathF.Abs(input.WheelDelta)), 1, 20);
+            for (var i = 0; i < notches; i++) Zoom(input.WheelDelta > 0f ? -_mouseWheelZoomSpeed : _mouseWheelZoomSpeed);
+        }
         if (inZone && !typing)
         {
             if (_zoomInKey != Key.Null && input.IsKeyHeld(_zoomInKey)) Zoom(-_keysZoomSpeed * Time.UnscaledDeltaTime);

@@ -101,7 +101,7 @@ public sealed class EditorScreen
         var plus = WidgetPlacer.Place<Label>("LbZoomIn", zoomFrame.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(80f, 60f));
         plus.Text = "+";
         var minus = WidgetPlacer.Place<Label>("LbZoomOut", zoomFrame.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(80f, 60f));
-        minus.Text = "\u2212";
+        minus.Text = "-";
         foreach (var sign in (ReadOnlySpan<Label>)[plus, minus])
         {
             sign.FontSize = 56f;
@@ -116,7 +116,7 @@ public sealed class EditorScreen
         zoom.KnobColor = Palette.HazardYellow;
         s.sliderZoomCam = zoom;
 
-        var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(440f, 840f), pivot: new Vector2(1f, 1f));
+        var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(440f, 730f), pivot: new Vector2(1f, 1f));
         Dress(options, Palette.Panel);
         var frame = WidgetPlacer.Place<Image>("Thumbnail", options.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 344f), pivot: new Vector2(0.5f, 1f));
         frame.Color = Palette.PanelLight;
@@ -133,9 +133,9 @@ public sealed class EditorScreen
         s.lbNoPicture = noPicture;
         s.btnPlay = Button(options.Transform, "BtnPlay", "Play", new Vector2(0.5f, 1f), new Vector2(-200f, -384f), Palette.Grass, controller.ClickPlay, sized: new Vector2(194f, 100f));
         Button(options.Transform, "BtnExit", "Exit", new Vector2(0.5f, 1f), new Vector2(6f, -384f), Palette.PanelLight, controller.ClickExit, sized: new Vector2(194f, 100f));
-        Button(options.Transform, "BtnExport", "Export", new Vector2(0.5f, 1f), new Vector2(-200f, -498f), Palette.Electric, controller.ClickExport, sized: new Vector2(400f, 96f));
+        Button(options.Transform, "BtnExport", "Export", new Vector2(0.5f, 1f), new Vector2(-200f, -498f), Palette.Electric, controller.ClickExport, sized: new Vector2(194f, 96f));
+        Button(options.Transform, "BtnShare", "Share", new Vector2(0.5f, 1f), new Vector2(6f, -498f), Palette.Coin, controller.ClickShare, sized: new Vector2(194f, 96f));
         Button(options.Transform, "BtnOpenLevelsFolder", "Open levels folder", new Vector2(0.5f, 1f), new Vector2(-200f, -608f), Palette.PanelLight, controller.ClickOpenLevelsFolder, sized: new Vector2(400f, 96f));
-        Button(options.Transform, "BtnShare", "Share", new Vector2(0.5f, 1f), new Vector2(-200f, -718f), Palette.Coin, controller.ClickShare, sized: new Vector2(400f, 96f));
         s.panelOption = options.GameObject;
         s.panelOption.SetActive(false);
 

@@ -25,7 +25,8 @@ public class LevelEditorUI : Component
     /// <summary>The prefix of a map cell's name, followed by its list position from 1.</summary>
     public const string CellPrefix = "BtnEditorLevel";
 
-    public static readonly Vector2 CellSize = new(440f, 470f);
+    /// <summary>A cell's size on the reference screen: the user-level list's grid cell.</summary>
+    public static readonly Vector2 CellSize = new(380f, 300f);
 
     /// <summary>The map's list position; −1 for the new-level tile.</summary>
     public int id = -1;
@@ -188,21 +189,21 @@ public class LevelEditorUI : Component
         var ui = go.AddComponent<LevelEditorUI>();
         cell.Clicked += ui.ClickMap;
 
-        var picture = Child<Image>("SprMiniMap", go.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(404f, 300f), new Vector2(0.5f, 1f));
+        var picture = Child<Image>("SprMiniMap", go.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(356f, 160f), new Vector2(0.5f, 1f));
         picture.CornerRadius = 16f;
         picture.OutlineWidth = 3f;
         picture.OutlineColor = Palette.Outline;
         picture.RaycastTarget = false;
         ui.sprMiniMap = picture;
-        var none = Child<Label>("LbNoPicture", picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 80f));
+        var none = Child<Label>("LbNoPicture", picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330f, 60f));
         none.TextId = EditorScreen.TextIdOf(EditorScreen.NoPictureText);
-        none.FontSize = 38f;
+        none.FontSize = 32f;
         none.Color = Palette.Text.WithAlpha(0.6f);
         none.RaycastTarget = false;
         ui.noPicture = none.GameObject;
 
-        var name = Child<Label>("LblLevelName", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(410f, 60f));
-        name.FontSize = 40f;
+        var name = Child<Label>("LblLevelName", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 98f), new Vector2(356f, 48f));
+        name.FontSize = 34f;
         name.Color = Palette.Text;
         name.OutlineWidth = 3f;
         name.OutlineColor = Palette.Outline;
@@ -210,34 +211,34 @@ public class LevelEditorUI : Component
         name.RaycastTarget = false;
         ui.lblLevelName = name;
 
-        var mark = Child<Image>("ExclamationMark", go.Transform, new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(68f, 68f));
+        var mark = Child<Image>("ExclamationMark", go.Transform, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(58f, 58f));
         mark.Shape = PictureShape.Circle;
         mark.Color = Palette.HazardRed;
         mark.OutlineWidth = 4f;
         mark.OutlineColor = Palette.Outline;
         mark.RaycastTarget = false;
-        var bang = Child<Label>("Text", mark.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var bang = Child<Label>("Text", mark.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50f, 50f));
         bang.Text = "!";
-        bang.FontSize = 52f;
+        bang.FontSize = 44f;
         bang.Color = Palette.Text;
         bang.RaycastTarget = false;
         ui.exclamationMark = mark.GameObject;
 
-        var edit = SmallButton(go.Transform, "BtnEdit", "EditorList_Edit", new Vector2(-140f, 52f), Palette.Accent, ui.ClickEdit);
-        var delete = SmallButton(go.Transform, "BtnDelete", "EditorList_Delete", new Vector2(0f, 52f), Palette.HazardRed, ui.ClickDelete);
-        var play = SmallButton(go.Transform, "BtnPlay", "EditorList_Play", new Vector2(140f, 52f), Palette.Grass, ui.ClickMap);
+        var edit = SmallButton(go.Transform, "BtnEdit", "EditorList_Edit", new Vector2(-120f, 40f), Palette.Accent, ui.ClickEdit);
+        var delete = SmallButton(go.Transform, "BtnDelete", "EditorList_Delete", new Vector2(0f, 40f), Palette.HazardRed, ui.ClickDelete);
+        var play = SmallButton(go.Transform, "BtnPlay", "EditorList_Play", new Vector2(120f, 40f), Palette.Grass, ui.ClickMap);
         ui.ActiveObjectNotNull.AddRange([picture.GameObject, name.GameObject, edit, delete, play]);
 
-        var plus = Child<Label>("LbPlus", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(300f, 220f));
+        var plus = Child<Label>("LbPlus", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(240f, 170f));
         plus.Text = "+";
-        plus.FontSize = 200f;
+        plus.FontSize = 150f;
         plus.Color = Palette.Coin;
         plus.OutlineWidth = 6f;
         plus.OutlineColor = Palette.Outline;
         plus.RaycastTarget = false;
-        var caption = Child<Label>("LbNewLevel", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(410f, 70f));
+        var caption = Child<Label>("LbNewLevel", go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(356f, 60f));
         caption.TextId = "EditorList_NewLevel";
-        caption.FontSize = 46f;
+        caption.FontSize = 40f;
         caption.Color = Palette.Text;
         caption.OutlineWidth = 3f;
         caption.OutlineColor = Palette.Outline;
@@ -248,12 +249,12 @@ public class LevelEditorUI : Component
 
     private static GameObject SmallButton(Transform parent, string name, string textId, Vector2 at, Color color, Action click)
     {
-        var button = Child<Button>(name, parent, new Vector2(0.5f, 0f), at, new Vector2(128f, 72f));
+        var button = Child<Button>(name, parent, new Vector2(0.5f, 0f), at, new Vector2(112f, 58f));
         button.SetFaceColors(color);
         button.CornerRadius = 18f;
-        var label = Child<Label>("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 60f));
+        var label = Child<Label>("Text", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 48f));
         label.TextId = textId;
-        label.FontSize = 30f;
+        label.FontSize = 26f;
         label.Color = Palette.Text;
         label.OutlineWidth = 3f;
         label.OutlineColor = Palette.Outline;

@@ -113,7 +113,7 @@ public class LoadUIAsync : Component
         // Whatever the new scene's start does, it begins in normal time with the normal step: the cover's slow time
         // and a slow-motion moment of the old scene stay behind.
         NormalTime();
-        Log("Scene loaded: " + op.SceneName);
+        Log("Loading cover: " + op.SceneName + " in");
         yield return Wait.Seconds(UncoverDelay);
         if (mask.IsAlive()) mask!.SetActive(false);
         SceneLoading = null;

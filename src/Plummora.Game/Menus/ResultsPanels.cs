@@ -207,12 +207,12 @@ internal static class ResultsPanels
         // An editor level's run: replay it (R) or go back to the editor (E); Back goes to the user-level list.
         var editor = Place<Widget>("GroupBtnEditorMode", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 130f), pivot: new Vector2(0.5f, 0f));
         editor.RaycastTarget = false;
-        var again = Place<Button>("BtnReplayEditor", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(270f, 0f), new Vector2(300f, 120f));
+        var again = Place<Button>("BtnReplayEditor", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 120f));
         again.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
         Caption(again.Transform, "REPLAY", 56f, Paper, new Vector2(0f, 8f), outline: true, id: "Replay");
         Caption(again.Transform, "R", 28f, Paper, new Vector2(0f, -38f));
         again.Clicked += () => GamePlayCTL._instance.OrNull()?.ClickResetSimulate();
-        var edit = Place<Button>("BtnEditLevelResults", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(300f, 120f));
+        var edit = Place<Button>("BtnEditLevelResults", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(300f, 120f));
         edit.SetFaceColors(Palette.Accent);
         Caption(edit.Transform, "EDIT", 56f, Paper, new Vector2(0f, 8f), outline: true, id: "EditorPlay_Edit");
         Caption(edit.Transform, "E", 28f, Paper, new Vector2(0f, -38f));

@@ -148,7 +148,11 @@ public sealed partial class GamePlayCTL
     {
         // The placement screen has nothing to place here: the level is played on foot with the worn skin.
         var placement = ComponentControl.instance.OrNull();
-        if (placement is not null) placement.GameObject.SetActive(false);
+        if (placement is not null)
+        {
+            placement.GameObject.SetActive(false);
+            placement.ShowPhysicStickman();
+        }
         InstantiateStick();
         Show(GroupScore, true);
         Show(GroupBgEditorMap, true);
@@ -227,6 +231,10 @@ public sealed partial class GamePlayCTL
         Schedule(() =>
         {
             Log("Opening the user-level list");
+            // Nothing of play shows behind the list: no placement screen, score or launch button.
+            if (ComponentControl.instance.OrNull() is { } placement) placement.GameObject.SetActive(false);
+            Show(GroupScore, false);
+            Show(_ButtonStart, false);
             Menu?.ShowMapEditor();
         }, 0f);
     }
