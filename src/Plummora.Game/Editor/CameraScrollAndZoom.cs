@@ -48,6 +48,7 @@ public class CameraScrollAndZoom : Component
     [NotCopied] private Vector2 _scrollShift;
     [NotCopied] private bool _settingSlider;
     [NotCopied] private Vector2? _extentMin, _extentMax;
+    [NotCopied] private float? _setZoom;
 
     public float ScrollZ { get => _scrollZ; set => _scrollZ = value; }
     public float ScrollThreshold { get => _scrollThreshold; set => _scrollThreshold = value; }
@@ -100,7 +101,8 @@ public class CameraScrollAndZoom : Component
         {
             CameraZoomType.PositionZ => camera.Transform.Position.Z,
             CameraZoomType.FieldOfView => camera.FieldOfView,
-            _ => camera.OrthographicSize / CameraFl.SizeScale,
+            // The zoom last set, as set: a map saved and opened again stores the same number.
+            _ => _setZoom is { } z && camera.OrthographicSize == z * CameraFl.SizeScale ? z : camera.OrthographicSize / CameraFl.SizeScale,
         };
     }
 
@@ -122,6 +124,7 @@ public class CameraScrollAndZoom : Component
                 break;
             default:
                 camera.OrthographicSize = zoom * CameraFl.SizeScale;
+                _setZoom = zoom;
                 break;
         }
         RefreshArea();

@@ -335,7 +335,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         if (camera is not null)
         {
             map.camPos = new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y);
-            map.camOrthor = camera.OrthographicSize / CameraFl.SizeScale;
+            map.camOrthor = cameraZoom is { } zoom ? zoom.GetZoom() : camera.OrthographicSize / CameraFl.SizeScale;
         }
         map.boundX = bx;
         map.boundY = by;
