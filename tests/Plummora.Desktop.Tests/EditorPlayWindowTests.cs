@@ -184,7 +184,7 @@ public sealed partial class EditorPlayWindowTests : IDisposable
         Assert.True(best.Success, r.Stderr);
         Assert.Contains("Results: new best", r.Stderr);
         Assert.Contains("Editor level: back to the editor", r.Stderr);
-        Assert.Contains("Level imported: ", r.Stderr);
+        Assert.Contains("WriteData: 4_Windy Drop", r.Stderr);
 
         var first = Mine(data);
         var props = first["param"]!.AsArray();
