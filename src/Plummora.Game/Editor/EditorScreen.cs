@@ -202,7 +202,7 @@ public sealed class EditorScreen
         s.panelShare = share.GameObject;
         s.panelShare.SetActive(false);
 
-        s.lbNotice = WidgetPlacer.Place<Label>("LbNotice", root, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1300f, 70f));
+        s.lbNotice = WidgetPlacer.Place<Label>("LbNotice", root, new Vector2(0.5f, 1f), new Vector2(-180f, -450f), new Vector2(1300f, 70f));
         s.lbNotice.FontSize = 40f;
         s.lbNotice.Color = Palette.HazardYellow;
         s.lbNotice.OutlineWidth = 4f;
