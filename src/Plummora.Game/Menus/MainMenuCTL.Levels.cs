@@ -88,12 +88,14 @@ public partial class MainMenuCTL
         {
             Shown(target, false);
             RestartMenuShowcase();
+            Log("Menu: title");
             return;
         }
         var placement = ComponentControl.instance.OrNull();
         if (placement is not null && placement.GameObject.ActiveSelf) placement.GameObject.SetActive(false);
         Shown(target, true);
         Host.Time.TimeScale = 1f;
+        if (target.IsAlive()) Log("Menu: " + target!.Name);
     }
 
     private static void ShowLimitGround(bool on) => Shown(PlayCtl?.LimitGround, on);
@@ -109,6 +111,7 @@ public partial class MainMenuCTL
             Toggle(_PnlMainMenu);
             Shown(panelMapEditor, true);
             if (levelEditorUIs.Count == 0) InstaniateMapEditor();
+            Log("Menu: " + (panelMapEditor.IsAlive() ? panelMapEditor!.Name : "no user-level list"));
         });
     }
 
