@@ -25,7 +25,7 @@ public static class GameSetup
         return options.Level is null && options.Vehicle is null ? Loading.SplashScene.Name : StartScene;
     }
 
-    /// <summary>The first Falling level: what benchmarks and tests open when they need a level to play.</summary>
+    /// <summary>The first Falling level: what a benchmark or a fixture plays when it needs a level without choosing one.</summary>
     public static readonly LevelChoice StartLevel = new("falling", 1);
 
     /// <summary>

@@ -51,11 +51,14 @@ public partial class LevelCTL : Component
         else StartDaily();
     }
 
-    // Until the daily rewards exist, the title menu shows as soon as the lists are made.
+    // Until the daily rewards exist, the title menu shows as soon as the lists are made, unless the menu's own
+    // start already put it up (a second start would begin the showcase again) or the host was not set up as the
+    // game starts (a bare test scene has no title).
     private void StartDaily()
     {
-        Host.Time.TimeScale = 1f;
-        MainMenuCTL.instance.OrNull()?.ShowPnlMainMenuIfHaveDaily(false);
+        var menu = MainMenuCTL.instance.OrNull();
+        if (menu is null || !LaunchOptions.IsSet || (menu._PnlMainMenu.IsAlive() && menu._PnlMainMenu!.ActiveSelf)) return;
+        menu.ShowPnlMainMenuIfHaveDaily(false);
     }
 
     /// <summary>Makes one Puzzle button a catalogue entry, in ID order.</summary>

@@ -1,50 +1,34 @@
-using Plummora.Engine.Input;
 using Plummora.Engine.Scene;
 
 namespace Plummora.Game.Menus;
 
 /// <summary>
-/// Desktop keys of the level lists: Enter confirms the open popup or dialog and Escape cancels it; with none open,
-/// Escape goes back from the list to the title through the same switch as the list's back button.
+/// What Enter and Escape do on the level lists' own cards, asked by the menus' keys before they step back a screen:
+/// Enter confirms the purchase popup or a user-level dialog, Escape cancels it.
 /// </summary>
-public sealed class LevelListKeys : Component
+internal static class LevelListKeys
 {
-    public PanelBuyMapFalling? Popup;
-
-    protected override void Update()
+    /// <summary>Escape: closes the top card of the lists; false when none is open.</summary>
+    public static bool Cancel(MainMenuCTL menu)
     {
-        var input = Host.GetSystem<InputSystem>();
-        var menu = MainMenuCTL.instance.OrNull();
-        if (input is null || menu is null || !input.AnyKeyPressed) return;
-        bool enter = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.KeypadEnter);
-        bool escape = input.IsKeyPressed(Key.Escape);
-        if (!enter && !escape) return;
+        var popup = PanelBuyMapFalling.instance.OrNull();
+        if (popup is not null && popup.IsOpen) popup.BtnNo();
+        else if (Open(menu.panelSetNameNewMap)) menu.ClickCancelCreateMap();
+        else if (Open(menu.panelDeleteMap)) menu.ClickCancelDeleteEditorMap();
+        else return false;
+        return true;
+    }
 
-        if (Popup.IsAlive() && Popup!.IsOpen)
-        {
-            if (enter) Popup.BtnYes();
-            else Popup.BtnNo();
-            return;
-        }
-        if (Open(menu.panelSetNameNewMap))
-        {
-            // Enter reaches the focused name field, which confirms through its own submit.
-            if (escape) menu.ClickCancelCreateMap();
-            else if (!(menu.inputNameMapCreate.IsAlive() && menu.inputNameMapCreate!.IsFocused)) menu.ClickOkCreateMap();
-            return;
-        }
-        if (Open(menu.panelDeleteMap))
-        {
-            if (enter) menu.ClickOkDeleteEditorMap();
-            else menu.ClickCancelDeleteEditorMap();
-            return;
-        }
-        if (!escape) return;
-        var list = menu.OpenList;
-        if (list is null) return;
-        if (list == menu._PnlSelectFalling) menu.LevelFallingSelectShow();
-        else if (list == menu._panelDailyChallenge) menu.LevelSelectShow();
-        else menu.HideMapEditor();
+    /// <summary>Enter: confirms the top card of the lists; false when none is open.</summary>
+    public static bool Confirm(MainMenuCTL menu)
+    {
+        var popup = PanelBuyMapFalling.instance.OrNull();
+        if (popup is not null && popup.IsOpen) popup.BtnYes();
+        // A focused name field confirms through its own submit.
+        else if (Open(menu.panelSetNameNewMap) && !(menu.inputNameMapCreate.IsAlive() && menu.inputNameMapCreate!.IsFocused)) menu.ClickOkCreateMap();
+        else if (Open(menu.panelDeleteMap)) menu.ClickOkDeleteEditorMap();
+        else return false;
+        return true;
     }
 
     private static bool Open(GameObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;

@@ -40,8 +40,7 @@ public static class LevelListScreen
         var falling = FallingList(host, canvas.Transform, lists, menu, table);
         var challenge = ChallengePanel(canvas.Transform, lists, menu);
         var editor = UserLevelList.Build(canvas.Transform, menu);
-        var popup = PurchasePopup.Build(host, table);
-        canvas.AddComponent<LevelListKeys>().Popup = popup;
+        PurchasePopup.Build(host, table);
         LevelThumbnails.AddTo(host, lists);
         if (menu is not null)
         {
@@ -132,7 +131,7 @@ public static class LevelListScreen
         var heading = Place<Label>("PuzzlesHeading", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(900f, 60f));
         Style(heading, 44f, Paper, outline: true);
         heading.TextId = "Levels_AllPuzzles";
-        var grid = ScrollGrid(panel, "GridPuzzle", new Vector2(0f, -290f), new Vector2(1760f, 420f), new Vector2(200f, 190f), 8);
+        var grid = ScrollGrid(panel, "GridPuzzle", new Vector2(0f, -290f), new Vector2(1760f, 420f), new Vector2(190f, 170f), 8);
         lists._GirdParent = grid.Transform;
         return panel.GameObject;
     }
@@ -142,15 +141,18 @@ public static class LevelListScreen
         float x = (k - 2) * 560f;
         var card = Place<Panel>("Challenge" + k, root, new Vector2(0.5f, 1f), new Vector2(x, -330f), new Vector2(520f, 380f));
         Dress(card, Palette.PanelLight);
-        var image = Place<Image>("ImgMinimap" + k, card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(460f, 200f));
+        var image = Place<Image>("ImgMinimap" + k, card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(400f, 225f));
         image.CornerRadius = 14f;
         image.Color = Color.White;
         image.Painter = LevelThumbnails.PaintPlaceholder;
         image.RaycastTarget = false;
         var label = Place<Label>("LabelLevel" + k, card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(480f, 60f));
         Style(label, 42f, Palette.Coin, outline: true);
-        var budget = Place<Label>("LabelBudget" + k, card.Transform, new Vector2(0.5f, 0f), new Vector2(-120f, 50f), new Vector2(220f, 56f));
-        Style(budget, 36f, Paper, outline: true);
+        var budget = Place<Label>("LabelBudget" + k, card.Transform, new Vector2(0.5f, 0f), new Vector2(-120f, 38f), new Vector2(220f, 50f));
+        Style(budget, 38f, Palette.Coin, outline: true);
+        var budgetCaption = Place<Label>("BudgetCaption", card.Transform, new Vector2(0.5f, 0f), new Vector2(-120f, 78f), new Vector2(220f, 36f));
+        Style(budgetCaption, 28f, Palette.TextMuted, outline: false);
+        budgetCaption.TextId = "Placement_Budget";
         var play = Place<Button>("BtnPlayChallenge" + k, card.Transform, new Vector2(0.5f, 0f), new Vector2(120f, 52f), new Vector2(220f, 80f));
         play.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
         var open = Caption(play.Transform, "Levels_Play", "PLAY", 40f);
@@ -182,7 +184,7 @@ public static class LevelListScreen
     private static GameObject PuzzleButton(GameHost host)
     {
         var holder = new GameObject("Template", host);
-        var button = LevelButton(host, "BtnLevel", holder.Transform, new Vector2(200f, 190f), falling: false, price: 0);
+        var button = LevelButton(host, "BtnLevel", holder.Transform, new Vector2(190f, 170f), falling: false, price: 0);
         button.Transform.SetParent(null, worldPositionStays: false);
         host.DestroyImmediate(holder);
         button.GameObject.SetActive(false);
@@ -200,7 +202,9 @@ public static class LevelListScreen
         face.CornerRadius = 20f;
         var level = face.AddComponent<BtnLevel>();
         float pad = 12f;
-        var image = Place<Image>("ImgMap", face.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -pad - (size.Y - 70f) / 2f), new Vector2(size.X - 2 * pad, size.Y - 70f - pad));
+        // The picture's own shape (16:9), so it fills its frame.
+        var imageSize = new Vector2(size.X - 2 * pad, MathF.Min(size.Y - 70f - pad, (size.X - 2 * pad) * 9f / 16f));
+        var image = Place<Image>("ImgMap", face.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -pad - imageSize.Y / 2f), imageSize);
         image.CornerRadius = 12f;
         image.Color = Color.White;
         image.Painter = LevelThumbnails.PaintPlaceholder;
@@ -234,6 +238,14 @@ public static class LevelListScreen
             var tag = Caption(buy.Transform, null, price.ToString(CultureInfo.InvariantCulture), 38f);
             tag.Color = Ink;
             tag.OutlineWidth = 0f;
+            tag.Size = new Vector2(110f, tag.Size.Y);
+            tag.Transform.LocalPosition = new Vector3(18f, 0f, 0f);
+            var coin = Place<Image>("Coin", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(-56f, 0f), new Vector2(34f, 34f));
+            coin.Shape = PictureShape.Circle;
+            coin.Color = Palette.Coin;
+            coin.OutlineWidth = 3f;
+            coin.OutlineColor = Ink;
+            coin.RaycastTarget = false;
             buy.Clicked += level.BuyUnLock;
             var tryIt = Place<Button>("BtnTry", cover.Transform, new Vector2(0.5f, 0f), new Vector2(92f, 56f), new Vector2(170f, 80f));
             tryIt.SetFaceColors(Palette.Accent);
@@ -262,7 +274,9 @@ public static class LevelListScreen
         var panel = Place<Image>(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         panel.Shape = PictureShape.Rectangle;
-        panel.Color = new Color(28, 24, 48, 170);
+        // Opaque: the lists replace the title, and nothing of the world or the play screen shows through.
+        panel.Color = Palette.Panel;
+        panel.Painter = PaintBackdrop;
         var heading = Place<Label>("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1100f, 110f));
         Style(heading, 84f, Palette.Coin, outline: true);
         heading.Text = title;
@@ -274,10 +288,10 @@ public static class LevelListScreen
         Hover(backButton.GameObject, backButton);
         if (menu is not null)
         {
-            var coins = Place<Label>("LabelCoin", panel.Transform, new Vector2(1f, 1f), new Vector2(-200f, -80f), new Vector2(300f, 80f));
+            var coins = Place<Label>("LabelCoin", panel.Transform, new Vector2(1f, 1f), new Vector2(-290f, -80f), new Vector2(260f, 80f), pivot: new Vector2(0f, 0.5f));
             Style(coins, 56f, Palette.Coin, outline: true);
-            coins.Alignment = TextAlign.Right;
-            var coin = Place<Image>("CoinIcon", panel.Transform, new Vector2(1f, 1f), new Vector2(-30f - 360f, -80f), new Vector2(64f, 64f));
+            coins.Alignment = TextAlign.Left;
+            var coin = Place<Image>("CoinIcon", panel.Transform, new Vector2(1f, 1f), new Vector2(-330f, -80f), new Vector2(64f, 64f));
             coin.Shape = PictureShape.Circle;
             coin.Color = Palette.Coin;
             coin.OutlineWidth = 4f;
@@ -336,6 +350,8 @@ public static class LevelListScreen
         panel.OutlineWidth = 4f;
         panel.OutlineColor = Ink;
         panel.CornerRadius = 28f;
+        // A shine band would sit behind the pictures and captions.
+        panel.Highlight = false;
     }
 
     /// <summary>A pointer over the button grows its widget a little.</summary>
@@ -346,6 +362,9 @@ public static class LevelListScreen
             if (target.IsAlive()) target.Transform.LocalScale = over ? new Vector3(1.05f, 1.05f, 1f) : Vector3.One;
         };
     }
+
+    private static void PaintBackdrop(UiPainter painter, Image image, Rect px) =>
+        painter.Canvas.FillGradient(px, Palette.PanelLight, Palette.Outline, GradientDirection.Vertical);
 
     internal static void PaintTick(UiPainter painter, Image image, Rect px)
     {

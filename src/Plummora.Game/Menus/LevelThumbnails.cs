@@ -148,6 +148,7 @@ public sealed class LevelThumbnails : Component
     /// <summary>What a level's picture shows until it is drawn: sky over a strip of ground.</summary>
     public static void PaintPlaceholder(UiPainter painter, Image image, Rect px)
     {
+        if (image.Picture is { IsDisposed: false }) return;
         var c = painter.Canvas;
         c.FillGradient(px, Palette.SkyTop, Palette.SkyHorizon, GradientDirection.Vertical);
         float ground = px.Height * 0.28f;

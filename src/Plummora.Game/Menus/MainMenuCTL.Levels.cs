@@ -21,8 +21,6 @@ public partial class MainMenuCTL
     /// <summary>Longest level name kept; a longer one is cut.</summary>
     public const int MapNameLimit = 24;
 
-    private static readonly Wait SwitchDelay = Wait.RealSeconds(0.5f);
-
     /// <summary>The Falling level list.</summary>
     public GameObject? _PnlSelectFalling;
     /// <summary>Holds the daily-challenge panel.</summary>
@@ -82,21 +80,6 @@ public partial class MainMenuCTL
     public GameObject? OpenList =>
         IsShown(_PnlSelectFalling) ? _PnlSelectFalling : IsShown(_panelDailyChallenge) ? _panelDailyChallenge : IsShown(panelMapEditor) ? panelMapEditor : null;
 
-    // Click, fade, and the switch 0.5 s of real time later under the fade. A second press while the fade shows
-    // still switches: the fade ignores it, the switch does not.
-    private void SwitchUnderFade(Action change)
-    {
-        ClickButton();
-        ShowMark();
-        StartSequence(AfterFade(change));
-    }
-
-    private static IEnumerator AfterFade(Action change)
-    {
-        yield return SwitchDelay;
-        change();
-    }
-
     private void ToggleList(GameObject? target)
     {
         HideAnimMenu();
@@ -105,12 +88,14 @@ public partial class MainMenuCTL
         {
             Shown(target, false);
             RestartMenuShowcase();
+            Log("Menu: title");
             return;
         }
         var placement = ComponentControl.instance.OrNull();
         if (placement is not null && placement.GameObject.ActiveSelf) placement.GameObject.SetActive(false);
         Shown(target, true);
         Host.Time.TimeScale = 1f;
+        if (target.IsAlive()) Log("Menu: " + target!.Name);
     }
 
     private static void ShowLimitGround(bool on) => Shown(PlayCtl?.LimitGround, on);
@@ -126,6 +111,7 @@ public partial class MainMenuCTL
             Toggle(_PnlMainMenu);
             Shown(panelMapEditor, true);
             if (levelEditorUIs.Count == 0) InstaniateMapEditor();
+            Log("Menu: " + (panelMapEditor.IsAlive() ? panelMapEditor!.Name : "no user-level list"));
         });
     }
 

@@ -25,11 +25,11 @@ public static class PurchasePopup
         holder.RaycastTarget = false;
         var buy = holder.AddComponent<PanelBuyMapFalling>();
 
-        var window = Place<Popup>("PopupBuy", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 640f));
+        var window = Place<Popup>("PopupBuy", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 720f));
         window.Color = Color.Transparent;
         window.ShadowOffset = 0f;
         window.RaycastTarget = true;
-        var card = Place<Panel>("Card", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 640f));
+        var card = Place<Panel>("Card", window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 720f));
         Dress(card, Palette.Panel);
         var pop = card.AddComponent<TweenScale>();
         pop.From = new Vector3(0.6f, 0.6f, 1f);
@@ -44,7 +44,7 @@ public static class PurchasePopup
         buy.name = Place<Label>("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(740f, 60f));
         Style(buy.name, 42f, Paper, outline: true);
 
-        var frame = Place<Widget>("Icons", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(480f, 270f));
+        var frame = Place<Widget>("Icons", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(448f, 252f));
         frame.RaycastTarget = false;
         int levels = falling.Count == 0 ? 0 : falling.Max(f => f.ID);
         for (int i = 1; i <= levels; i++)
@@ -61,27 +61,27 @@ public static class PurchasePopup
         for (int id = 1; id <= vehicles; id++)
             buy.IconVehicle.Add(Icon(frame.Transform, "IconVehicle" + id.ToString(CultureInfo.InvariantCulture), PaintVehicle));
 
-        var coin = Place<Image>("Coin", card.Transform, new Vector2(0.5f, 0f), new Vector2(-90f, 200f), new Vector2(60f, 60f));
+        var coin = Place<Image>("Coin", card.Transform, new Vector2(0.5f, 0f), new Vector2(-90f, 250f), new Vector2(60f, 60f));
         coin.Shape = PictureShape.Circle;
         coin.Color = Palette.Coin;
         coin.OutlineWidth = 4f;
         coin.OutlineColor = Ink;
         coin.RaycastTarget = false;
-        buy.LabelCoin = Place<Label>("LabelCoin", card.Transform, new Vector2(0.5f, 0f), new Vector2(60f, 200f), new Vector2(240f, 70f));
+        buy.LabelCoin = Place<Label>("LabelCoin", card.Transform, new Vector2(0.5f, 0f), new Vector2(60f, 250f), new Vector2(240f, 70f));
         Style(buy.LabelCoin, 56f, Palette.Coin, outline: true);
         buy.LabelCoin.Alignment = TextAlign.Left;
 
-        var yes = Place<Button>("BtnYes", card.Transform, new Vector2(0.5f, 0f), new Vector2(170f, 90f), new Vector2(300f, 110f));
+        var yes = Place<Button>("BtnYes", card.Transform, new Vector2(0.5f, 0f), new Vector2(170f, 130f), new Vector2(300f, 110f));
         yes.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
         Caption(yes.Transform, "Buy_Yes", "BUY", 52f);
         yes.Clicked += buy.BtnYes;
-        var no = Place<Button>("BtnNo", card.Transform, new Vector2(0.5f, 0f), new Vector2(-170f, 90f), new Vector2(300f, 110f));
+        var no = Place<Button>("BtnNo", card.Transform, new Vector2(0.5f, 0f), new Vector2(-170f, 130f), new Vector2(300f, 110f));
         no.SetFaceColors(Palette.PanelLight);
         Caption(no.Transform, "Buy_No", "CANCEL", 52f);
         no.Clicked += buy.BtnNo;
         Hover(yes.GameObject, yes);
         Hover(no.GameObject, no);
-        var keys = Place<Label>("Keys", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(740f, 40f));
+        var keys = Place<Label>("Keys", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(740f, 40f));
         Style(keys, 28f, Palette.TextMuted, outline: false);
         keys.TextId = "Buy_Keys";
 
@@ -94,7 +94,7 @@ public static class PurchasePopup
 
     private static Image Icon(Transform parent, string name, Action<UiPainter, Image, Rect> painter)
     {
-        var icon = Place<Image>(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 270f));
+        var icon = Place<Image>(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(448f, 252f));
         icon.CornerRadius = 18f;
         icon.Color = Color.White;
         icon.OutlineWidth = 4f;

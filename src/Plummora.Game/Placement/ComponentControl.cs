@@ -225,7 +225,9 @@ public class ComponentControl : Component
             if (popup) BtnCancel();
             else if (objective) ClosePanelShowMode();
             else if (CurrentComponent.IsAlive() || (Hand.IsAlive() && Hand!.ActiveSelf)) Deselect();
-            else BtnHideList();
+            else if (PanelX != PanelClosed) BtnHideList();
+            // Nothing left to close: back a screen, to the list the level came from (not while a fade switches).
+            else if (Mode != TypeGameplayMode.Editor && MainMenuCTL.instance.OrNull() is { } menu && !(menu.Mark.IsAlive() && menu.Mark!.ActiveInHierarchy)) menu.BackToMenu();
             return;
         }
         if (popup || objective) return;
@@ -895,7 +897,9 @@ public class ComponentControl : Component
         }
         Show(ctl._ButtonStart, true);
         ctl.StopFraming();
-        ctl.StartGame();
+        // The menu shows the play screen and starts the run; without one the run starts here.
+        if (MainMenuCTL.instance.OrNull() is { } menu) menu.ShowGamePlay();
+        else ctl.StartGame();
         Show(ButtonPlay, false);
         Show(ButtonPropCam, false);
         SetSliderColliders(false);

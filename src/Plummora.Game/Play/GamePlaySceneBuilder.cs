@@ -64,6 +64,7 @@ public static class GamePlaySceneBuilder
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
+        Menus.MenuScreens.Build(host, menu, ui.Root, placement);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
@@ -79,6 +80,8 @@ public static class GamePlaySceneBuilder
         controller._StickManTemplates = Templates<StickMan>(host, DollTemplatePrefix, d => d.ID);
         controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
         shake.gc = controller;
+        ShowcaseStage.Build(host, controller);
+        Menus.MenuScreens.WireAnimations(menu, controller);
         ui.Wire(controller);
         Placement.PlacementScreen.WireTutorial(placement, controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);

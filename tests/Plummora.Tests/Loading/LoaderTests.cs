@@ -184,7 +184,7 @@ public class LoaderTests
     }
 
     [Fact]
-    public void FromTheSplashTheRealGameLoadsOnItsMenuAndOnlyTheLoaderOutlivesTheSplash()
+    public void FromTheSplashTheRealGameLoadsTheTitleMenuAndOnlyTheLoaderOutlivesTheSplash()
     {
         using var p = new ProfileHost();
         var host = p.Host;
@@ -205,6 +205,7 @@ public class LoaderTests
         Assert.True(frames > 3, $"loaded in {frames} frames: the bar never moved");
         host.RunFrame();
 
+        Assert.True(host.Log.Contains("Menu: title"));
         // No level is forced: the menu's level lists are made and wait for the player.
         Assert.False(host.Log.Contains("Starting level"));
         Assert.NotNull(GamePlayCTL._instance);

@@ -320,7 +320,8 @@ public class LevelSelectionTests
         f.Profile.Coin = 5000;
 
         f.Menu.LevelFallingSelectShow();
-        f.Run(0.6f);
+        // Keys wait while the fade covers the switch.
+        f.Run(1.1f);
         Assert.True(MenuFixture.Shown(f.Menu._PnlSelectFalling));
         f.Falling(3).BuyUnLock();
         Tap(Plummora.Engine.Input.Key.Enter);
@@ -330,6 +331,7 @@ public class LevelSelectionTests
         Tap(Plummora.Engine.Input.Key.Escape);
         f.Run(0.6f);
         Assert.False(MenuFixture.Shown(f.Menu._PnlSelectFalling));
+        Assert.True(MenuFixture.Shown(f.Menu._PnlMainMenu));
 
         void Tap(Plummora.Engine.Input.Key key)
         {

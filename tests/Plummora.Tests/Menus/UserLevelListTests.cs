@@ -15,7 +15,8 @@ public class UserLevelListTests
         var f = new MenuFixture();
         setUp?.Invoke(f.Host);
         f.Menu.ShowMapEditor();
-        f.Run(0.6f);
+        // The switch is at 0.5 s; the fade over it has gone by 1 s.
+        f.Run(1.1f);
         return f;
     }
 

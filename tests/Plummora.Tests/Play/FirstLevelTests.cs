@@ -24,6 +24,7 @@ public sealed class LevelStartFixture : IDisposable
     public LevelStartFixture(LaunchOptions? options = null, VirtualInputSource? input = null)
     {
         if (input is not null) Host.AddSystem(new InputSystem(input));
+        // A plain start lands on the title now; these tests want the first level, as `--level falling:1` opens it.
         options ??= new LaunchOptions();
         if (options.Level is null && options.Scene is null) options = options with { Level = GameSetup.StartLevel };
         GameSetup.Configure(Host, options);
