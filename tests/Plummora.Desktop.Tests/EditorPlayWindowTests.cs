@@ -38,13 +38,22 @@ public sealed partial class EditorPlayWindowTests : IDisposable
         File.WriteAllText(overlapped, demo.Replace("\"isInvalid\":true", "\"isInvalid\":false", StringComparison.Ordinal));
         var script = Path.Combine(_dir, "loop.txt");
         File.WriteAllText(script, $"""
+            wait for 30 Menu: title
             wait 1
-            # the level's name, typed
-            key tap Enter
+            click widget ConsentAllow
+            wait 1.5
+            # the user-level list from the title, its new-level tile, a name typed: the editor opens on it
+            click widget BtnMyLevels
+            wait for 5 Menu: PanelMapEditor
+            wait 1.5
+            click widget BtnNewLevel
+            wait 0.5
+            click widget InputNameMapCreate
             wait 0.2
             type Ramp run
-            key tap Enter
-            wait 0.3
+            click widget BtnCreateOK
+            wait for 15 Loading cover: editor in
+            wait 1
             # ground under the doll, moved down by its middle and stretched by its right handle
             click widget Item0
             wait 0.2
@@ -176,7 +185,8 @@ public sealed partial class EditorPlayWindowTests : IDisposable
             quit
             """);
         var data = Path.Combine(_dir, "data");
-        var r = GameProcess.Run(["--data-dir", data, "--editor", "New level", "--windowed", "1280x720", "--script", script], timeoutSeconds: 180);
+        // From an empty data folder, as a player's first start: the splash, the title, the list.
+        var r = GameProcess.Run(["--data-dir", data, "--windowed", "1280x720", "--script", script], timeoutSeconds: 200);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("ClickPlay", r.Stderr);
         Assert.Contains("Editor level: Ramp run, 3 props", r.Stderr);
@@ -184,6 +194,7 @@ public sealed partial class EditorPlayWindowTests : IDisposable
         Assert.True(best.Success, r.Stderr);
         Assert.Contains("Results: new best", r.Stderr);
         Assert.Contains("Editor level: back to the editor", r.Stderr);
+        Assert.Contains("New level Ramp run", r.Stderr);
         Assert.Contains("WriteData: 4_Windy Drop", r.Stderr);
 
         var first = Mine(data);

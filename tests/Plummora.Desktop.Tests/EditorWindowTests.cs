@@ -155,18 +155,12 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(Count(refusal, 100, 283, 940, 317, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no refusal line");
         // The exported map's thumbnail in the options panel (the no-picture frame is flat), and the export's notice.
         using var exported = Picture.FromPng(File.ReadAllBytes(Shot("exported")));
-        Assert.True(Distinct(exported, 980, 120, 1250, 340) > 20, "no thumbnail");
+        // (The thumbnail frames the level's whole extent, at least 200 units across, so its props are small: the
+        // editor's sky behind them tells a thumbnail from the flat no-picture frame.)
+        Assert.True(Count(exported, 980, 120, 1250, 340, p => Math.Abs(p.R - 0x3C) < 12 && Math.Abs(p.G - 0x7F) < 12 && Math.Abs(p.B - 0xD9) < 12) > 2000, "no thumbnail");
         Assert.True(Count(exported, 100, 283, 940, 317, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no export notice");
     }
 
-    private static int Distinct(Picture picture, int x0, int y0, int x1, int y1)
-    {
-        var colours = new HashSet<Color>();
-        for (var y = y0; y < y1; y += 3)
-            for (var x = x0; x < x1; x += 3)
-                colours.Add(picture.GetPixel(x, y));
-        return colours.Count;
-    }
 
     private static int Count(Picture picture, int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {
