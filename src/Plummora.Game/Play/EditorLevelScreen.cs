@@ -23,10 +23,20 @@ public sealed class EditorLevelScreen : Component
 
     protected override void Update()
     {
+        // The editor level went (home from the pause card, a built-in level): its buttons go with it.
+        if (GamePlayCTL._instance.OrNull() is { } ctl && !ctl.currentLevel.IsAlive() && AnyShown(ctl.GroupBtnEditorMode))
+            ctl.SetActiveGroupBtn(false);
         var input = Host.GetSystem<InputSystem>();
         if (input is null || (Host.GetSystem<UiSystem>()?.HasTextFocus ?? false)) return;
         if (input.IsKeyPressed(Key.R)) PressShown(ResetButtons);
         else if (input.IsKeyPressed(Key.E)) PressShown(EditButtons);
+    }
+
+    private static bool AnyShown(GameObject?[] group)
+    {
+        foreach (var go in group)
+            if (go.IsAlive() && go!.ActiveSelf) return true;
+        return false;
     }
 
     private static void PressShown(List<Button> buttons)

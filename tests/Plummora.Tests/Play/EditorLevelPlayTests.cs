@@ -188,4 +188,17 @@ public sealed class EditorLevelPlayTests(ITestOutputHelper output)
         Tap(Plummora.Engine.Input.Key.E);
         Assert.Equal(Game.Loading.SceneBuildOrder.Editor, Game.Loading.LoadUIAsync.instance!.SceneLoading);
     }
+
+    [Fact]
+    public void LeavingTheEditorLevelForTheMenuTakesItsButtonsAway()
+    {
+        using var f = new EditorPlayFixture();
+        f.NewMap("Home");
+        f.Play();
+        Assert.True(PlayFixture.Shown(f.Ctl.GroupBtnEditorMode[0]));
+        f.Host.DestroyImmediate(f.Ctl.currentLevel!.GameObject);
+        f.Host.RunFrame();
+        Assert.False(PlayFixture.Shown(f.Ctl.GroupBtnEditorMode[0]));
+        Assert.False(PlayFixture.Shown(f.Ctl.GroupBgEditorMap));
+    }
 }
