@@ -20,6 +20,7 @@ public static class Program
         new PropsBenchmark(),
         new VehicleBenchmark(),
         new EditorBenchmark(),
+        new EditorPlayBenchmark(),
         new LedgeSweep(),
         new LanguageBenchmark(),
         new StartupBenchmark(),

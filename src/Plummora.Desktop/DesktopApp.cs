@@ -93,6 +93,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
 
             Plummora.Engine.Services.IScreenCapture.Current = new RaylibScreenCapture();
             Plummora.Engine.Services.IDesktopOpener.Current = new XdgOpener(host.Folders.DataPath, host.Log);
+            Plummora.Engine.Services.IClipboard.Current = new RaylibClipboard();
             var window = new RaylibWindowControl(host.Store, host.Log);
             Plummora.Engine.Services.IWindowControl.Current = window;
             GameSetup.ApplyLaunchLanguage(host);

@@ -151,21 +151,16 @@ public sealed class EditorWindowTests : IDisposable
         using var rename = Picture.FromPng(File.ReadAllBytes(Shot("rename")));
         Assert.True(Count(rename, 380, 270, 900, 330, p => p.R < 90 && p.G < 90 && p.B < 90) > 50, "no typed name in the field");
         using var refusal = Picture.FromPng(File.ReadAllBytes(Shot("refusal")));
-        Assert.True(Count(refusal, 200, 115, 1080, 150, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no refusal line");
+        // The notice line sits below the property bar, left of the options panel.
+        Assert.True(Count(refusal, 100, 283, 940, 317, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no refusal line");
         // The exported map's thumbnail in the options panel (the no-picture frame is flat), and the export's notice.
         using var exported = Picture.FromPng(File.ReadAllBytes(Shot("exported")));
-        Assert.True(Distinct(exported, 980, 120, 1250, 340) > 20, "no thumbnail");
-        Assert.True(Count(exported, 200, 115, 960, 150, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no export notice");
+        // (The thumbnail frames the level's whole extent, at least 200 units across, so its props are small: the
+        // editor's sky behind them tells a thumbnail from the flat no-picture frame.)
+        Assert.True(Count(exported, 980, 120, 1250, 340, p => Math.Abs(p.R - 0x3C) < 12 && Math.Abs(p.G - 0x7F) < 12 && Math.Abs(p.B - 0xD9) < 12) > 2000, "no thumbnail");
+        Assert.True(Count(exported, 100, 283, 940, 317, p => p.R > 200 && p.G > 150 && p.B < 90) > 200, "no export notice");
     }
 
-    private static int Distinct(Picture picture, int x0, int y0, int x1, int y1)
-    {
-        var colours = new HashSet<Color>();
-        for (var y = y0; y < y1; y += 3)
-            for (var x = x0; x < x1; x += 3)
-                colours.Add(picture.GetPixel(x, y));
-        return colours.Count;
-    }
 
     private static int Count(Picture picture, int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {

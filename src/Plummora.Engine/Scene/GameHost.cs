@@ -312,10 +312,24 @@ public sealed class GameHost : IDisposable
                 else
                 {
                     if (root.Name == parts[0] && root.ActiveInHierarchy) return root;
-                    var t = root.Transform.FindDeep(parts[0]);
-                    if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                    // Several screens may each hold a widget of one name ("BtnBack"): the active one is meant.
+                    var t = FindActive(root.Transform, parts[0]);
+                    if (t is not null) return t.GameObject;
                 }
             }
+        return null;
+    }
+
+    private static Transform? FindActive(Transform parent, string name)
+    {
+        if (!parent.GameObject.ActiveInHierarchy) return null;
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.IsDestroyed || !child.GameObject.ActiveInHierarchy) continue;
+            if (child.GameObject.Name == name) return child;
+            var found = FindActive(child, name);
+            if (found is not null) return found;
+        }
         return null;
     }
 

@@ -23,6 +23,9 @@ public sealed record AdServiceSettings
     /// <summary>The game's store page, where the player rates it; sent as the text of a share.</summary>
     public string storeUrl { get; init; } = "https://store.plummora.example/games/plummora";
 
+    /// <summary>The address players write to about their levels (the editor's Copy e-mail).</summary>
+    public string contactEmail { get; init; } = "levels@plummora.example";
+
     /// <summary>Real seconds a load takes.</summary>
     public double loadSeconds { get; init; } = 1.0;
 
@@ -66,6 +69,7 @@ public sealed record AdServiceSettings
             adPlatformName = Text(o, nameof(adPlatformName), defaults.adPlatformName, bad),
             networkName = Text(o, nameof(networkName), defaults.networkName, bad),
             storeUrl = Text(o, nameof(storeUrl), defaults.storeUrl, bad),
+            contactEmail = Text(o, nameof(contactEmail), defaults.contactEmail, bad),
             loadSeconds = Number(o, nameof(loadSeconds), defaults.loadSeconds, 0, 3600, bad),
             advertSeconds = Number(o, nameof(advertSeconds), defaults.advertSeconds, 0, 3600, bad),
             failNextLoads = (int)Number(o, nameof(failNextLoads), 0, 0, int.MaxValue, bad, whole: true),

@@ -251,6 +251,9 @@ public partial class StickMan : Component
 
     private static float LevelFloor(GamePlayCTL? ctl)
     {
+        // An editor level ends at its own lower bound, however deep the player built it.
+        if (ctl is { Type: TypeGameplayMode.Editor } && ctl.currentLevel.IsAlive())
+            return ctl.currentLevel!.Transform.Position.Y + ctl.currentLevel.yBound.X;
         var map = ctl is not null && ctl.MapCurrent.IsAlive() ? ctl.MapCurrent! : null;
         return (map is not null ? map.CenterMap.Y : 0f) - LeftLevelDepth;
     }

@@ -128,14 +128,15 @@ public partial class EditorModeController
         {
             if (data is not null) data.TestEditorMap = true;
             // The play scene's editor-level play picks the map up from here (the hand-off flag).
-            Host.Scenes.LoadSceneAsync(GamePlaySceneBuilder.SceneName);
+            Loading.LoadUIAsync.Ensure(Host).LoadGameplay();
         });
     }
 
+    /// <summary>Saves, then back to the play scene's user-level list.</summary>
     public void ClickExit() => SaveThen(() =>
     {
-        Host.Log.Info("Editor exit: the level list is not built yet; back to the play scene");
-        Host.Scenes.LoadSceneAsync(GamePlaySceneBuilder.SceneName);
+        Host.Log.Info("Editor exit");
+        Loading.LoadUIAsync.Ensure(Host).LoadMenu(openLevelList: true);
     });
 
     /// <summary>Saves, writes a copy to Exports/ and opens it with the desktop; without one, the notice gives the path.</summary>
@@ -381,10 +382,12 @@ public partial class EditorModeController
         if (input.IsKeyPressed(Key.Delete) && barShown) ClickDelete();
         if (input.IsKeyPressed(Key.Escape))
         {
-            if (RenameOpen) ClickRenameCancel();
+            if (ShareOpen) ClickShare_Cancel();
+            else if (RenameOpen) ClickRenameCancel();
             else if (isShowOption) ClickOption();
             else currentSelectProp = null;
         }
+        if (input.IsKeyPressed(Key.Home)) FrameMap();
         if (input.IsKeyPressed(Key.Enter) && !RenameOpen && input.FrameCount != _renameClosedFrame) ClickRename();
         Nudge(input, currentSelectProp);
     }

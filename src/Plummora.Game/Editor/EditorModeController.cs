@@ -84,9 +84,13 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
             Host.Log.Warn("Editor opened without a map");
             return;
         }
-        // Normal time until the game's time manager exists.
-        Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 1f / 60f;
+        // Whatever the last scene left (a slow-motion moment, the loading cover's slow time), the editor runs in normal time.
+        if (GameTimeManager.instance.OrNull() is { } time) time.normalTime();
+        else
+        {
+            Time.TimeScale = 1f;
+            Time.FixedDeltaTime = 1f / 60f;
+        }
         var journal = data.Folder.ReadJournal(currentEditorMap);
         if (journal is not null)
         {
@@ -100,7 +104,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         var history = History;
         if (history is not null)
         {
-            history.Added += _ => Journal();
+            history.Added += _ => { Journal(); UpdateScrollArea(); };
             history.Stepped += OnStepped;
         }
     }
@@ -153,6 +157,13 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
                 camera.Transform.Position = new Vector3(map.camPos, -100f);
                 camera.OrthographicSize = map.camOrthor * CameraFl.SizeScale;
             }
+            // A stored zoom or place outside the camera's limits (a hand-edited file) is brought inside them.
+            if (cameraZoom is { } zoom)
+            {
+                zoom.SetZoom(map.camOrthor);
+                UpdateScrollArea();
+                zoom.MoveTo(map.camPos);
+            }
         }
         finally
         {
@@ -160,7 +171,43 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         }
     }
 
-    public Camera? MainCamera => Host.GetSystem<RenderSystem>()?.MainCamera;
+    public Camera? MainCamera => Host.GetSystem<RenderSystem>()?.MainCamera ?? (_camera.IsAlive() ? _camera : _camera = Host.FindFirstObjectOfType<Camera>());
+
+    [NotCopied] private Camera? _camera;
+
+    /// <summary>The editor camera's pan and zoom.</summary>
+    public CameraScrollAndZoom? cameraZoom => MainCamera?.GetComponent<CameraScrollAndZoom>();
+
+    /// <summary>The map's extent in the world: the level extent a save finds, around the doll.</summary>
+    public (Vector2 Min, Vector2 Max) WorldExtent()
+    {
+        var (bx, by) = Bounds();
+        var d = currentDoll.IsAlive() ? currentDoll!.Transform.Position : Vector3.Zero;
+        return (new Vector2(d.X + bx.X, d.Y + by.X), new Vector2(d.X + bx.Y, d.Y + by.Y));
+    }
+
+    /// <summary>The camera may pan over the map's extent plus half a view; found again after every edit.</summary>
+    public void UpdateScrollArea()
+    {
+        if (cameraZoom is not { } zoom) return;
+        var (min, max) = WorldExtent();
+        zoom.SetScrollArea(min, max);
+    }
+
+    /// <summary>Frames the whole map's extent (Home).</summary>
+    public void FrameMap()
+    {
+        var camera = MainCamera;
+        if (camera is null || cameraZoom is not { } zoom) return;
+        var (min, max) = WorldExtent();
+        var w = max.X - min.X;
+        var h = max.Y - min.Y;
+        var aspect = camera.Aspect(camera.TargetSize);
+        var half = w / h <= aspect ? h / 2f : w / aspect / 2f;
+        zoom.SetZoom(half / CameraFl.SizeScale);
+        UpdateScrollArea();
+        zoom.MoveTo((min + max) / 2f);
+    }
 
     public EditorObject? InstantiateProp(int id, Vector3 pos)
     {
@@ -249,6 +296,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         var selected = currentSelectProp;
         if (selected is not null && !selected.GameObject.ActiveInHierarchy) currentSelectProp = null;
         Journal();
+        UpdateScrollArea();
     }
 
     /// <summary>The map's content as the editor holds it now (no thumbnail).</summary>
@@ -287,7 +335,7 @@ public partial class EditorModeController : MonoSingleton<EditorModeController>
         if (camera is not null)
         {
             map.camPos = new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y);
-            map.camOrthor = camera.OrthographicSize / CameraFl.SizeScale;
+            map.camOrthor = cameraZoom is { } zoom ? zoom.GetZoom() : camera.OrthographicSize / CameraFl.SizeScale;
         }
         map.boundX = bx;
         map.boundY = by;

@@ -27,6 +27,12 @@ public class EditorModeData : MonoSingleton<EditorModeData>
     /// <summary>The doll as an editor object (id −1): the registered template, built on first use.</summary>
     public GameObject? dollTemplate => Host.Templates.Get(EditorTemplates.PathOf(-1));
 
+    /// <summary>The root an editor level is laid out under for play (its bounds and four edge markers).</summary>
+    public GameObject? levelEditorSample => Host.Templates.Get(EditorTemplates.LevelSamplePath);
+
+    /// <summary>Hand-off flag: the play scene opens on the user-level list (leaving the editor or a level's options).</summary>
+    public bool OpenLevelList;
+
     /// <summary>The props the editor can place; the index is the prop id a map stores (the catalogue's order).</summary>
     public IReadOnlyList<GameObject?> editorPropTemplates =>
         Enumerable.Range(0, EditorPropCatalog.Entries.Count).Select(i => Host.Templates.Get(EditorTemplates.PathOf(i))).ToList();

@@ -55,7 +55,8 @@ public class EditorObject : InstantiateObject, IEntity
         set
         {
             _flag = value;
-            // The editor camera's isEditingObject follows this once the editor camera exists.
+            // The camera stays put while a handle moves the object.
+            if (EditorModeController.Instance?.cameraZoom is { } zoom) zoom.isEditingObject = value;
             var pause = pauseWhenEditing;
             if (pause is not null)
             {
@@ -150,11 +151,14 @@ public class EditorObject : InstantiateObject, IEntity
         stopSimulateWhenEdit?.StopSimulate();
     }
 
-    /// <summary>Strips the editor parts so that the prop runs as a plain prop (editor-level play).</summary>
+    /// <summary>
+    /// Strips the editor parts so that the prop runs as a plain prop (editor-level play). They go at once: laid out
+    /// before the level comes alive, no detection box or handle ever takes part in play.
+    /// </summary>
     public void StartSimulate()
     {
-        if (helper.IsAlive()) Host.Destroy(helper!.GameObject);
-        Host.Destroy(this);
+        if (helper.IsAlive()) Host.DestroyImmediate(helper!.GameObject);
+        Host.DestroyImmediate(this);
     }
 
     public bool IsCollide() => helper.IsAlive() && helper!.boxGroup.IsAlive() && helper.boxGroup!.isCollide;

@@ -17,6 +17,9 @@ public static class EditorSceneBuilder
     public const string SceneName = "editor";
     public const string NewMapName = "My level";
 
+    /// <summary>The editor camera's zoom limits, in the camera units a map stores.</summary>
+    public const float MinZoom = 10f, MaxZoom = 400f;
+
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, Build);
 
     public static IEnumerable<float> Build(GameHost host)
@@ -38,19 +41,30 @@ public static class EditorSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = EditorMap.NewCamOrthor * CameraFl.SizeScale;
         camera.BackgroundColor = Palette.SkyTop;
+        var zoom = cameraObject.AddComponent<CameraScrollAndZoom>();
+        zoom._minZoom = MinZoom;
+        zoom._maxZoom = MaxZoom;
+        zoom._mouseWheelZoomSpeed = 5f;
+        zoom._keysZoomSpeed = 60f;
+        zoom._zoomInKey = Engine.Input.Key.Equal;
+        zoom._zoomOutKey = Engine.Input.Key.Minus;
         var background = new GameObject("Background", host);
         var grid = new GameObject("BackgroundGrid", host);
         var gridRenderer = grid.AddComponent<EditorGrid>();
         gridRenderer.SortingLayer = LevelDrawing.Sky + 1;
         yield return 0.5f;
 
+        new GameObject("GameTimeManager", host).AddComponent<GameTimeManager>();
         new GameObject("CommandHandle", host).AddComponent<CommandHandle>();
         var controller = new GameObject("EditorModeController", host).AddComponent<EditorModeController>();
         controller.background = background;
         controller.backgroundGrid = grid;
         yield return 0.8f;
 
-        EditorScreen.Build(host, controller);
+        var screen = EditorScreen.Build(host, controller);
+        zoom.cameraCheckBox = controller.cameraCheckBox;
+        zoom.sliderZoomCam = screen.sliderZoomCam;
+        zoom.HookSlider();
         yield return 1f;
     }
 

@@ -26,6 +26,9 @@ public sealed class EditorScreen
     public Label? lbNoPicture;
     public GameObject? panelOption;
     public Button? btnPlay;
+    public Slider? sliderZoomCam;
+    public GameObject? panelShare;
+    public Image? sprMap;
     public Button? btnUndo;
     public Button? btnRedo;
     public GameObject? panelRename;
@@ -92,6 +95,27 @@ public sealed class EditorScreen
         barController.speedRow = row;
         barController.HidePropertyBar();
 
+        // The zoom slider on the right edge: up is nearer.
+        var zoomFrame = WidgetPlacer.Place<Panel>("ZoomBar", root, new Vector2(1f, 0.5f), new Vector2(-24f, -60f), new Vector2(96f, 480f), pivot: new Vector2(1f, 0.5f));
+        Dress(zoomFrame, Palette.Panel);
+        var plus = WidgetPlacer.Place<Label>("LbZoomIn", zoomFrame.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(80f, 60f));
+        plus.Text = "+";
+        var minus = WidgetPlacer.Place<Label>("LbZoomOut", zoomFrame.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(80f, 60f));
+        minus.Text = "-";
+        foreach (var sign in (ReadOnlySpan<Label>)[plus, minus])
+        {
+            sign.FontSize = 56f;
+            sign.Color = Palette.Text;
+            sign.RichTextEnabled = false;
+            sign.RaycastTarget = false;
+        }
+        var zoom = WidgetPlacer.Place<Slider>("SliderZoomCam", zoomFrame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 320f));
+        zoom.Direction = SliderDirection.BottomToTop;
+        zoom.BackgroundColor = Ink;
+        zoom.FillColor = Palette.Electric;
+        zoom.KnobColor = Palette.HazardYellow;
+        s.sliderZoomCam = zoom;
+
         var options = WidgetPlacer.Place<Panel>("PanelOption", root, new Vector2(1f, 1f), new Vector2(-30f, -160f), new Vector2(440f, 730f), pivot: new Vector2(1f, 1f));
         Dress(options, Palette.Panel);
         var frame = WidgetPlacer.Place<Image>("Thumbnail", options.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 344f), pivot: new Vector2(0.5f, 1f));
@@ -109,7 +133,8 @@ public sealed class EditorScreen
         s.lbNoPicture = noPicture;
         s.btnPlay = Button(options.Transform, "BtnPlay", "Play", new Vector2(0.5f, 1f), new Vector2(-200f, -384f), Palette.Grass, controller.ClickPlay, sized: new Vector2(194f, 100f));
         Button(options.Transform, "BtnExit", "Exit", new Vector2(0.5f, 1f), new Vector2(6f, -384f), Palette.PanelLight, controller.ClickExit, sized: new Vector2(194f, 100f));
-        Button(options.Transform, "BtnExport", "Export", new Vector2(0.5f, 1f), new Vector2(-200f, -498f), Palette.Electric, controller.ClickExport, sized: new Vector2(400f, 96f));
+        Button(options.Transform, "BtnExport", "Export", new Vector2(0.5f, 1f), new Vector2(-200f, -498f), Palette.Electric, controller.ClickExport, sized: new Vector2(194f, 96f));
+        Button(options.Transform, "BtnShare", "Share", new Vector2(0.5f, 1f), new Vector2(6f, -498f), Palette.Coin, controller.ClickShare, sized: new Vector2(194f, 96f));
         Button(options.Transform, "BtnOpenLevelsFolder", "Open levels folder", new Vector2(0.5f, 1f), new Vector2(-200f, -608f), Palette.PanelLight, controller.ClickOpenLevelsFolder, sized: new Vector2(400f, 96f));
         s.panelOption = options.GameObject;
         s.panelOption.SetActive(false);
@@ -152,7 +177,32 @@ public sealed class EditorScreen
         s.panelRename.SetActive(false);
         Button(title.Transform, "BtnRename", "Rename", new Vector2(0f, 0f), new Vector2(0f, -14f), Palette.PanelLight, controller.ClickRename, small: true);
 
-        s.lbNotice = WidgetPlacer.Place<Label>("LbNotice", root, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1300f, 70f));
+        var share = WidgetPlacer.Place<Panel>("PanelShare", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(960f, 820f));
+        Dress(share, Palette.Panel);
+        var shareTitle = WidgetPlacer.Place<Label>("Text", share.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(860f, 80f));
+        shareTitle.TextId = TextIdOf("Share your level");
+        shareTitle.FontSize = 54f;
+        shareTitle.Color = Palette.Text;
+        shareTitle.OutlineWidth = 3f;
+        shareTitle.OutlineColor = Ink;
+        shareTitle.RaycastTarget = false;
+        var previewFrame = WidgetPlacer.Place<Image>("PreviewFrame", share.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(860f, 490f));
+        previewFrame.Color = Ink;
+        previewFrame.CornerRadius = 12f;
+        previewFrame.RaycastTarget = false;
+        var preview = WidgetPlacer.Place<Image>("SprMap", previewFrame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 470f));
+        preview.CornerRadius = 0f;
+        preview.Color = Color.White;
+        preview.RaycastTarget = false;
+        s.sprMap = preview;
+        Button(share.Transform, "BtnShareSave", "Save", new Vector2(0.5f, 0f), new Vector2(-455f, 140f), Palette.Grass, () => controller.ClickShare_Save(), sized: new Vector2(210f, 100f));
+        Button(share.Transform, "BtnShareShare", "Share", new Vector2(0.5f, 0f), new Vector2(-230f, 140f), Palette.Coin, controller.ClickShare_Share, sized: new Vector2(210f, 100f));
+        Button(share.Transform, "BtnShareCopyEmail", "Copy e-mail", new Vector2(0.5f, 0f), new Vector2(-5f, 140f), Palette.Electric, controller.ClickShare_CopyEmail, sized: new Vector2(250f, 100f));
+        Button(share.Transform, "BtnShareCancel", "Cancel", new Vector2(0.5f, 0f), new Vector2(260f, 140f), Palette.PanelLight, controller.ClickShare_Cancel, sized: new Vector2(195f, 100f));
+        s.panelShare = share.GameObject;
+        s.panelShare.SetActive(false);
+
+        s.lbNotice = WidgetPlacer.Place<Label>("LbNotice", root, new Vector2(0.5f, 1f), new Vector2(-180f, -450f), new Vector2(1300f, 70f));
         s.lbNotice.FontSize = 40f;
         s.lbNotice.Color = Palette.HazardYellow;
         s.lbNotice.OutlineWidth = 4f;

@@ -39,6 +39,7 @@ public static class GameLanguage
         "RateStore", "ShareSavedTo", "ShareSubject", "ShareLink", "ShareFailedTitle", "ShareFailedBody", "GalleryPromoCorner",
         "Editor_Unsavedchangeswererestored", "Editor_Speed", "Editor_Exportedto", "Editor_Couldnotopen",
         "Editor_Thelevelcouldnotbeexported",
+        "Editor_Savedto", "Editor_Levelandpicturein", "Editor_E-mailcopied", "Editor_Thepicturecouldnotbesaved",
         "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
         "DailyDay", "DailyToday", "DailyClaimed",
         "Challenge_Slot", "Challenge_None", "Buy_Level", "DeleteLevelPrompt",

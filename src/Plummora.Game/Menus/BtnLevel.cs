@@ -207,14 +207,17 @@ public class BtnLevel : Component
         }
         var lists = LevelCTL.instance.OrNull();
         if (lists is not null) lists.ShowBackground(ID);
-        Menu?.ShowEditorLevel();
         ctl.isPlay = false;
         ctl.CloseAllPopup();
         ctl._CreMap(level, ModeFalling);
         var placement = ComponentControl.instance.OrNull();
-        if (placement is null) return;
-        placement.ShowHideTrapFalling(ModeFalling);
-        placement.ShowPlacement();
+        if (placement is not null)
+        {
+            placement.ShowHideTrapFalling(ModeFalling);
+            // Shown once the level exists, so the placement screen sets itself up on it once.
+            placement.ShowPlacement();
+        }
+        Menu?.ShowEditorLevel();
     }
 
     /// <summary>A locked level tried once after a rewarded video watched to the end.</summary>

@@ -45,6 +45,8 @@ public partial class LevelCTL : Component
     {
         SetUpFalling();
         CreateMap();
+        // An editor level handed over by the editor, or the user-level list asked for, comes instead.
+        if (Play.GamePlayCTL._instance.OrNull() is { } ctl && (ctl.Type == Play.TypeGameplayMode.Editor || ctl.OpensLevelList)) return;
         if (LaunchOptions.Current.Level is { } choice) OpenAtLaunch(choice);
         else StartDaily();
     }

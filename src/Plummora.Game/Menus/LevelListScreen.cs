@@ -238,6 +238,14 @@ public static class LevelListScreen
             var tag = Caption(buy.Transform, null, price.ToString(CultureInfo.InvariantCulture), 38f);
             tag.Color = Ink;
             tag.OutlineWidth = 0f;
+            tag.Size = new Vector2(110f, tag.Size.Y);
+            tag.Transform.LocalPosition = new Vector3(18f, 0f, 0f);
+            var coin = Place<Image>("Coin", buy.Transform, new Vector2(0.5f, 0.5f), new Vector2(-56f, 0f), new Vector2(34f, 34f));
+            coin.Shape = PictureShape.Circle;
+            coin.Color = Palette.Coin;
+            coin.OutlineWidth = 3f;
+            coin.OutlineColor = Ink;
+            coin.RaycastTarget = false;
             buy.Clicked += level.BuyUnLock;
             var tryIt = Place<Button>("BtnTry", cover.Transform, new Vector2(0.5f, 0f), new Vector2(92f, 56f), new Vector2(170f, 80f));
             tryIt.SetFaceColors(Palette.Accent);

@@ -89,12 +89,14 @@ public partial class MainMenuCTL
         {
             Shown(target, false);
             RestartMenuShowcase();
+            Log("Menu: title");
             return;
         }
         var placement = ComponentControl.instance.OrNull();
         if (placement is not null && placement.GameObject.ActiveSelf) placement.GameObject.SetActive(false);
         Shown(target, true);
         Host.Time.TimeScale = 1f;
+        if (target.IsAlive()) Log("Menu: " + target!.Name);
     }
 
     private static void ShowLimitGround(bool on) => Shown(PlayCtl?.LimitGround, on);
@@ -110,6 +112,7 @@ public partial class MainMenuCTL
             Toggle(_PnlMainMenu);
             Shown(panelMapEditor, true);
             if (levelEditorUIs.Count == 0) InstaniateMapEditor();
+            Log("Menu: " + (panelMapEditor.IsAlive() ? panelMapEditor!.Name : "no user-level list"));
         });
     }
 
@@ -204,9 +207,7 @@ public partial class MainMenuCTL
         Shown(panelSetNameNewMap, false);
         data.currentEditorMap = map;
         Log("New level " + name);
-        var loader = Loading.LoadUIAsync.instance.OrNull();
-        if (loader is not null) loader.LoadEditor();
-        else Host.Scenes.LoadSceneAsync(Loading.SceneBuildOrder.Editor);
+        Loading.LoadUIAsync.Ensure(Host).LoadEditor();
     }
 
     public virtual void ClickCancelCreateMap()

@@ -216,13 +216,19 @@ internal static class ResultsPanels
         Caption(watch.Transform, "WATCH", 50f, Paper, outline: true, id: "ReplayWatch");
         watch.Clicked += Watch;
 
-        // An editor level's run goes back to the editor; the editor grows this group.
+        // An editor level's run: replay it (R) or go back to the editor (E); Back goes to the user-level list.
         var editor = Place<Widget>("GroupBtnEditorMode", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 130f), pivot: new Vector2(0.5f, 0f));
         editor.RaycastTarget = false;
-        var again = Place<Button>("BtnReplayEditor", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(190f, 0f), new Vector2(400f, 120f));
+        var again = Place<Button>("BtnReplayEditor", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 120f));
         again.SetFaceColors(Palette.Grass, pressed: Palette.GrassDark);
-        Caption(again.Transform, "REPLAY", 60f, Paper, outline: true, id: "Replay");
-        again.Clicked += Replay;
+        Caption(again.Transform, "REPLAY", 56f, Paper, new Vector2(0f, 8f), outline: true, id: "Replay");
+        Caption(again.Transform, "R", 28f, Paper, new Vector2(0f, -38f));
+        again.Clicked += () => GamePlayCTL._instance.OrNull()?.ClickResetSimulate();
+        var edit = Place<Button>("BtnEditLevelResults", editor.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(300f, 120f));
+        edit.SetFaceColors(Palette.Accent);
+        Caption(edit.Transform, "EDIT", 56f, Paper, new Vector2(0f, 8f), outline: true, id: "EditorPlay_Edit");
+        Caption(edit.Transform, "E", 28f, Paper, new Vector2(0f, -38f));
+        edit.Clicked += () => GamePlayCTL._instance.OrNull()?.ClickEditLevel();
         editor.GameObject.SetActive(false);
         panel.GroupBtnEditorMode = editor.GameObject;
     }
@@ -485,8 +491,10 @@ internal static class ResultsPanels
     // Back to the level's placement phase.
     private static void Back()
     {
-        GamePlayCTL._instance.OrNull()?.Host.Log.Info("Results: back");
-        GamePlayCTL._instance.OrNull()?.ReplayGame();
+        if (GamePlayCTL._instance.OrNull() is not { } ctl) return;
+        ctl.Host.Log.Info("Results: back");
+        if (ctl.Type == TypeGameplayMode.Editor) ctl.ClickToLevelEditorList();
+        else ctl.ReplayGame();
     }
 
     private static Label Row(Transform parent, string name, string id, ref float y, Transform? card = null)

@@ -226,7 +226,9 @@ public class ComponentControl : Component
             if (popup) BtnCancel();
             else if (objective) ClosePanelShowMode();
             else if (CurrentComponent.IsAlive() || (Hand.IsAlive() && Hand!.ActiveSelf)) Deselect();
-            else BtnHideList();
+            else if (PanelX != PanelClosed) BtnHideList();
+            // Nothing left to close: back a screen, to the list the level came from (not while a fade switches).
+            else if (Mode != TypeGameplayMode.Editor && MainMenuCTL.instance.OrNull() is { } menu && !(menu.Mark.IsAlive() && menu.Mark!.ActiveInHierarchy)) menu.BackToMenu();
             return;
         }
         if (popup || objective) return;

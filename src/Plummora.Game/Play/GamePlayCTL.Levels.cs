@@ -24,6 +24,8 @@ public sealed partial class GamePlayCTL
         DestroyObject(MapCurrent);
         DestroyObject(currentLevel);
         LevelBuilt(template, isfalling);
+        // A built-in level after an editor level: its reset and option buttons go.
+        SetActiveGroupBtn(false);
         var copy = Host.Instantiate(template.GameObject, _ParentInstantiate.IsAlive() ? _ParentInstantiate : null);
         MapCurrent = copy.GetComponent<Map>();
         if (isfalling && MapCurrent.IsAlive()) ShowBest(Profile?.GetBestScore(MapCurrent!.ID) ?? 0);

@@ -138,6 +138,7 @@ public sealed partial class GamePlayCTL : Component
             editorModeData.TestEditorMap = false;
             spawnLevelEditor();
         }
+        else OpenLevelListIfAsked();
     }
 
     /// <summary>Lays out and starts the editor's current map (editor-level play).</summary>

@@ -92,6 +92,10 @@ public static class GamePlaySceneBuilder
         // The blood switch acts on every blood effect as it is made.
         BloodDose.AddTo(controller.BloodStickman);
         foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
+        var editorLevel = EditorLevelScreen.Build(host, controller);
+        if (controller._PnlWinFalling?.GetComponent<Menus.PanelWinLose>()?.GroupBtnEditorMode is { } group)
+            editorLevel.AddResultsButtons(group.Transform.FindDeep("BtnReplayEditor")?.GameObject.GetComponent<Engine.UI.Button>(),
+                group.Transform.FindDeep("BtnEditLevelResults")?.GameObject.GetComponent<Engine.UI.Button>());
         // Last: the level lists' start opens a level named on the command line, through its button.
         var lists = Menus.LevelListScreen.Build(host, menu, placement);
         Progression.MissionScreens.BuildDaily(host, lists);

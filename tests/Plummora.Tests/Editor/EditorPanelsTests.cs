@@ -247,4 +247,76 @@ public sealed class EditorPanelsTests : IDisposable
         Assert.Equal(PropType.DOLL, data.dollTemplate!.GetComponent<EditorObject>()!.propType);
         Assert.Null(data.TemplateOf(EditorPropCatalog.Entries.Count));
     }
+
+    private sealed class RecordingClipboard : IClipboard
+    {
+        public List<string> Texts { get; } = [];
+
+        public bool SetText(string text)
+        {
+            Texts.Add(text);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void ShareSavesAScreenSizedPictureAndPreviewsItInTheFrame()
+    {
+        C.ClickItem(IdOf(PropType.SAW));
+        C.ClickShare();
+        Frames(2);
+
+        Assert.True(S.panelShare!.ActiveSelf);
+        using var picture = Picture.FromPng(C.screenshotTexture);
+        Assert.Equal((1920, 1080), (picture.Width, picture.Height));
+        // 1920 / 1080 is under 840 / 470, so the height fits the frame (840 / 1920 would overflow it by 2.5 pixels).
+        Assert.Equal(470f / 1080f, S.sprMap!.Transform.LocalScale.X, 5);
+        // Saved first: the prop is in the file.
+        Assert.Single(EditorMapFile.Read(File.ReadAllBytes(C.currentEditorMap!.GetPath()), out _)!.param);
+        _input.PressKey(Key.Escape);
+        Frames(1);
+        _input.ReleaseKey(Key.Escape);
+        Frames(1);
+        Assert.False(S.panelShare.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1920f, 1080f, 470f / 1080f)]
+    [InlineData(2000f, 1000f, 840f / 2000f)]
+    [InlineData(1000f, 1000f, 470f / 1000f)]
+    [InlineData(840f, 470f, 1f)]
+    public void ThePreviewFitsTheFrameByItsWiderSide(float w, float h, float scale) =>
+        Assert.Equal(scale, EditorModeController.PreviewScale(w, h), 5);
+
+    [Fact]
+    public void SaveNumbersEachPictureUnderASafeNameShareExportsTheMapWithThePictureAndCopyEmailUsesTheSetting()
+    {
+        var opener = new RecordingOpener();
+        IDesktopOpener.Current = opener;
+        var clipboard = new RecordingClipboard();
+        IClipboard.Current = clipboard;
+        File.WriteAllText(Path.Combine(_t.DataDir, AdServiceSettings.FileName), "{\"contactEmail\": \"maker@example.org\"}");
+        C.currentEditorMap!.SetName("../Saw: pit?");
+        C.ClickShare();
+        Frames(2);
+
+        var first = C.ClickShare_Save();
+        var second = C.ClickShare_Save();
+        var safe = Plummora.Engine.Storage.FileStore.SafeFileName("../Saw: pit?");
+        var pictures = Path.Combine(_t.DataDir, EditorModeController.ScreenshotsFolder);
+        Assert.Equal(Path.Combine(pictures, safe + "1.png"), first);
+        Assert.Equal(Path.Combine(pictures, safe + "2.png"), second);
+        Assert.Equal(C.screenshotTexture, File.ReadAllBytes(first!));
+
+        C.ClickShare_Share();
+        var exports = Path.Combine(_t.DataDir, EditorModeData.ExportsFolderName);
+        Assert.Equal([exports], opener.Opened);
+        Assert.Equal(C.screenshotTexture, File.ReadAllBytes(Path.Combine(exports, safe + ".png")));
+        Assert.NotNull(EditorMapFile.Read(File.ReadAllBytes(Path.Combine(exports, safe + ".json")), out _));
+
+        C.ClickShare_CopyEmail();
+        Frames(1);
+        Assert.Equal(["maker@example.org"], clipboard.Texts);
+        Assert.Equal("E-mail copied: maker@example.org", S.lbNotice!.Text);
+    }
 }

@@ -131,4 +131,25 @@ public class HostTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+    [Fact]
+    public void FindByNameSkipsInactiveObjectsOfThatNameForTheActiveOne()
+    {
+        using var t = new TestHost();
+        var canvas = t.Create("Canvas");
+        GameObject Screen(string name, bool shown)
+        {
+            var screen = t.Create(name);
+            screen.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+            var back = t.Create("BtnBack");
+            back.Transform.SetParent(screen.Transform, worldPositionStays: false);
+            screen.SetActive(shown);
+            return back;
+        }
+        Screen("Hidden", false);
+        var shownBack = Screen("Shown", true);
+
+        Assert.Same(shownBack, t.Host.Find("BtnBack"));
+        shownBack.Transform.Parent!.GameObject.SetActive(false);
+        Assert.Null(t.Host.Find("BtnBack"));
+    }
 }

@@ -26,7 +26,9 @@ public class UserLevelListTests
         using var f = OpenList();
         Assert.True(MenuFixture.Shown(f.Menu.panelMapEditor));
         Assert.False(MenuFixture.Shown(f.Menu._PnlMainMenu));
-        Assert.True(f.Host.Log.Contains("User levels: no cell template"));
+        // One cell a stored level (the demo levels), from the editor's cell template, before the tile.
+        Assert.Equal(Data.editorMaps.Count, f.Menu.levelEditorUIs.Count);
+        Assert.All(f.Menu.levelEditorUIs, c => Assert.NotNull(c.linkMap));
         int before = Data.editorMaps.Count;
 
         Assert.True(f.Ui.Click("BtnNewLevel"));

@@ -18,6 +18,12 @@ public static class EditorTemplates
     public const string DollPath = "Editor/Doll";
     public const string PropPrefix = "Editor/Prop";
 
+    /// <summary>The root of an editor level laid out for play: a <see cref="Level"/> and four edge markers.</summary>
+    public const string LevelSamplePath = "Editor/LevelSample";
+
+    /// <summary>The edge markers' names, followed by 0 … 3.</summary>
+    public const string BoundName = "Bound";
+
     private static readonly Color Outline = new(255, 255, 255, 230);
     private static readonly Color Warning = Palette.HazardRed.WithAlpha(0.3f);
     private static readonly Color Handle = new(62, 230, 240);
@@ -46,6 +52,8 @@ public static class EditorTemplates
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Templates.Register(DollPath, BuildDoll);
+        host.Templates.Register(LevelSamplePath, BuildLevelSample);
+        host.Templates.Register(LevelEditorUI.TemplatePath, LevelEditorUI.BuildCell);
         for (var i = 0; i < EditorPropCatalog.Entries.Count; i++)
         {
             var id = i;
@@ -71,6 +79,28 @@ public static class EditorTemplates
         eo.scaleType = shape.Scale;
         eo.isStaticObject = entry.IsStatic;
         eo.baseScale = entry.BaseScale;
+        return root;
+    }
+
+    private static GameObject BuildLevelSample(GameHost host)
+    {
+        var root = new GameObject("LevelEditor", host);
+        root.AddComponent<Level>();
+        for (var i = 0; i < 4; i++)
+        {
+            // A striped post with a ball on top: where the level's extent ends.
+            var marker = Child(root, BoundName + i, Vector2.Zero);
+            var post = marker.AddComponent<LineRenderer>();
+            post.Points = [new(0f, -3f), new(0f, 3f)];
+            post.Width = 0.6f;
+            post.Color = Palette.HazardYellow;
+            post.SortingLayer = LevelDrawing.Props;
+            var top = Child(marker, "Top", new Vector2(0f, 3.4f)).AddComponent<CircleRenderer>();
+            top.Radius = 0.7f;
+            top.Color = Palette.HazardRed;
+            top.SortingLayer = LevelDrawing.Props;
+            top.Order = 1;
+        }
         return root;
     }
 
