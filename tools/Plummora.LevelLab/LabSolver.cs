@@ -1,0 +1,102 @@
+using Plummora.Game.Content.Levels;
+
+namespace Plummora.LevelLab;
+
+/// <summary>What the lab found for one level.</summary>
+public sealed record LabVerdict(LabLevel Level, string Status, string Line)
+{
+    /// <summary>solved, kept (a stored solution still passes), fragile, unsolved, trivial, refused, stale, ok.</summary>
+    public string Status { get; init; } = Status;
+
+    public long Runs { get; init; }
+    public int SeedsWon { get; init; }
+
+    public bool Finding => Status is "fragile" or "unsolved" or "trivial" or "refused" or "stale" or "lost" or "broken";
+}
+
+/// <summary>
+/// Finds a solution for a Puzzle level: the candidates of <see cref="LabCandidates"/> in their order, each at every
+/// fill, at seed 1; the first that wins is played at seeds 1 to 5 and proves the level when it wins at least 4.
+/// The winner is the first in candidate order, never the first thread to finish.
+/// </summary>
+public static class LabSolver
+{
+    public const int Seeds = 5, SeedsNeeded = 4;
+
+    /// <summary>Tunings tried per prop assignment, the plain placement included.</summary>
+    public const int TuningsPerAssignment = 12;
+
+    public static LabVerdict Solve(LabPool pool, LabCatalog catalog, LabLevel level, long maxRuns, bool force, int seed = 1)
+    {
+        var d = level.Definition!;
+        long before = pool.Runs;
+        if (!force && Stored(pool, d, level) is { } kept) return kept with { Runs = pool.Runs - before };
+
+        int budget = catalog.BudgetOf(level.Number);
+        var assignments = LabCandidates.Assignments(d.Slots.Count, budget, Math.Max(1, d.MinProps));
+        IEnumerable<List<LevelDefinition.Move>> Candidates()
+        {
+            foreach (var a in assignments) yield return LabCandidates.Tuned(a, 1).First();
+            foreach (var a in assignments)
+                foreach (var moves in LabCandidates.Tuned(a, TuningsPerAssignment).Skip(1)) yield return moves;
+        }
+        var trials = Candidates().SelectMany(m => LabCandidates.Fills.Select(f => (Moves: m, Fill: f)));
+        LabVerdict? fragile = null;
+        int chunk = Math.Max(LabCandidates.Fills.Length, pool.Jobs * 4);
+        using var e = trials.GetEnumerator();
+        while (pool.Runs - before < maxRuns && !pool.Cancel.IsCancellationRequested)
+        {
+            var batch = new List<(List<LevelDefinition.Move> Moves, float Fill)>();
+            while (batch.Count < chunk && e.MoveNext()) batch.Add(e.Current);
+            if (batch.Count == 0) break;
+            var runs = pool.RunAll(batch, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, seed));
+            for (int i = 0; i < batch.Count; i++)
+            {
+                if (!runs[i].Won) continue;
+                var proof = Prove(pool, level, d, batch[i].Moves, batch[i].Fill, runs[i], seed);
+                if (proof.SeedsWon >= SeedsNeeded)
+                {
+                    Write(level, d, proof, batch[i].Fill, batch[i].Moves);
+                    return new LabVerdict(level, "solved", $"seeds={proof.SeedsWon}/{Seeds} spend={proof.Spend} stars={proof.Stars}") { Runs = pool.Runs - before, SeedsWon = proof.SeedsWon };
+                }
+                fragile ??= new LabVerdict(level, "fragile", $"{level.Name}: fragile: {Describe(batch[i].Moves, batch[i].Fill)} wins at {proof.SeedsWon} of {Seeds} seeds") { SeedsWon = proof.SeedsWon };
+            }
+        }
+        if (fragile is not null) return fragile with { Runs = pool.Runs - before };
+        return new LabVerdict(level, "unsolved", $"{level.Name}: unsolved after {pool.Runs - before} runs") { Runs = pool.Runs - before };
+    }
+
+    // A stored solution that is fresh and still wins at its seed is kept as it is.
+    private static LabVerdict? Stored(LabPool pool, LevelDefinition d, LabLevel level)
+    {
+        if (d.SolutionProof is not { } p || d.Launch is not { } fill || p.LevelHash != d.ContentHash || d.Solution.Count == 0) return null;
+        var run = pool.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, fill, seed))[0];
+        return run.Won ? new LabVerdict(level, "kept", $"seeds={p.SeedsWon}/{Seeds} spend={p.Spend} stars={p.Stars}") { SeedsWon = p.SeedsWon } : null;
+    }
+
+    private static LevelDefinition.Proof Prove(LabPool pool, LabLevel level, LevelDefinition d, List<LevelDefinition.Move> moves, float fill, LabRun first, int seed)
+    {
+        var others = pool.RunAll(Enumerable.Range(seed + 1, Seeds - 1).ToList(), (r, s) => r.RunPuzzle(level.Number, moves, fill, s));
+        int won = 1 + others.Count(r => r.Won);
+        int id = level.Number;
+        int target = id <= 50 ? 1000 : 500;
+        int stars = 1 + (first.BudgetRemain >= target ? 1 : 0) + (first.BudgetRemain <= first.Budget ? 1 : 0);
+        return new LevelDefinition.Proof
+        {
+            Seed = seed, SeedsWon = won, SeedsTried = Seeds, Spend = first.Spend, Stars = stars,
+            LevelHash = d.ContentHash, StateHash = first.StateHash,
+        };
+    }
+
+    private static void Write(LabLevel level, LevelDefinition d, LevelDefinition.Proof proof, float fill, List<LevelDefinition.Move> moves)
+    {
+        var text = File.ReadAllText(level.File);
+        SolutionText.WriteAtomic(level.File, SolutionText.Replace(text, SolutionText.Format(proof, fill, moves)));
+    }
+
+    public static string Describe(IReadOnlyList<LevelDefinition.Move> moves, float fill) =>
+        (moves.Count == 0 ? "no props" : string.Join(" ", moves.Select(m => m.Slot + ":" + Plummora.Game.Placement.ComponentTemplates.All[m.ID].Type
+            + (m.Angle != 0 ? "@" + SolutionText.Number(m.Angle) : "") + (m.Stretch != 0 ? "+" + SolutionText.Number(m.Stretch) : "")
+            + (m.Slider is { } s ? "~" + SolutionText.Number(s) : "") + (m.Steam is { } st ? ">" + st : ""))))
+        + " fill " + SolutionText.Number(fill);
+}
