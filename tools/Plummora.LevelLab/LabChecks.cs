@@ -13,7 +13,7 @@ public static class LabChecks
     /// <summary>Seeds each too-few-props try is played at.</summary>
     public const int TrivialSeeds = 3;
 
-    public static readonly float[] FallingFills = [0f, 0.5f, 1f];
+    public static readonly float[] FallingFills = [0f, 0.51f, 1f];
 
     /// <summary>The runs that try to win a level with fewer props than it asks for: none, or with two or more, each prop alone.</summary>
     public static List<(List<LevelDefinition.Move> Moves, float Fill, int Seed)> TooFewProps(LevelDefinition d, int seed = 1)
@@ -51,6 +51,8 @@ public static class LabChecks
         var run = pool.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, fill, seed))[0];
         if (!run.Won) return new LabVerdict(level, "lost", $"{level.Name}: solution lost ({run.Outcome}{(run.Problem is null ? "" : ": " + run.Problem)}) at seed {p.Seed}: {repair}") { Runs = 1 };
         string note = run.StateHash == p.StateHash ? "" : $" (state hash {run.StateHash}, stored {p.StateHash})";
+        if (p.SeedsWon < LabSolver.SeedsNeeded)
+            return new LabVerdict(level, "fragile", $"{level.Name}: fragile: the stored solution won {p.SeedsWon} of {p.SeedsTried} seeds: {repair}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
         return new LabVerdict(level, "ok", $"seeds={p.SeedsWon}/{LabSolver.Seeds}{note}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
     }
 

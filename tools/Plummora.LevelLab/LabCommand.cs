@@ -63,6 +63,21 @@ public static class LabCommand
             errors.WriteLine("levellab: no level " + o.Level);
             return Usage;
         }
+        if (o.Verb == "trace")
+        {
+            using var runner = new LabRunner(paths.Resources) { RecordPath = true };
+            foreach (var level in levels.Where(l => l.Puzzle))
+                foreach (var fill in new[] { 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f })
+                {
+                    var run = runner.RunPuzzle(level.Number, level.Definition?.Solution ?? [], fill, o.Seed);
+                    var path = run.Path;
+                    float top = path.Count == 0 ? 0 : path.Max(p => p.Y);
+                    int apex = path.Count == 0 ? 0 : path.ToList().FindIndex(p => p.Y == top);
+                    var land = path.Skip(apex).FirstOrDefault(p => p.Y < 1.2f);
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level.Name} fill {fill:F2}: {run.Outcome} t={run.Seconds:F1} top={top:F1} at x={(path.Count == 0 ? 0 : path[apex].X):F1} land_x={land.X:F1} end=({(path.Count == 0 ? 0 : path[^1].X):F1},{(path.Count == 0 ? 0 : path[^1].Y):F1})"));
+                }
+            return Clean;
+        }
         if (o.Verb == "validate")
         {
             var findings = LabValidator.Validate(catalog);
@@ -166,7 +181,7 @@ public sealed record LabOptions
                 "--force" => o with { Force = true },
                 "--out" => o with { Out = Value() },
                 "--resources" => o with { Resources = Value() },
-                "validate" or "solve" or "check" or "sheet" when o.Verb.Length == 0 => o with { Verb = a },
+                "validate" or "solve" or "check" or "sheet" or "trace" when o.Verb.Length == 0 => o with { Verb = a },
                 _ => throw new FormatException(a.StartsWith('-') ? "unknown option " + a : "unknown command '" + a + "' (validate, solve, check or sheet)"),
             };
         }

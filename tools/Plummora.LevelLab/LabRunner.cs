@@ -20,7 +20,7 @@ namespace Plummora.LevelLab;
 /// </summary>
 public sealed class LabRunner : IDisposable
 {
-    public const string Win = "win", Trap = "trap", Timeout = "timeout", Fell = "fell", Refused = "refused", Ended = "ended";
+    public const string Win = "win", Trap = "trap", Timeout = "timeout", Fell = "fell", Refused = "refused", Ended = "ended", Rested = "rested";
 
     /// <summary>Game seconds after the launch before a doll that never rests loses.</summary>
     public const double TimeLimit = 30.0;
@@ -110,7 +110,9 @@ public sealed class LabRunner : IDisposable
             }
             if (ctl.isWin && (StopAtWin || ctl._IsComplete)) { outcome = Win; break; }
             if (ctl.isFail && (StopAtWin || ctl._IsComplete)) { outcome = Trap; break; }
-            if (ctl._IsComplete) { outcome = choice.Mode == "falling" ? Ended : Timeout; break; }
+            if (ctl._IsComplete) { outcome = choice.Mode == "falling" ? Ended : Rested; break; }
+            // The doll came to rest away from the flag: the countdown would only end the run as lost.
+            if (StopAtWin && choice.Mode == "puzzle" && ctl._CoroCountDown.IsRunning) { outcome = Rested; break; }
             if (nan) { outcome = Fell; break; }
             // A doll far below every piece of ground can only fall on: the run is lost without waiting it out.
             if (choice.Mode == "puzzle" && hip is { } q && q.Y < floor) { outcome = Fell; break; }
@@ -171,6 +173,22 @@ public sealed class LabRunner : IDisposable
         foreach (var t in All(doll.Transform))
             text.Append(CultureInfo.InvariantCulture, $"{t.Position.X:F3},{t.Position.Y:F3},{t.Angle:F1};");
         return Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())))[..16];
+    }
+
+    /// <summary>A whole-number value of this runner's profile, as the game reads it (0 when absent).</summary>
+    public int ProfileInt(string key)
+    {
+        using var host = new GameHost(new HostOptions { DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false });
+        host.MakeCurrent();
+        return host.Store.GetInt(key, 0);
+    }
+
+    /// <summary>Stores a whole-number value in this runner's profile.</summary>
+    public void SetProfileInt(string key, int value)
+    {
+        using var host = new GameHost(new HostOptions { DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false });
+        host.MakeCurrent();
+        host.Store.SetInt(key, value);
     }
 
     private static IEnumerable<Transform> All(Transform root)

@@ -42,6 +42,7 @@ public static class LabSolver
         }
         var trials = Candidates().SelectMany(m => LabCandidates.Fills.Select(f => (Moves: m, Fill: f)));
         LabVerdict? fragile = null;
+        (LevelDefinition.Proof Proof, float Fill, List<LevelDefinition.Move> Moves)? best = null;
         int chunk = Math.Max(LabCandidates.Fills.Length, pool.Jobs * 4);
         using var e = trials.GetEnumerator();
         while (pool.Runs - before < maxRuns && !pool.Cancel.IsCancellationRequested)
@@ -59,9 +60,13 @@ public static class LabSolver
                     Write(level, d, proof, batch[i].Fill, batch[i].Moves);
                     return new LabVerdict(level, "solved", $"seeds={proof.SeedsWon}/{Seeds} spend={proof.Spend} stars={proof.Stars}") { Runs = pool.Runs - before, SeedsWon = proof.SeedsWon };
                 }
+                if (best is null || proof.SeedsWon > best.Value.Proof.SeedsWon) best = (proof, batch[i].Fill, batch[i].Moves);
                 fragile ??= new LabVerdict(level, "fragile", $"{level.Name}: fragile: {Describe(batch[i].Moves, batch[i].Fill)} wins at {proof.SeedsWon} of {Seeds} seeds") { SeedsWon = proof.SeedsWon };
             }
         }
+        // The best fragile way is kept in the file, marked by its seeds won, so the level still has a proof to
+        // replay; check reports it as fragile until a sturdier one is found.
+        if (best is { } b && (d.SolutionProof is null || d.SolutionProof.LevelHash != d.ContentHash || force)) Write(level, d, b.Proof, b.Fill, b.Moves);
         if (fragile is not null) return fragile with { Runs = pool.Runs - before };
         return new LabVerdict(level, "unsolved", $"{level.Name}: unsolved after {pool.Runs - before} runs") { Runs = pool.Runs - before };
     }

@@ -2,39 +2,14 @@ using Plummora.Game.Content.Levels;
 
 namespace Plummora.Tests.Levels;
 
-/// <summary>Whole Puzzle runs through real physics: a built-in level, props on its slots, a launch, the panel after the countdown.</summary>
+/// <summary>A Puzzle run through real physics lost on its trap; the stored solutions are played by the level lab tests.</summary>
 public class PuzzleRunTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void EveryPuzzleLevelIsWonWithItsSolutionPlacedAndItsLaunch(int id)
-    {
-        using var f = new LevelFixture();
-        var level = f.BuildBuiltIn(id);
-        f.PlaceSolution(level);
-        Assert.Equal(level.Solution.Sum(m => m.Price), f.Placement.ListChooseComponent.Sum(c => c.PriceBudget));
-
-        Assert.True(f.LaunchAndFinish(level.Launch!.Value));
-
-        Assert.True(f.Ctl.isWin);
-        Assert.False(f.Ctl.isFail);
-        Assert.True(f.Host.Log.Contains("Win"));
-        Assert.True(LevelFixture.Shown(f.Ctl._PnlWinObjective));
-        Assert.False(LevelFixture.Shown(f.Ctl._PnlLoseObjective));
-    }
-
     [Fact]
     public void APuzzleLevelIsLostOnItsTrapWhenNothingIsPlaced()
     {
         using var f = new LevelFixture();
-        var level = f.BuildBuiltIn(2);
+        var level = f.BuildBuiltIn(6);
 
         f.Ctl.InstantiateStick();
         f.Ctl.isPlay = true;
