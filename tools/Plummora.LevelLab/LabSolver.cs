@@ -40,28 +40,33 @@ public static class LabSolver
             foreach (var a in assignments)
                 foreach (var moves in LabCandidates.Tuned(a, TuningsPerAssignment).Skip(1)) yield return moves;
         }
-        var trials = Candidates().SelectMany(m => LabCandidates.Fills.Select(f => (Moves: m, Fill: f)));
         LabVerdict? fragile = null;
         (LevelDefinition.Proof Proof, float Fill, List<LevelDefinition.Move> Moves)? best = null;
-        int chunk = Math.Max(LabCandidates.Fills.Length, pool.Jobs * 4);
-        using var e = trials.GetEnumerator();
+        var fills = LabCandidates.Fills;
+        int perBatch = Math.Max(1, (pool.Jobs * 2 + fills.Length - 1) / fills.Length);
+        using var e = Candidates().GetEnumerator();
         while (pool.Runs - before < maxRuns && !pool.Cancel.IsCancellationRequested)
         {
-            var batch = new List<(List<LevelDefinition.Move> Moves, float Fill)>();
-            while (batch.Count < chunk && e.MoveNext()) batch.Add(e.Current);
+            var batch = new List<List<LevelDefinition.Move>>();
+            while (batch.Count < perBatch && e.MoveNext()) batch.Add(e.Current);
             if (batch.Count == 0) break;
-            var runs = pool.RunAll(batch, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, seed));
-            for (int i = 0; i < batch.Count; i++)
+            var trials = batch.SelectMany(m => fills.Select(f => (Moves: m, Fill: f))).ToList();
+            var runs = pool.RunAll(trials, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, seed));
+            for (int c = 0; c < batch.Count; c++)
             {
-                if (!runs[i].Won) continue;
-                var proof = Prove(pool, level, d, batch[i].Moves, batch[i].Fill, runs[i], seed);
-                if (proof.SeedsWon >= SeedsNeeded)
+                var won = Enumerable.Range(0, fills.Length).Select(k => runs[c * fills.Length + k].Won).ToArray();
+                // A fill in the middle of the widest band of wins leaves the launch's random factor room either side.
+                foreach (int k in Centres(won).Take(2))
                 {
-                    Write(level, d, proof, batch[i].Fill, batch[i].Moves);
-                    return new LabVerdict(level, "solved", $"seeds={proof.SeedsWon}/{Seeds} spend={proof.Spend} stars={proof.Stars}") { Runs = pool.Runs - before, SeedsWon = proof.SeedsWon };
+                    var proof = Prove(pool, level, d, batch[c], fills[k], runs[c * fills.Length + k], seed);
+                    if (proof.SeedsWon >= SeedsNeeded)
+                    {
+                        Write(level, d, proof, fills[k], batch[c]);
+                        return new LabVerdict(level, "solved", $"seeds={proof.SeedsWon}/{Seeds} spend={proof.Spend} stars={proof.Stars} {Describe(batch[c], fills[k])}") { Runs = pool.Runs - before, SeedsWon = proof.SeedsWon };
+                    }
+                    if (best is null || proof.SeedsWon > best.Value.Proof.SeedsWon) best = (proof, fills[k], batch[c]);
+                    fragile ??= new LabVerdict(level, "fragile", $"{level.Name}: fragile: {Describe(batch[c], fills[k])} wins at {proof.SeedsWon} of {Seeds} seeds") { SeedsWon = proof.SeedsWon };
                 }
-                if (best is null || proof.SeedsWon > best.Value.Proof.SeedsWon) best = (proof, batch[i].Fill, batch[i].Moves);
-                fragile ??= new LabVerdict(level, "fragile", $"{level.Name}: fragile: {Describe(batch[i].Moves, batch[i].Fill)} wins at {proof.SeedsWon} of {Seeds} seeds") { SeedsWon = proof.SeedsWon };
             }
         }
         // The best fragile way is kept in the file, marked by its seeds won, so the level still has a proof to
@@ -69,6 +74,21 @@ public static class LabSolver
         if (best is { } b && (d.SolutionProof is null || d.SolutionProof.LevelHash != d.ContentHash || force)) Write(level, d, b.Proof, b.Fill, b.Moves);
         if (fragile is not null) return fragile with { Runs = pool.Runs - before };
         return new LabVerdict(level, "unsolved", $"{level.Name}: unsolved after {pool.Runs - before} runs") { Runs = pool.Runs - before };
+    }
+
+    /// <summary>The middle of each run of consecutive wins, the widest run first (ties: the lower fill).</summary>
+    public static IEnumerable<int> Centres(bool[] won)
+    {
+        var bands = new List<(int Start, int Length)>();
+        for (int i = 0; i < won.Length; i++)
+        {
+            if (!won[i]) continue;
+            int j = i;
+            while (j + 1 < won.Length && won[j + 1]) j++;
+            bands.Add((i, j - i + 1));
+            i = j;
+        }
+        return bands.OrderByDescending(b => b.Length).ThenBy(b => b.Start).Select(b => b.Start + (b.Length - 1) / 2);
     }
 
     // A stored solution that is fresh and still wins at its seed is kept as it is.

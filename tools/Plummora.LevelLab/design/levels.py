@@ -115,7 +115,8 @@ def write(out, plan, first=1):
     return catalogue
 
 def island(v):
-    """Land on the island, slide on its banana and cross the second pit: only a bridge there saves the doll."""
+    """Touch the checkpoint on the island, slide on its banana and cross the second pit: only a bridge over that
+    pit saves the doll, and the throw alone never wins (the goal flag is hidden until the checkpoint is touched)."""
     i0, i1, p2 = v["island"][0], v["island"][1], v["pit2"]
     g1 = i1 + p2
     fx = g1 + v.get("flag_in", 8)
@@ -123,9 +124,9 @@ def island(v):
          ledge("Second pit", i1, g1, -8.5, "rock", -43.5), ledge("Goal", g1, fx + 12, 0, "grass", -43.5)]
     b = [spikes(-5, i0, -8.5), spikes(i1, g1, -8.5)]
     props = [{"template": "Banana", "position": [v["banana"], 0.3]}]
-    if v.get("turret"): props.append({"template": "BowTurret", "position": [fx + 6, 1.75]})
-    slots = [[-3, -0.25], [i0 - 2, -0.25]] + [[round(i1 + (k + 0.5) * p2 / v["bridge"], 2), -0.25] for k in range(v["bridge"])]
-    flags = [{"position": [round((i0 + v["banana"]) / 2, 2), 0], "next": 1}, {"position": [fx, 0]}] if v.get("checkpoint", True) else [{"position": [fx, 0]}]
+    if v.get("turret", True): props.append({"template": "BowTurret", "position": [fx + 6, 1.75]})
+    slots = [[-3, -0.25], [i0 - 2, -0.25]] + [[round(i1 + 2 + k * (p2 - 4) / max(1, v["bridge"] - 1), 2), -0.25] for k in range(v["bridge"])]
+    flags = [{"position": [v.get("checkpoint", round((i0 + v["banana"]) / 2, 2)), 0], "next": 1}, {"position": [fx, 0]}]
     return g, b, props, slots, fx, (-16, fx + 6, -10, 8), flags
 
 IDEAS["island"] = island
