@@ -20,6 +20,8 @@ public static class CommandLine
           --level falling:N|puzzle:N
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)
+          --solution                with --level puzzle:N, play the level's stored solution (give its --seed
+                                    to see the proved run)
           --language NAME           English, Spanish or Russian: the interface language, kept for later runs
           --shake on|off            camera shake on impacts (default: the stored choice, on)
           --hitstop on|off          the short freeze on a bone break (default: the stored choice, on)
@@ -112,6 +114,9 @@ public static class CommandLine
                     case "--language":
                         var name = Value();
                         o = o with { Language = GameLanguage.Find(name) ?? throw new UsageException($"--language wants {string.Join(", ", GameLanguage.Languages)}, not '{name}'") };
+                        break;
+                    case "--solution":
+                        o = o with { Solution = true };
                         break;
                     case "--vehicle":
                         o = o with { Vehicle = Int(a, Value(), 0) };

@@ -26,6 +26,7 @@ public sealed record CommandLineOptions
 
     public LevelChoice? Level { get; init; }
     public int? Vehicle { get; init; }
+    public bool Solution { get; init; }
     public string? EditorMap { get; init; }
 
     /// <summary>The interface language to choose (one of the game's language names), or null to keep the profile's.</summary>
@@ -38,6 +39,6 @@ public sealed record CommandLineOptions
 
     public LaunchOptions ToLaunchOptions() => new()
     {
-        Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
+        Scene = Scene, Level = Level, Vehicle = Vehicle, Solution = Solution, Language = Language, EditorMap = EditorMap, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
     };
 }

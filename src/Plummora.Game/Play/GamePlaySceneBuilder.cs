@@ -86,6 +86,7 @@ public static class GamePlaySceneBuilder
         BloodDose.AddTo(controller.BloodStickman);
         foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
         new GameObject("DirectStart", host).AddComponent<DirectStart>();
+        if (LaunchOptions.Current.Solution) new GameObject("SolutionDemo", host).AddComponent<Placement.SolutionDemo>();
         yield return 1f;
     }
 
