@@ -67,7 +67,7 @@ public static class LabCommand
         {
             using var runner = new LabRunner(paths.Resources) { RecordPath = true };
             foreach (var level in levels.Where(l => l.Puzzle))
-                foreach (var fill in new[] { 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f })
+                foreach (var fill in new[] { 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.9f, 1f }.Prepend(level.Definition?.Launch ?? 0f))
                 {
                     var run = runner.RunPuzzle(level.Number, level.Definition?.Solution ?? [], fill, o.Seed);
                     var path = run.Path;

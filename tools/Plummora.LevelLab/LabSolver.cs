@@ -55,18 +55,29 @@ public static class LabSolver
             for (int c = 0; c < batch.Count; c++)
             {
                 var won = Enumerable.Range(0, fills.Length).Select(k => runs[c * fills.Length + k].Won).ToArray();
-                // A fill in the middle of the widest band of wins leaves the launch's random factor room either side.
-                foreach (int k in Centres(won).Take(2))
+                if (!won.Any(w => w)) continue;
+                // A candidate that wins somewhere is thrown at every fill with the other seeds too, and proved at
+                // the fill that wins at most seeds (the middle of the widest such band): the launch's random factor
+                // moves every throw, and a fill at the edge of a band wins by luck.
+                var others = pool.RunAll(Enumerable.Range(0, fills.Length * (Seeds - 1)).ToList(),
+                    (r, j) => r.RunPuzzle(level.Number, batch[c], fills[j % fills.Length], seed + 1 + j / fills.Length));
+                var count = Enumerable.Range(0, fills.Length).Select(k => (won[k] ? 1 : 0) + Enumerable.Range(0, Seeds - 1).Count(x => others[x * fills.Length + k].Won)).ToArray();
+                int most = count.Max();
+                int pick = Centres(count.Select(n => n == most).ToArray()).First();
+                var proof = Proof(d, runs[c * fills.Length + pick], count[pick], seed, level.Number);
+                if (!won[pick])
                 {
-                    var proof = Prove(pool, level, d, batch[c], fills[k], runs[c * fills.Length + k], seed);
-                    if (proof.SeedsWon >= SeedsNeeded)
-                    {
-                        Write(level, d, proof, fills[k], batch[c]);
-                        return new LabVerdict(level, "solved", $"seeds={proof.SeedsWon}/{Seeds} spend={proof.Spend} stars={proof.Stars} {Describe(batch[c], fills[k])}") { Runs = pool.Runs - before, SeedsWon = proof.SeedsWon };
-                    }
-                    if (best is null || proof.SeedsWon > best.Value.Proof.SeedsWon) best = (proof, fills[k], batch[c]);
-                    fragile ??= new LabVerdict(level, "fragile", $"{level.Name}: fragile: {Describe(batch[c], fills[k])} wins at {proof.SeedsWon} of {Seeds} seeds") { SeedsWon = proof.SeedsWon };
+                    // The seed the proof replays at must be one that wins.
+                    int s0 = Enumerable.Range(0, Seeds - 1).First(x => others[x * fills.Length + pick].Won);
+                    proof = Proof(d, others[s0 * fills.Length + pick], count[pick], seed + 1 + s0, level.Number);
                 }
+                if (proof.SeedsWon >= SeedsNeeded)
+                {
+                    Write(level, d, proof, fills[pick], batch[c]);
+                    return new LabVerdict(level, "solved", $"seeds={proof.SeedsWon}/{Seeds} spend={proof.Spend} stars={proof.Stars} {Describe(batch[c], fills[pick])}") { Runs = pool.Runs - before, SeedsWon = proof.SeedsWon };
+                }
+                if (best is null || proof.SeedsWon > best.Value.Proof.SeedsWon) best = (proof, fills[pick], batch[c]);
+                fragile ??= new LabVerdict(level, "fragile", $"{level.Name}: fragile: {Describe(batch[c], fills[pick])} wins at {proof.SeedsWon} of {Seeds} seeds") { SeedsWon = proof.SeedsWon };
             }
         }
         // The best fragile way is kept in the file, marked by its seeds won, so the level still has a proof to
@@ -99,17 +110,14 @@ public static class LabSolver
         return run.Won ? new LabVerdict(level, "kept", $"seeds={p.SeedsWon}/{Seeds} spend={p.Spend} stars={p.Stars}") { SeedsWon = p.SeedsWon } : null;
     }
 
-    private static LevelDefinition.Proof Prove(LabPool pool, LabLevel level, LevelDefinition d, List<LevelDefinition.Move> moves, float fill, LabRun first, int seed)
+    private static LevelDefinition.Proof Proof(LevelDefinition d, LabRun run, int won, int seed, int id)
     {
-        var others = pool.RunAll(Enumerable.Range(seed + 1, Seeds - 1).ToList(), (r, s) => r.RunPuzzle(level.Number, moves, fill, s));
-        int won = 1 + others.Count(r => r.Won);
-        int id = level.Number;
         int target = id <= 50 ? 1000 : 500;
-        int stars = 1 + (first.BudgetRemain >= target ? 1 : 0) + (first.BudgetRemain <= first.Budget ? 1 : 0);
+        int stars = 1 + (run.BudgetRemain >= target ? 1 : 0) + (run.BudgetRemain <= run.Budget ? 1 : 0);
         return new LevelDefinition.Proof
         {
-            Seed = seed, SeedsWon = won, SeedsTried = Seeds, Spend = first.Spend, Stars = stars,
-            LevelHash = d.ContentHash, StateHash = first.StateHash,
+            Seed = seed, SeedsWon = won, SeedsTried = Seeds, Spend = run.Spend, Stars = stars,
+            LevelHash = d.ContentHash, StateHash = run.StateHash,
         };
     }
 

@@ -130,3 +130,40 @@ def island(v):
     return g, b, props, slots, fx, (-16, fx + 6, -10, 8), flags
 
 IDEAS["island"] = island
+
+def slide(v):
+    """Land on the tilted island, touch its checkpoint and slide off its far end: only a way over the second pit
+    carries the doll on to the goal, where a wall stops it at the flag. The goal flag is hidden until the
+    checkpoint is touched, so no throw wins alone."""
+    i0, i1, p2, rise = v["island"][0], v["island"][1], v["pit2"], v.get("rise", 2)
+    g1 = i1 + p2
+    fx = g1 + v.get("flag_in", 5)
+    goal_y = v.get("goal_y", 0)
+    g = [ledge("Start ledge", -20, -5, -0.05), ledge("First pit", -5, i0, -8.5, "rock", -43.5),
+         {"name": "Tilted island", "surface": [[i0, rise], [i1, 0]], "bottom": -43.5, "look": v.get("look", "grass")},
+         ledge("Second pit", i1, g1, -8.5, "rock", -43.5), ledge("Goal", g1, fx + 12, goal_y, v.get("goal_look", "grass"), -43.5)]
+    trap = v.get("trap", "spikes")
+    b = [spikes(-5, i0, -8.5)]
+    props = []
+    if trap == "spikes":
+        b.append(spikes(i1, g1, -8.5))
+    elif trap == "saws":
+        b.append(spikes(i1, g1, -8.5))
+        props += [{"template": "Saw", "position": [round(i1 + p2 * (k + 0.5) / 2, 2), -6.5], "tag": "Trap", "fields": {"Saw": {"_Damage": 2}}} for k in range(2)]
+    elif trap == "wire":
+        b.append(spikes(i1, g1, -8.5))
+        props += [{"template": "Electric", "position": [round(i1 + 1.5 + 3 * k, 2), -8.2]} for k in range(int(p2 // 3))]
+    b.append({"name": "Stop wall", "position": [fx + 2.5, goal_y + 5], "size": [1.5, 10], "look": "stone"})
+    for x in v.get("bananas", []):
+        y = rise * (i1 - x) / (i1 - i0)
+        props.append({"template": "Banana", "position": [x, round(y + 0.3, 2)]})
+    bridge = v.get("bridge", 2)
+    slots = [[-3, -0.25], [i0 - 2, -0.25]][: v.get("decoys", 2)]
+    slots += [[x, round(rise * (i1 - x) / (i1 - i0) - 0.25, 2)] for x in v.get("island_slots", [])]
+    slots += [[round(i1 + 2 + k * (p2 - 4) / max(1, bridge - 1), 2), -0.25] for k in range(bridge)]
+    cx = v.get("checkpoint", i0 + 2)
+    cy = rise * (i1 - cx) / (i1 - i0)
+    flags = [{"position": [cx, round(cy, 2)], "next": 1}, {"position": [fx, goal_y]}]
+    return g, b, props, slots, fx, (-16 - v.get("extra_left", 0), fx + 6, -10, 8), flags
+
+IDEAS["slide"] = slide
