@@ -76,6 +76,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
             host.AddSystem(new AudioSystem(soundReady.Result));
             using var canvas = new RaylibCanvas(fonts);
             host.AddSystem(new RenderSystem(canvas));
+            // Frames of any length draw the world between its last two steps.
+            if (host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>() is { } world) world.InterpolatesDrawing = true;
             var pending = new List<string>();
             if (script is not null)
             {

@@ -41,6 +41,8 @@ public sealed class PhysicsWorld : HostSystem
     private bool _orderDirty;
     private bool _jointsPending;
     private bool _steppedDirty = true;
+    private DrawInterpolation? _interpolation;
+    private readonly List<Transform> _interpolated = new();
 
     public PhysicsWorld(LayerTable? layers = null, GameHost? host = null)
     {
@@ -70,6 +72,22 @@ public sealed class PhysicsWorld : HostSystem
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             Aether.Gravity = AetherMath.ToAether(value);
         }
+    }
+
+    /// <summary>
+    /// Drawing places bodies between their poses at the last two steps (see <see cref="DrawInterpolation"/>), so
+    /// motion is smooth whatever the frame rate; the window turns it on, headless runs draw nothing and skip it.
+    /// </summary>
+    public bool InterpolatesDrawing
+    {
+        get => _interpolation is not null;
+        set => _interpolation = value ? _interpolation ?? new DrawInterpolation() : null;
+    }
+
+    /// <summary>Also draws <paramref name="transform"/> between its poses at the last two steps (a camera that follows in the step).</summary>
+    public void InterpolateDrawing(Transform transform)
+    {
+        if (!_interpolated.Contains(transform)) _interpolated.Add(transform);
     }
 
     public int BodyCount => _bodies.Count;
@@ -161,7 +179,16 @@ public sealed class PhysicsWorld : HostSystem
         CheckBreaks(1f / dt);
         _contacts.SettleCarried();
         _contacts.Dispatch();
+        if (_interpolation is not null)
+        {
+            _interpolated.RemoveAll(t => t.GameObject.IsDestroyed);
+            _interpolation.AfterStep(_bodies, _interpolated, Host.Time.StepCount);
+        }
     }
+
+    protected internal override void OnDraw() => _interpolation?.BeforeDraw(Host.Time.StepCount, Host.Time.StepFraction);
+
+    protected internal override void OnFrameEnd() => _interpolation?.AfterDraw();
 
     // Sweeps only the guarded bodies fast enough to matter in this step: one moving less than a quarter of its
     // narrowest shape meets anything in its way in an ordinary contact, while a sweep costs a time-of-impact search

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plummora.Engine.Input;
 using Plummora.Engine.Services;
 using Plummora.Engine.Storage;
 using Plummora.Engine.Timing;
@@ -19,6 +20,7 @@ public sealed class GameHost : IDisposable
     private TextResources? _resources;
     private DeviceIdentifier? _deviceId;
     private bool _disposed;
+    private readonly GameRandom? _jitterRandom;
 
     public GameHost(HostOptions? options = null)
     {
@@ -29,6 +31,8 @@ public sealed class GameHost : IDisposable
         Statics = new HostStatics();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
+        StepInputs = new StepInputs(this);
+        if (Options.Jitter is { } jitter) _jitterRandom = new GameRandom(jitter.Seed);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         Folders = new DataFolders(Options.DataDirectory, Options.CacheDirectory);
@@ -47,6 +51,9 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public TemplateRegistry Templates { get; }
     public SequenceRunner Sequences { get; }
+
+    /// <summary>Input to the simulation, applied at the start of a step and stamped with its index.</summary>
+    public StepInputs StepInputs { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The persistent data folder and the cache folder.</summary>
@@ -89,8 +96,11 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
-    /// <summary>Runs one frame of <see cref="HostOptions.FrameTime"/> real seconds.</summary>
-    public void RunFrame() => RunFrame(Options.FrameTime);
+    /// <summary>Runs one frame of <see cref="HostOptions.FrameTime"/> real seconds, or of a random length when <see cref="HostOptions.Jitter"/> is set.</summary>
+    public void RunFrame() => RunFrame(NextFrameTime());
+
+    private float NextFrameTime() =>
+        _jitterRandom is null ? Options.FrameTime : _jitterRandom.Range(Options.Jitter!.MinSeconds, Options.Jitter.MaxSeconds);
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(float realDeltaSeconds)
@@ -108,6 +118,7 @@ public sealed class GameHost : IDisposable
             time.Accumulator -= dt;
             steps++;
             time.BeginStep();
+            StepInputs.BeginStep(time.StepCount);
             Sequences.BeforePhysics();
             Lifecycle.FlushStarts();
             Lifecycle.RunFixedUpdate();
@@ -115,8 +126,8 @@ public sealed class GameHost : IDisposable
             Sequences.AfterPhysicsStep();
             time.EndStep();
         }
-        // Game time beyond the cap is dropped rather than owed to later frames.
-        if (steps == time.MaxStepsPerFrame && time.Accumulator > time.FixedDeltaTime) time.Accumulator = time.FixedDeltaTime;
+        // Game time beyond the cap is dropped rather than owed to later frames: the game slows, no step is skipped.
+        if (steps == time.MaxStepsPerFrame && time.Accumulator > time.FixedDeltaTime) time.DropOwed(time.Accumulator - time.FixedDeltaTime);
 
         Lifecycle.FlushStarts();
         Lifecycle.RunUpdate();
@@ -136,18 +147,23 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < count; i++) RunFrame();
     }
 
-    /// <summary>Runs frames of <see cref="HostOptions.FrameTime"/> until <paramref name="realSeconds"/> of real time passed.</summary>
+    /// <summary>Runs frames until <paramref name="realSeconds"/> of real time passed (to the nearest frame).</summary>
     public void RunSeconds(float realSeconds)
     {
-        int frames = (int)MathF.Round(realSeconds / Options.FrameTime);
-        RunFrames(frames);
+        if (_jitterRandom is null)
+        {
+            RunFrames((int)MathF.Round(realSeconds / Options.FrameTime));
+            return;
+        }
+        double end = Time.RealSeconds + realSeconds;
+        while (Time.RealSeconds + 1e-6 < end) RunFrame();
     }
 
     /// <summary>Runs frames until the condition holds or the real-time limit passes; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxRealSeconds)
     {
-        int frames = (int)MathF.Ceiling(maxRealSeconds / Options.FrameTime);
-        for (int i = 0; i < frames; i++)
+        double end = Time.RealSeconds + maxRealSeconds;
+        while (Time.RealSeconds + 1e-6 < end)
         {
             if (condition()) return true;
             RunFrame();

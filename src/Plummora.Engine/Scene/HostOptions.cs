@@ -17,6 +17,12 @@ public sealed record HostOptions
     /// <summary>Real seconds per frame for <see cref="GameHost.RunFrame()"/> (headless runs).</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>
+    /// Headless frames of random length instead of <see cref="FrameTime"/>: several steps in one frame, frames with
+    /// none. The simulation must come out the same as with one step a frame; tests and proofs use it to show that.
+    /// </summary>
+    public FrameJitter? Jitter { get; init; }
+
     /// <summary>Exceptions thrown by components are rethrown after logging (tests) instead of only logged (the game).</summary>
     public bool RethrowExceptions { get; init; }
 

@@ -141,6 +141,17 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>The local position and play angle exactly as held, for putting them back bit for bit.</summary>
+    internal (Vector3 Position, float Angle) LocalPose => (_localPosition, _localEuler.Z);
+
+    /// <summary>Puts back a pose read from <see cref="LocalPose"/> without raising <see cref="Moved"/>.</summary>
+    internal void SetLocalPoseSilently(Vector3 position, float angleDegrees)
+    {
+        _localPosition = position;
+        _localEuler.Z = angleDegrees;
+        MarkDirty();
+    }
+
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();

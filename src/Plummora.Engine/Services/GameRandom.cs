@@ -17,7 +17,13 @@ public sealed class GameRandom
     private uint _s2;
     private uint _s3;
 
-    public GameRandom(int seed)
+    public GameRandom(int seed) => Reseed(seed);
+
+    /// <summary>The seed this source started from, or was last restarted from.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> afresh (a run's stream begins here).</summary>
+    public void Reseed(int seed)
     {
         Seed = seed;
         var x = unchecked((uint)seed);
@@ -27,8 +33,18 @@ public sealed class GameRandom
         _s3 = SplitMix32(ref x);
     }
 
-    /// <summary>The seed this source started from.</summary>
-    public int Seed { get; }
+    /// <summary>
+    /// The seed of one run's stream: the game's seed, the level and the run's number mixed (FNV-1a over the level's
+    /// name, then SplitMix32), so two runs of a session or two levels never share a stream, and a record can start
+    /// the same one again.
+    /// </summary>
+    public static int RunSeed(int seed, string level, int run)
+    {
+        uint h = 2166136261u;
+        foreach (char c in level) h = (h ^ c) * 16777619u;
+        uint x = unchecked((uint)seed * 0x9E3779B9u ^ h ^ (uint)run * 0x85EBCA6Bu);
+        return unchecked((int)SplitMix32(ref x));
+    }
 
     /// <summary>A float in [0, 1), in steps of 2^-24.</summary>
     public float Value => (NextUInt() >> 8) * UnitScale;

@@ -3,13 +3,15 @@ namespace Plummora.Engine.Timing;
 /// <summary>
 /// The host's clocks. Game time runs at <see cref="TimeScale"/> times real time; physics steps are taken from
 /// game time in fixed steps of <see cref="FixedDeltaTime"/> seconds, at most <see cref="MaxStepsPerFrame"/> a frame.
-/// Sums are kept in double precision so long sessions do not drift.
+/// The simulation is a function of its steps alone: whatever changes the simulated world runs in a step, and
+/// frame code only reads and draws. Sums are kept in double precision so long sessions do not drift.
 /// </summary>
 public sealed class GameTime
 {
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 1f / 60f;
     private float _frameDelta;
+    private float _stepDelta = 1f / 60f;
     private int _maxStepsPerFrame = 10;
     private int _targetFrameRate = 60;
 
@@ -62,7 +64,11 @@ public sealed class GameTime
     /// </summary>
     public bool StepsHeld { get; set; }
 
-    /// <summary>Cap on physics steps in one frame; game time beyond it is dropped, so a slow frame cannot snowball.</summary>
+    /// <summary>
+    /// Cap on physics steps in one frame. Game time beyond it is not owed to later frames: it is taken off the game
+    /// clock, so under load the game runs slower than real time but takes every step, the same steps it takes at any
+    /// frame rate. One step may stay owed, so a frame that falls just short of the cap loses nothing.
+    /// </summary>
     public int MaxStepsPerFrame
     {
         get => _maxStepsPerFrame;
@@ -78,6 +84,23 @@ public sealed class GameTime
 
     internal double Accumulator;
 
+    /// <summary>Game seconds the simulation has reached: the end of the current step inside one, else of the last.</summary>
+    public double SimulatedSeconds => InFixedStep ? FixedSeconds + _stepDelta : FixedSeconds;
+
+    /// <summary>The index of the step input given now takes effect in: the current one inside a step, else the next.</summary>
+    public long NextStepIndex => InFixedStep ? StepCount : StepCount + 1;
+
+    /// <summary>How far drawing is between the last step and the next, 0 to 1.</summary>
+    public float StepFraction => (float)Math.Clamp(Accumulator / _fixedDeltaTime, 0.0, 1.0);
+
+    // Game time a capped frame could not step is taken off the clock rather than owed.
+    internal void DropOwed(double seconds)
+    {
+        if (seconds <= 0.0) return;
+        Accumulator -= seconds;
+        Seconds -= seconds;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = realDelta;
@@ -91,12 +114,14 @@ public sealed class GameTime
     internal void BeginStep()
     {
         InFixedStep = true;
+        // A step set meanwhile takes effect at the next step, so each step's clock adds the length it was taken with.
+        _stepDelta = _fixedDeltaTime;
         StepCount++;
     }
 
     internal void EndStep()
     {
-        FixedSeconds += _fixedDeltaTime;
+        FixedSeconds += _stepDelta;
         InFixedStep = false;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class Sequence
     public WaitKind Kind;
     public double ResumeAt;
     public long Marker;
+    public int Count;
     public Func<bool>? Condition;
 
     public void Clear()

@@ -97,12 +97,22 @@ public sealed class SequenceRunner
     internal void AfterPhysicsStep()
     {
         _physicsDoneThisStep = true;
-        long step = _host.Time.StepCount;
+        var time = _host.Time;
+        long step = time.StepCount;
+        double simulated = time.SimulatedSeconds;
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
             var s = _active[i];
-            if (s.Alive && s.Kind == WaitKind.Step && step > s.Marker) Advance(s);
+            if (!s.Alive) continue;
+            switch (s.Kind)
+            {
+                case WaitKind.Step when step > s.Marker:
+                case WaitKind.Steps when step >= s.Marker + s.Count:
+                case WaitKind.SimulatedSeconds when simulated + Epsilon >= s.ResumeAt:
+                    Advance(s);
+                    break;
+            }
         }
         Compact();
     }
@@ -228,7 +238,13 @@ public sealed class SequenceRunner
                     switch (w.Kind)
                     {
                         case WaitKind.Step:
+                        case WaitKind.Steps:
                             s.Marker = time.InFixedStep && !_physicsDoneThisStep ? time.StepCount - 1 : time.StepCount;
+                            s.Count = w.Count;
+                            break;
+                        case WaitKind.SimulatedSeconds:
+                            // Inside a step its end is where the count starts; between steps, the last one's end.
+                            s.ResumeAt = time.SimulatedSeconds + w.Duration;
                             break;
                         case WaitKind.EndOfFrame:
                             s.Marker = _inEndPass ? time.FrameCount + 1 : time.FrameCount;

@@ -9,4 +9,6 @@ internal enum WaitKind
     GameSeconds,
     RealSeconds,
     Until,
+    SimulatedSeconds,
+    Steps,
 }

@@ -10,7 +10,7 @@ namespace Plummora.Game.Doll;
 // What others do to the doll: pose, launch, eject, shock, push, break apart, stop.
 public partial class StickMan
 {
-    private static readonly Wait ShockRelease = Wait.Seconds(2f);
+    private static readonly Wait ShockRelease = Wait.StepSeconds(2f);
 
     /// <summary>Holds the pre-launch pose <paramref name="name"/> (the animator is switched on).</summary>
     public virtual void SetPose(string name)

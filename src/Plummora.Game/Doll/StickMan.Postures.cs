@@ -66,9 +66,9 @@ public partial class StickMan
     }
 
     // Arms and legs swing in opposite phase, one half cycle each.
-    private void Flail(float frameTime)
+    private void Flail(float stepTime)
     {
-        flyDownPhase += frameTime;
+        flyDownPhase += stepTime;
         if (flyDownPhase > flyDownPhaseTime) flyDownPhase = 0f;
         ApplyAngles(flyDownPhase < flyDownPhaseTime / 2f ? FlailFirstHalf : FlailSecondHalf);
     }

@@ -180,6 +180,8 @@ public partial class StickMan : Component
 
     protected override void FixedUpdate()
     {
+        // The flail swings between the last step's posture check and this one's, as the swing always has.
+        if (flyingDown) Flail(Time.DeltaTime);
         SweepWhileSeated();
         PhysicsStep();
     }
@@ -370,7 +372,6 @@ public partial class StickMan : Component
         var ctl = Ctl;
         if (_IsStart && !_IsHolderVehicle && ctl is not null && ctl._ButtonEject.IsAlive() && ctl._ButtonEject!.ActiveSelf)
             ctl._ButtonEject.SetActive(false);
-        if (flyingDown) Flail(Time.DeltaTime);
     }
 
     /// <summary>A part's counted hit: scored, and the first hit on the head shakes the doll off what it rides.</summary>

@@ -270,7 +270,7 @@ public partial class StickManPart : GroundCheck
         for (int i = 0; _hingleJoint.IsAlive(); i = (i + 1) % spring.Length)
         {
             _hingleJoint.Spring = spring[i];
-            yield return Wait.Seconds(durations[i]);
+            yield return Wait.StepSeconds(durations[i]);
         }
     }
 

@@ -8,8 +8,8 @@ namespace Plummora.Game.Hazards;
 /// <summary>
 /// An arrow: once shot it flies along its local −x at <see cref="_speed"/> units a second and sticks in the first
 /// doll part, ground or body it meets, hurting a doll part by <see cref="_damage"/> × <see cref="_speed"/> and
-/// shoving a body along its flight. Each frame's flight is swept with a ray so a fast arrow cannot pass through a
-/// thin limb between two frames.
+/// shoving a body along its flight. Each step's flight is swept with a ray so a fast arrow cannot pass through a
+/// thin limb between two steps.
 /// <para>
 /// A stuck arrow rides on what it hit as a plain child, its trigger and body switched off, rather than hanging on a
 /// fixed joint: a joint to a light trigger body cost the solver a constraint and the broad phase a set of overlaps
@@ -62,7 +62,7 @@ public class Arrow : Component
         _ShotPosition = new Vector2(p.X, p.Y);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!_isFlying) return;
         float distance = _speed * Time.DeltaTime;

@@ -89,7 +89,7 @@ public class ArrowShotZone : Component
 
     private IEnumerator ShootArrows()
     {
-        var gap = Wait.Seconds(_TimeDelayShot);
+        var gap = Wait.StepSeconds(_TimeDelayShot);
         foreach (var arrow in _AllArrow.ToArray())
         {
             if (arrow.IsAlive()) arrow.Shot();
@@ -99,7 +99,7 @@ public class ArrowShotZone : Component
 
     private IEnumerator DropBombs()
     {
-        var gap = Wait.Seconds(_TimeDelayShot);
+        var gap = Wait.StepSeconds(_TimeDelayShot);
         foreach (var bomb in _allBomb.ToArray())
         {
             var body = bomb.IsAlive() ? bomb.GetComponent<Rigidbody>() : null;

@@ -73,9 +73,9 @@ public class Bomb : Component
 
     private IEnumerator Fuse(float blowTime)
     {
-        yield return Wait.Seconds(blowTime);
+        yield return Wait.StepSeconds(blowTime);
         if (!GameObject.ActiveInHierarchy) yield break;
-        yield return Wait.Seconds(_blowDelay);
+        yield return Wait.StepSeconds(_blowDelay);
         Explode();
     }
 

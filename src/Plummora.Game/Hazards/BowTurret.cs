@@ -34,7 +34,7 @@ public class BowTurret : Component
         _ArrowCurrent = go.GetComponent<Arrow>();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (PropRules.InEditorScene(this)) return;
         var ctl = PropRules.Ctl;
@@ -58,7 +58,7 @@ public class BowTurret : Component
         arrow.Shot();
         _fired.Add(arrow);
         if (_NumArrowCanShot > 0) LoadArrow();
-        yield return Wait.Seconds(TimeReload);
+        yield return Wait.StepSeconds(TimeReload);
     }
 
     /// <summary>A full load again; the arrows it shot are removed, and it is loaded if it was empty.</summary>

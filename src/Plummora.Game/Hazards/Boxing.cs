@@ -5,7 +5,7 @@ using Plummora.Engine.Scene;
 namespace Plummora.Game.Hazards;
 
 /// <summary>
-/// A boxing glove on a spring: the first touch of the doll sets it off and it shoots up one unit a frame until
+/// A boxing glove on a spring: the first touch of the doll sets it off and it shoots up one unit a physics step until
 /// it stands 14 units above where it started.
 /// </summary>
 public class Boxing : Component
@@ -43,7 +43,7 @@ public class Boxing : Component
         if (PropRules.PartOf(collision.Collider) is not null) Checked = true;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!Checked || Direction == Vector3.Zero) return;
         var mover = rig.IsAlive() ? rig!.Transform : Transform;

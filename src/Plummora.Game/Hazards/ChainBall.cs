@@ -16,7 +16,7 @@ public class ChainBall : Component
         BasePos = Transform.Position;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         Transform.Position = BasePos;
         // Only the turn about z survives; the body follows the transform at the next step.

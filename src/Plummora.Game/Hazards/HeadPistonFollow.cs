@@ -7,7 +7,7 @@ public class HeadPistonFollow : Component
 {
     public Transform? target;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (target.IsAlive()) Transform.Position = target!.Position;
     }

@@ -46,7 +46,7 @@ public class PistonNew : Component
         var head = mover!.Transform;
         head.LocalPosition = Transform.LocalPosition;
         if ((TypeDir != Dir.Up && TypeDir != Dir.Left) || !(speed > 0f)) yield break;
-        var rest = Wait.Seconds(delay);
+        var rest = Wait.StepSeconds(delay);
         while (head.IsAlive())
         {
             yield return Move(head, -1f);

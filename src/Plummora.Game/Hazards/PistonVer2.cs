@@ -54,7 +54,7 @@ public class PistonVer2 : Component, IChangeableSpeedProp, IPauseWhenEditing
     {
         if (!mover.IsAlive()) yield break;
         var head = mover!.Transform;
-        var rest = Wait.Seconds(delay);
+        var rest = Wait.StepSeconds(delay);
         while (head.IsAlive())
         {
             head.LocalPosition = default;

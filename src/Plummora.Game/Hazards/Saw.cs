@@ -40,10 +40,14 @@ public class Saw : Component
         if (RandomVelocity && Random.Value < 0.5f) _rotateSpeed = -_rotateSpeed;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!Sawingame) ChangeSpeed();
         Transform.LocalAngle += _rotateSpeed * Time.DeltaTime;
+    }
+
+    protected override void Update()
+    {
         if (SoundSwitch.IsOff(Host) || !_audioSource.IsAlive()) return;
         float pitch = Time.TimeScale * _Pitch;
         if (_audioSource!.Pitch != pitch) _audioSource.Pitch = pitch;

@@ -32,7 +32,7 @@ public class SawEditor : Component, IChangeableSpeedProp
         sawAudio.Volume = 0.1f;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (rotator.IsAlive()) rotator!.LocalAngle += Time.DeltaTime * rotateSpeed * rotateSide * speedMultipli / 3f;
     }

@@ -44,7 +44,7 @@ public class Spawner : Component
                 var template = _SpawnObjects[Random.Range(0, _SpawnObjects.Count)];
                 if (template.IsAlive()) Drop(template);
             }
-            yield return Wait.Seconds(Random.Range(_minDelay, _maxDelay));
+            yield return Wait.StepSeconds(Random.Range(_minDelay, _maxDelay));
         }
     }
 

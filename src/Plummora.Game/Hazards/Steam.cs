@@ -10,14 +10,14 @@ namespace Plummora.Game.Hazards;
 /// <summary>
 /// A steam vent: everything inside its plume is pushed along <see cref="VectorForce"/> every physics step, the
 /// pushes of consecutive steps adding up. A placed vent takes its strength from the placement force slider; a
-/// vent with <see cref="steamdelay"/> blows for 3 s and rests for 3 s of real time, so slow motion does not
-/// stretch the rhythm.
+/// vent with <see cref="steamdelay"/> blows for 180 steps and rests for 180 (3 s at normal speed; slow motion
+/// shortens the step with the time scale, so the rhythm keeps its 3 s of real time).
 /// </summary>
 public class Steam : Component
 {
     public const float FullForce = 125f;
 
-    private static readonly Wait Half = Wait.RealSeconds(3f);
+    private static readonly Wait Half = Wait.Steps(180);
 
     public float _SteamForce = FullForce;
     public int _ForceMode;
@@ -76,16 +76,7 @@ public class Steam : Component
 
     protected override void Update()
     {
-        if (Steamingame)
-        {
-            _SteamForce = FullForce;
-            return;
-        }
-        if (PropRules.InEditorScene(this) || PropRules.EditorMode) return;
-        var placement = PropRules.Placement;
-        if (placement is not null && placement.ButtonTanglucSteam.IsAlive() && PropRules.IsChosen(this))
-            SetForceFromSlider(placement.ButtonTanglucSteam!.Value);
-        if (!Audio.IsAlive()) return;
+        if (Steamingame || PropRules.InEditorScene(this) || PropRules.EditorMode || !Audio.IsAlive()) return;
         Audio!.Mute = !PropRules.SoundOn();
         if (!Audio.IsPlaying) Audio.Play();
     }
@@ -97,7 +88,25 @@ public class Steam : Component
         if (CurrentForce.IsAlive()) CurrentForce!.Transform.LocalScale = new Vector3(value, 1f, 1f);
     }
 
-    protected override void FixedUpdate() => _push.Step();
+    protected override void FixedUpdate()
+    {
+        ReadStrength();
+        _push.Step();
+    }
+
+    // The strength reaches the simulation at a step, from the slider while the vent is the selected one.
+    private void ReadStrength()
+    {
+        if (Steamingame)
+        {
+            _SteamForce = FullForce;
+            return;
+        }
+        if (PropRules.InEditorScene(this) || PropRules.EditorMode) return;
+        var placement = PropRules.Placement;
+        if (placement is not null && placement.ButtonTanglucSteam.IsAlive() && PropRules.IsChosen(this))
+            SetForceFromSlider(placement.ButtonTanglucSteam!.Value);
+    }
 
     protected override void OnDisable() => _push.Clear();
 

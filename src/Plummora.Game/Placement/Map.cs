@@ -20,7 +20,7 @@ namespace Plummora.Game.Placement;
 /// </summary>
 public class Map : Component
 {
-    private static readonly Wait TntPeriod = Wait.Seconds(3f);
+    private static readonly Wait TntPeriod = Wait.StepSeconds(3f);
 
     /// <summary>Seconds an in-play TNT copy lives.</summary>
     public const float TntLifetime = 5f;

@@ -128,6 +128,9 @@ public class CameraFl : Component
         _originOrtho = 18f;
     }
 
+    // It follows in the physics step, so it is drawn between its steps as the bodies it follows are.
+    protected override void Start() => Host.GetSystem<PhysicsWorld>()?.InterpolateDrawing(Transform);
+
     protected override void FixedUpdate()
     {
         if (!_Target.IsAlive() || !_IsTargetFollow) return;

@@ -100,16 +100,16 @@ public class ForceBar : Component
         Transform.LocalScale = new Vector3(k, k, 1f);
     }
 
-    // One step every 0.015 s of game time; a frame longer than that takes every step that fell due in it, so the
-    // bar fills at the same pace whatever the frame rate.
+    // One fill step every 0.015 s of simulated time, counted at the physics steps, so a launch strength is a
+    // function of the steps between press and release, whatever the frame rate.
     private IEnumerator Charge()
     {
         if (Time.TimeScale != 1f) Time.TimeScale = 1f;
-        double next = Time.Seconds + StepSeconds;
+        double next = Time.SimulatedSeconds + StepSeconds;
         while (true)
         {
-            yield return null;
-            while (Time.Seconds + 1e-6 >= next)
+            yield return Wait.NextStep;
+            while (Time.SimulatedSeconds + 1e-6 >= next)
             {
                 next += StepSeconds;
                 Value = Value + _amount;
@@ -127,12 +127,16 @@ public class ForceBar : Component
         _CoroClick = default;
     }
 
-    /// <summary>Wires the button's press and release to the play controller's launch handlers.</summary>
+    /// <summary>Wires the button's press and release to the play controller's launch handlers, taking effect at the next step.</summary>
     public void BindButton(Button button)
     {
-        button.Pressed += () => GamePlayCTL._instance.OrNull()?.ClickForce();
-        button.Released += () => GamePlayCTL._instance.OrNull()?.UnClick();
+        button.Pressed += () => Host.StepInputs.Post(Press);
+        button.Released += () => Host.StepInputs.Post(Release);
     }
+
+    private static void Press() => GamePlayCTL._instance.OrNull()?.ClickForce();
+
+    private static void Release() => GamePlayCTL._instance.OrNull()?.UnClick();
 
     // Space stands in for the button while the button is there to press.
     protected override void Update()
@@ -144,12 +148,12 @@ public class ForceBar : Component
         if (input.IsKeyPressed(Key.Space) && usable)
         {
             _keyHeld = true;
-            ctl!.ClickForce();
+            Host.StepInputs.Post(Press);
         }
         if (_keyHeld && (input.IsKeyReleased(Key.Space) || !input.IsKeyHeld(Key.Space)))
         {
             _keyHeld = false;
-            if (usable) ctl!.UnClick();
+            if (usable) Host.StepInputs.Post(Release);
         }
         // The button darkens while Space holds it, as it does under the pointer.
         if (BtnForce.IsAlive() && BtnForce!.GetComponent<Button>() is { } face) face.Color = _keyHeld ? HeldTint : Color.White;

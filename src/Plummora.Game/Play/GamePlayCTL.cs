@@ -26,10 +26,10 @@ namespace Plummora.Game.Play;
 /// </summary>
 public sealed partial class GamePlayCTL : Component
 {
-    private static readonly Wait CountStep = Wait.Seconds(0.75f);
+    private static readonly Wait CountStep = Wait.StepSeconds(0.75f);
     private static readonly Wait CoinDelay = Wait.Seconds(0.2f);
-    private static readonly Wait FailDelay = Wait.Seconds(3f);
-    private static readonly Wait SlowTimeDelay = Wait.Seconds(0.25f);
+    private static readonly Wait FailDelay = Wait.StepSeconds(3f);
+    private static readonly Wait SlowTimeDelay = Wait.StepSeconds(0.25f);
 
     /// <summary>
     /// Longest a run lasts after the launch, in game seconds. Then the countdown starts as if the doll had come to

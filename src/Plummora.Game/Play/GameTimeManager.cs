@@ -96,7 +96,7 @@ public sealed class GameTimeManager : Component
     private IEnumerator Slow(float time)
     {
         SetSlow();
-        yield return Wait.Seconds(time);
+        yield return Wait.StepSeconds(time);
         normalTime();
         cSlow = default;
     }

@@ -49,7 +49,7 @@ internal sealed class PlayScreen
         var eject = Place<Button>("ButtonEject", root, new Vector2(1f, 0f), new Vector2(-520f, 90f), new Vector2(240f, 120f), pivot: new Vector2(1f, 0f));
         eject.SetFaceColors(Palette.HazardRed);
         Caption(eject.Transform, "EJECT", 52f, Paper, id: "Eject");
-        eject.Clicked += () => GamePlayCTL._instance.OrNull()?.Eject();
+        eject.Clicked += () => eject.Host.StepInputs.Post(() => GamePlayCTL._instance.OrNull()?.Eject());
         eject.GameObject.SetActive(false);
         s._buttonEject = eject.GameObject;
 

@@ -109,9 +109,11 @@ public class DollFlightTests
         var rightArm = new HashSet<float>();
         for (int i = 0; i < 600; i++)
         {
+            bool wasFlyingDown = doll.flyingDown;
             f.Frames(1);
             if (seen.Count == 0 || seen[^1] != doll.state) seen.Add(doll.state);
-            if (doll.flyingDown) rightArm.Add(doll.getPart("RightArm")!._hingleJoint!.Spring.TargetPosition);
+            // The flail swings from the step after the one that found the doll falling.
+            if (wasFlyingDown && doll.flyingDown) rightArm.Add(doll.getPart("RightArm")!._hingleJoint!.Spring.TargetPosition);
         }
         Assert.Equal(StickMan.Type.FLY_UP, seen[0]);
         Assert.Contains(StickMan.Type.FLY_DOWN, seen);

@@ -73,10 +73,13 @@ public class LaunchTests
         using var f = Ready();
         Play(f);
         f.Ctl.ClickForce();
+        long start = f.Host.Time.StepCount;
         for (int i = 0; i < (int)MathF.Round(0.3f / frame); i++) f.Host.RunFrame(frame);
 
-        // Twenty steps of 0.03 in 0.3 s of game time.
-        Assert.Equal(0.6f, Bar(f).Value, 2);
+        // One fill of 0.03 for every 0.015 s the physics steps simulated (twenty in 0.3 s), however the frames fell.
+        double simulated = (f.Host.Time.StepCount - start) * (double)(1f / 60f);
+        Assert.InRange(simulated, 0.28, 0.32);
+        Assert.Equal(0.03f * MathF.Floor((float)(simulated / 0.015 + 1e-4)), Bar(f).Value, 4);
     }
 
     [Fact]
@@ -106,7 +109,8 @@ public class LaunchTests
         f.Ctl.ClickForce();
         Assert.Equal(1f, f.Host.Time.TimeScale);
         f.Host.Time.TimeScale = 0.3f;
-        f.Host.RunFrames(3);
+        // The charge keeps the scale at each physics step: at 0.3 the fourth frame takes the first.
+        f.Host.RunFrames(5);
         Assert.Equal(1f, f.Host.Time.TimeScale);
     }
 
@@ -183,7 +187,8 @@ public class LaunchTests
         f.Host.RunFrames(12);
         Assert.True(Bar(f)._CoroClick.IsRunning);
         keys.ReleaseKey(Key.Space);
-        f.Host.RunFrame();
+        // Read in this frame, the release takes effect at the next physics step.
+        f.Host.RunFrames(2);
         var launch = Assert.Single(doll.Launches);
         Assert.InRange(launch, 0.3f, 0.45f);
 
@@ -209,7 +214,10 @@ public class LaunchTests
         Assert.True(ui.PointerDown(at));
         f.Host.RunFrames(5);
         ui.PointerUp(at);
+        Assert.Empty(doll.Launches);
+        f.Host.RunFrame();
 
+        // The release reached the simulation at the next step.
         Assert.Single(doll.Launches);
         Assert.True(doll.Launches[0] > 0f);
     }

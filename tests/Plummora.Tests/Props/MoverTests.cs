@@ -91,7 +91,9 @@ public sealed class MoverTests
         f.Create("Plume", Vector3.Zero, vent.Transform);
         var steam = vent.AddComponent<Steam>();
         steam.steamdelay = true;
+        // Slow motion as the game makes it: the step shortens with the time scale, so the rhythm counted in steps keeps its real seconds.
         f.Host.Time.TimeScale = 0.25f;
+        f.Host.Time.FixedDeltaTime = 1f / 240f;
         f.Host.RunSeconds(1f);
         Assert.Equal(Vector3.One, vent.Transform.LocalScale);
         Assert.Equal(steam.ChildScale, steam.Child!.LocalScale);
