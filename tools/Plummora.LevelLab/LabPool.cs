@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Plummora.Engine.Scene;
 
 namespace Plummora.LevelLab;
 
@@ -18,15 +19,17 @@ public sealed class LabPool : IDisposable
     private long _gameTicks;
     private long _busyTicks;
 
-    public LabPool(string resources, int jobs, Func<int, float>? frames = null)
+    public LabPool(string resources, int jobs, FrameJitter? jitter = null)
     {
         _resources = resources;
         Jobs = Math.Max(1, jobs);
-        Frames = frames;
+        Jitter = jitter;
     }
 
     public int Jobs { get; }
-    public Func<int, float>? Frames { get; }
+
+    /// <summary>Uneven frames for every run (the window's), or null for one step a frame.</summary>
+    public FrameJitter? Jitter { get; }
     public CancellationToken Cancel { get; init; }
 
     public long Runs => Interlocked.Read(ref _runs);
@@ -70,7 +73,7 @@ public sealed class LabPool : IDisposable
     private LabRunner Take()
     {
         if (_idle.TryTake(out var r)) return r;
-        var made = new LabRunner(_resources) { StopAtWin = true, Frames = Frames };
+        var made = new LabRunner(_resources) { StopAtWin = true, Jitter = Jitter };
         lock (_all) _all.Add(made);
         return made;
     }

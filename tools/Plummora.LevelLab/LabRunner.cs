@@ -44,8 +44,8 @@ public sealed class LabRunner : IDisposable
         _dataDir = Path.Combine(Path.GetTempPath(), "plummora-levellab", Guid.NewGuid().ToString("N"));
     }
 
-    /// <summary>Frame lengths to run with; null runs one physics step per frame. The jittered check gives uneven ones.</summary>
-    public Func<int, float>? Frames { get; init; }
+    /// <summary>Uneven headless frames (a window's), or null for one physics step a frame.</summary>
+    public FrameJitter? Jitter { get; init; }
 
     /// <summary>Stop at the flag instead of waiting for the panel (the solver's speed; a win is decided at the flag).</summary>
     public bool StopAtWin { get; init; }
@@ -68,13 +68,12 @@ public sealed class LabRunner : IDisposable
         RunsMade++;
         using var host = new GameHost(new HostOptions
         {
-            Seed = seed, DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false, FrameTime = FrameSeconds,
+            Seed = seed, DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false, FrameTime = FrameSeconds, Jitter = Jitter,
         });
         host.AddSystem(new AudioSystem(SharedBank.Value));
         GameSetup.Configure(host, new LaunchOptions { Level = choice, Vehicle = vehicle is > 0 ? vehicle : null });
         host.Scenes.LoadSceneNow(GameSetup.StartScene);
-        int frame = 0;
-        void Frame() => host.RunFrame(Frames?.Invoke(frame++) ?? FrameSeconds);
+        void Frame() => host.RunFrame();
         Frame();
         var ctl = GamePlayCTL._instance.OrNull();
         var placement = ComponentControl.instance.OrNull();
@@ -90,7 +89,7 @@ public sealed class LabRunner : IDisposable
         int spend = placement.CurrentSpend, budget = placement.CurrentBudget;
         placement.BtnPlay();
         Frame();
-        if (!Launch(ctl, Frame, fill)) return new LabRun { Outcome = Refused, Problem = "the bar never showed " + fill.ToString("0.00", CultureInfo.InvariantCulture) };
+        if (!Launch(host, ctl, Frame, fill)) return new LabRun { Outcome = Refused, Problem = "the bar never showed " + fill.ToString("0.00", CultureInfo.InvariantCulture) };
 
         var path = new List<Vector2>();
         double start = host.Time.Seconds, nextDot = start;
@@ -135,16 +134,31 @@ public sealed class LabRunner : IDisposable
         };
     }
 
-    // The launch button held until the bar shows the fill (it steps 0.03 a tick from where the last launch left
-    // it), then let go; 0 is a press and release in one frame.
-    private static bool Launch(GamePlayCTL ctl, Action frame, float fill)
+    // The launch button pressed, held until the bar shows the fill and let go, as a player's input reaches the
+    // game: at step boundaries. The release is decided at the start of a step, so uneven frames throw the same.
+    private static bool Launch(GameHost host, GamePlayCTL ctl, Action frame, float fill)
     {
-        ctl.ClickForce();
         var bar = ctl._forceBar;
         if (bar is null) return false;
-        for (int i = 0; i < 400 && MathF.Abs(bar.Value - fill) > 1e-4f; i++) frame();
-        bool reached = MathF.Abs(bar.Value - fill) <= 1e-4f;
-        ctl.UnClick();
+        bool released = false, reached = false;
+        void AtStep(long step)
+        {
+            if (released || !ctl._forceBar.IsAlive()) return;
+            if (MathF.Abs(bar.Value - fill) > 1e-4f) return;
+            released = reached = true;
+            ctl.UnClick();
+        }
+        host.StepInputs.StepStarting += AtStep;
+        try
+        {
+            host.StepInputs.Post(ctl.ClickForce);
+            for (int i = 0; i < 2000 && !released; i++) frame();
+        }
+        finally
+        {
+            host.StepInputs.StepStarting -= AtStep;
+        }
+        if (!released) ctl.UnClick();
         return reached;
     }
 
