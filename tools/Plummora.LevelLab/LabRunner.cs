@@ -88,7 +88,6 @@ public sealed class LabRunner : IDisposable
         }
         int spend = placement.CurrentSpend, budget = placement.CurrentBudget;
         placement.BtnPlay();
-        Frame();
         if (!Launch(host, ctl, Frame, fill)) return new LabRun { Outcome = Refused, Problem = "the bar never showed " + fill.ToString("0.00", CultureInfo.InvariantCulture) };
 
         var path = new List<Vector2>();
@@ -134,31 +133,14 @@ public sealed class LabRunner : IDisposable
         };
     }
 
-    // The launch button pressed, held until the bar shows the fill and let go, as a player's input reaches the
-    // game: at step boundaries. The release is decided at the start of a step, so uneven frames throw the same.
+    // Pressed in the same frame as Play, so the throw starts at the first step of the run whatever the frames.
     private static bool Launch(GameHost host, GamePlayCTL ctl, Action frame, float fill)
     {
-        var bar = ctl._forceBar;
-        if (bar is null) return false;
-        bool released = false, reached = false;
-        void AtStep(long step)
-        {
-            if (released || !ctl._forceBar.IsAlive()) return;
-            if (MathF.Abs(bar.Value - fill) > 1e-4f) return;
-            released = reached = true;
-            ctl.UnClick();
-        }
-        host.StepInputs.StepStarting += AtStep;
-        try
-        {
-            host.StepInputs.Post(ctl.ClickForce);
-            for (int i = 0; i < 2000 && !released; i++) frame();
-        }
-        finally
-        {
-            host.StepInputs.StepStarting -= AtStep;
-        }
-        if (!released) ctl.UnClick();
+        if (ctl._forceBar is null) return false;
+        var launch = SolutionMoves.HoldLaunch(host, ctl, fill);
+        for (int i = 0; i < 2000 && !launch.Released; i++) frame();
+        bool reached = launch.Released;
+        launch.Abandon();
         return reached;
     }
 

@@ -52,11 +52,9 @@ public sealed class SolutionDemo : Component
         }
         yield return Beat;
         placement.BtnPlay();
-        yield return Beat;
-        ctl.ClickForce();
-        var bar = ctl._forceBar;
-        for (int i = 0; i < 400 && bar is not null && MathF.Abs(bar.Value - fill) > 1e-4f; i++) yield return null;
-        ctl.UnClick();
+        var launch = SolutionMoves.HoldLaunch(Host, ctl, fill);
+        for (int i = 0; i < 2000 && !launch.Released; i++) yield return null;
+        launch.Abandon();
         Log("Solution played: fill " + fill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + ", seed " + (level.SolutionProof?.Seed ?? 1));
     }
 }

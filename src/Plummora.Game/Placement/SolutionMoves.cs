@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plummora.Engine.Scene;
 using Plummora.Game.Content.Levels;
+using Plummora.Game.Play;
 
 namespace Plummora.Game.Placement;
 
@@ -12,6 +13,52 @@ namespace Plummora.Game.Placement;
 /// </summary>
 public static class SolutionMoves
 {
+    /// <summary>
+    /// Presses the launch button and lets go once the bar shows <paramref name="fill"/>, both as a player's input
+    /// reaches the game: at step boundaries, the release decided at the start of a step, so uneven frames throw
+    /// the same. Run frames until <see cref="Launch.Released"/>; a fill the bar never shows is never let go.
+    /// </summary>
+    public static Launch HoldLaunch(GameHost host, GamePlayCTL ctl, float fill) => new(host, ctl, fill);
+
+    /// <summary>A launch under way: the button held until the bar shows the fill.</summary>
+    public sealed class Launch
+    {
+        private readonly GameHost _host;
+        private readonly GamePlayCTL _ctl;
+        private readonly float _fill;
+
+        internal Launch(GameHost host, GamePlayCTL ctl, float fill)
+        {
+            (_host, _ctl, _fill) = (host, ctl, fill);
+            host.StepInputs.StepStarting += AtStep;
+            host.StepInputs.Post(ctl.ClickForce);
+        }
+
+        public bool Released { get; private set; }
+
+        /// <summary>Lets go now, whatever the bar shows (a fill it never reached).</summary>
+        public void Abandon()
+        {
+            if (Released) return;
+            Stop();
+            _ctl.UnClick();
+        }
+
+        private void AtStep(long step)
+        {
+            var bar = _ctl._forceBar;
+            if (Released || bar is null || !bar.IsAlive() || MathF.Abs(bar.Value - _fill) > 1e-4f) return;
+            Stop();
+            _ctl.UnClick();
+        }
+
+        private void Stop()
+        {
+            Released = true;
+            _host.StepInputs.StepStarting -= AtStep;
+        }
+    }
+
     /// <summary>Makes one move on the live level; false (with the reason) when the screen refused it.</summary>
     public static bool Apply(ComponentControl placement, Map level, LevelDefinition.Move move, out string? problem)
     {
