@@ -56,6 +56,18 @@ public static class LabChecks
         return new LabVerdict(level, "ok", $"seeds={p.SeedsWon}/{LabSolver.Seeds}{note}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
     }
 
+    /// <summary>The stored solution also wins when the frames fall as a window's do (4 to 50 ms, up to three steps in one).</summary>
+    public static LabVerdict Jittered(LabPool pool, LabLevel level)
+    {
+        var d = level.Definition!;
+        var p = d.SolutionProof!;
+        using var uneven = new LabPool(pool.Resources, 1, Plummora.Engine.Scene.FrameJitter.Uneven(p.Seed));
+        var run = uneven.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, d.Launch!.Value, seed))[0];
+        return run.Won
+            ? new LabVerdict(level, "ok", "") { Runs = 1 }
+            : new LabVerdict(level, "lost", $"{level.Name}: solution lost with uneven frames ({run.Outcome}): run levellab solve --level puzzle:{level.Number}") { Runs = 1 };
+    }
+
     /// <summary>On foot and on every vehicle, at fills 0, 0.5 and 1, three seeds each: every run ends at its panel, with no NaN.</summary>
     public static LabVerdict Falling(LabPool pool, LabLevel level, int vehicles, int seed = 1)
     {

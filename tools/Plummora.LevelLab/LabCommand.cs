@@ -135,6 +135,8 @@ public static class LabCommand
         }
         var stored = LabChecks.Stored(pool, level);
         if (stored.Finding) return stored;
+        var uneven = LabChecks.Jittered(pool, level);
+        if (uneven.Finding) return uneven;
         var tooFew = LabChecks.Trivial(pool, level, o.Seed);
         return tooFew.Finding ? tooFew : stored with { Runs = stored.Runs + tooFew.Runs };
     }

@@ -28,6 +28,9 @@ public sealed class LabPool : IDisposable
 
     public int Jobs { get; }
 
+    /// <summary>The Resources folder the runs read.</summary>
+    public string Resources => _resources;
+
     /// <summary>Uneven frames for every run (the window's), or null for one step a frame.</summary>
     public FrameJitter? Jitter { get; }
     public CancellationToken Cancel { get; init; }

@@ -105,7 +105,7 @@ public static class LabSolver
     // A stored solution that is fresh and still wins at its seed is kept as it is.
     private static LabVerdict? Stored(LabPool pool, LevelDefinition d, LabLevel level)
     {
-        if (d.SolutionProof is not { } p || d.Launch is not { } fill || p.LevelHash != d.ContentHash || d.Solution.Count == 0) return null;
+        if (d.SolutionProof is not { } p || d.Launch is not { } fill || p.LevelHash != d.ContentHash || d.Solution.Count == 0 || p.SeedsWon < SeedsNeeded) return null;
         var run = pool.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, fill, seed))[0];
         return run.Won ? new LabVerdict(level, "kept", $"seeds={p.SeedsWon}/{Seeds} spend={p.Spend} stars={p.Stars}") { SeedsWon = p.SeedsWon } : null;
     }

@@ -34,6 +34,21 @@ public class ShippedLevelsTests(LabFixture lab) : IClassFixture<LabFixture>
     }
 
     [Fact]
+    public void EveryStoredSolutionAlsoWinsWithAWindowsUnevenFrames()
+    {
+        var puzzles = lab.Catalog.Puzzles.ToList();
+        var lost = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(puzzles, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, l =>
+        {
+            var p = l.Definition!.SolutionProof!;
+            using var runner = new LabRunner(lab.Paths.Resources) { StopAtWin = true, Jitter = Plummora.Engine.Scene.FrameJitter.Uneven(p.Seed) };
+            var run = runner.RunPuzzle(l.Number, l.Definition.Solution, l.Definition.Launch!.Value, p.Seed);
+            if (!run.Won) lost.Add(l.Name + ": " + run.Outcome);
+        });
+        Assert.Empty(lost);
+    }
+
+    [Fact]
     public void NoLevelIsWonWithFewerPropsThanItAsksFor()
     {
         var trials = lab.Catalog.Puzzles.SelectMany(l => LabChecks.TooFewProps(l.Definition!).Select(t => (Level: l, t.Moves, t.Fill, t.Seed))).ToList();
