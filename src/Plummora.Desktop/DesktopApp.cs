@@ -92,6 +92,8 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
 
             Plummora.Engine.Services.IScreenCapture.Current = new RaylibScreenCapture();
             Plummora.Engine.Services.IDesktopOpener.Current = new XdgOpener(host.Folders.DataPath, host.Log);
+            var window = new RaylibWindowControl(host.Store, host.Log);
+            Plummora.Engine.Services.IWindowControl.Current = window;
             GameSetup.ApplyLaunchLanguage(host);
             GameSetup.AddServices(host, askConsentAtStart: !named);
             host.Scenes.LoadSceneNow(sceneName);
@@ -135,6 +137,7 @@ public sealed class DesktopApp(CommandLineOptions options, InputScript? script)
                 }
                 if (last) break;
                 if (toggle) WindowState.ToggleFullscreen(host.Log);
+                window.ApplyPending();
             }
             host.Quit();
             if (options.Windowed is null) windowState.Save();

@@ -25,7 +25,7 @@ public static class GameSetup
         return options.Level is null && options.Vehicle is null ? Loading.SplashScene.Name : StartScene;
     }
 
-    /// <summary>The level played when the game starts into play without naming one (until the menus exist).</summary>
+    /// <summary>The first Falling level: what a benchmark or a fixture plays when it needs a level without choosing one.</summary>
     public static readonly LevelChoice StartLevel = new("falling", 1);
 
     /// <summary>
@@ -66,9 +66,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
         host.MakeCurrent();
         options ??= new LaunchOptions();
-        // Started without a scene, the game goes into the first level (through the splash when nothing was named).
-        if (options.Level is null && (options.Scene is null || options.Scene == StartScene || options.Scene == Loading.SplashScene.Name
-            || options.Scene == Loading.LoadingScene.Name)) options = options with { Level = StartLevel };
         options.MakeCurrent();
         if (host.GetSystem<PhysicsWorld>() is null) PhysicsWorld.AddTo(host, Content.GameLayers.Table);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);

@@ -41,5 +41,8 @@ public sealed record LaunchOptions
     /// <summary>The options of the host running on this thread (defaults when none were given).</summary>
     public static LaunchOptions Current => HostStatic<LaunchOptions, LaunchOptions>.Value ?? new LaunchOptions();
 
+    /// <summary>Whether the running host was set up as the game starts (<see cref="GameSetup.Configure"/>), not bare.</summary>
+    public static bool IsSet => HostStatic<LaunchOptions, LaunchOptions>.Value is not null;
+
     internal void MakeCurrent() => HostStatic<LaunchOptions, LaunchOptions>.Value = this;
 }

@@ -24,7 +24,9 @@ public static class TextMarkup
         int i = 0;
         while (i < markup.Length)
         {
-            if (markup[i] == '[')
+            // "[[" is a literal "[": how text a player typed is kept from reading as codes (see Escape).
+            bool literal = markup[i] == '[' && i + 1 < markup.Length && markup[i + 1] == '[';
+            if (markup[i] == '[' && !literal)
             {
                 int close = markup.IndexOf(']', i + 1);
                 if (close > i && ApplyTag(markup.AsSpan(i + 1, close - i - 1), ref colour, ref bold, previous))
@@ -44,10 +46,17 @@ public static class TextMarkup
                 runBold = bold;
             }
             sb.Append(markup[i]);
-            i++;
+            i += literal ? 2 : 1;
         }
         if (sb.Length > 0) runs.Add(new TextRun(sb.ToString(), runColour, runBold));
         return runs;
+    }
+
+    /// <summary>Text shown as written inside markup: every "[" doubled, so nothing in it reads as a code.</summary>
+    public static string Escape(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Replace("[", "[[", StringComparison.Ordinal);
     }
 
     /// <summary>The text without markup codes.</summary>

@@ -90,10 +90,12 @@ public sealed class UiRoot : Component
         var rootRect = new Rect(0f, 0f, ReferenceWidth, ReferenceHeight);
         if (FitToWindow && Host.GetSystem<RenderSystem>() is { } render) rootRect = render.Screen.VisibleArea;
         Area = rootRect;
-        // Widget space is y up from the area's bottom-left corner; the reference screen is y down.
-        var rootMatrix = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(rootRect.X, rootRect.Bottom);
+        // Widget space is y up from the area's bottom-left corner; the reference screen is y down. A larger interface
+        // lays out over a smaller area drawn magnified, so edge anchors stay on the window's edges.
+        float scale = System.InterfaceScale;
+        var rootMatrix = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(rootRect.X, rootRect.Bottom);
         for (int i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i), rootMatrix, Vector2.Zero, rootRect.Size, 1f, rootRect, false, list);
+            Visit(t.GetChild(i), rootMatrix, Vector2.Zero, rootRect.Size / scale, 1f, rootRect, false, list);
     }
 
     private void Visit(Transform t, Matrix3x2 parentMatrix, Vector2 parentMin, Vector2 parentSize, float alpha,

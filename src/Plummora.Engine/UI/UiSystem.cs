@@ -31,6 +31,21 @@ public sealed class UiSystem : HostSystem, IOverlayDrawer
     /// <summary>Drawn after the world's other overlays with a lower order.</summary>
     public int OverlayOrder { get; set; } = 100;
 
+    /// <summary>Smallest and largest <see cref="InterfaceScale"/>.</summary>
+    public const float MinScale = 0.75f, MaxScale = 1.25f;
+
+    private float _scale = 1f;
+
+    /// <summary>
+    /// How large the interface is drawn, 1 being the reference layout: widgets grow about their anchors, so the ones
+    /// anchored to the window's edges stay on them. Clamped to <see cref="MinScale"/>..<see cref="MaxScale"/>.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
+    }
+
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
 

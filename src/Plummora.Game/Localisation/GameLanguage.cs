@@ -40,6 +40,7 @@ public static class GameLanguage
         "Editor_Unsavedchangeswererestored", "Editor_Speed", "Editor_Exportedto", "Editor_Couldnotopen",
         "Editor_Thelevelcouldnotbeexported",
         "Tutorial_PropCam", "Tutorial_Slot", "Tutorial_Prop", "Tutorial_Play", "TutorialLaunch",
+        "Challenge_Slot", "Challenge_None", "Buy_Level", "DeleteLevelPrompt",
     ];
 
     /// <summary>The loaded table of the running host; null until the first lookup and after a language change.</summary>

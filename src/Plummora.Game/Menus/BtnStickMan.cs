@@ -40,6 +40,9 @@ public class BtnStickMan : Component
         else placement?.AnimStickman();
     }
 
+    /// <summary>Bought through the purchase popup: the item becomes owned.</summary>
+    public virtual void UnLockClick() { }
+
     /// <summary>A new doll of the current skin replaces the preview.</summary>
     public void SpawnStickman()
     {

@@ -40,6 +40,9 @@ public class BtnVehicle : Component
         ComponentControl.instance.OrNull()?.ChooseCarNoSound();
     }
 
+    /// <summary>Bought through the purchase popup: the item becomes owned.</summary>
+    public virtual void UnLockClick() { }
+
     /// <summary>Creates a fresh doll and a vehicle of this kind (on foot: the doll alone, back on the preview).</summary>
     public virtual void SpawnVehicle()
     {

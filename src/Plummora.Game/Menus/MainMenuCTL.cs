@@ -1,22 +1,34 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Plummora.Engine.Animation;
 using Plummora.Engine.Audio;
 using Plummora.Engine.Scene;
+using Plummora.Engine.Services;
 using Plummora.Engine.Timing;
 using Plummora.Engine.UI;
+using Plummora.Game.Placement;
+using Plummora.Game.Play;
 using Plummora.Game.Profile;
 
 namespace Plummora.Game.Menus;
 
 /// <summary>
-/// The menu screens' controller: the coin balance and its labels, the click sound, the rating prompt and its
-/// counter. The main-menu issue grows the screens, the fade and the coin-fly effect.
+/// The menu screens' controller: the title menu and its showcase, the switches between the screens under the fade,
+/// the play screen's pause, the settings, the notice panel, the coin balance and its labels, the click sound and
+/// the rating prompt. The level lists and the user-level list live in their own part of the class.
 /// </summary>
 public partial class MainMenuCTL : Component
 {
     // Title menu
+    /// <summary>The logo's and the button column's animations, each with "in" and "idle".</summary>
+    public SkeletonAnimator? animLogo;
+    public SkeletonAnimator? animButton;
     public GameObject? _PnlMainMenu;
+    /// <summary>The animated menu backdrop; slow motion only takes hold while it shows.</summary>
     public GameObject? AnimMainMenu;
+    /// <summary>The quit question of the title.</summary>
+    public GameObject? PanelQuit;
 
     // Screens
     public GameObject? _PnlGamePlay;
@@ -70,11 +82,21 @@ public partial class MainMenuCTL : Component
     /// <summary>Coins granted by <see cref="Rating"/> when the prompt offers them.</summary>
     public const int RatingCoins = 10000;
 
+    /// <summary>Real seconds from a fade's start to the switch it covers.</summary>
+    public const float SwitchDelay = 0.5f;
+
     private const int CoinSteps = 10;
-    private const float CoinStepSeconds = 0.05f;
+    private static readonly Wait CoinStep = Wait.RealSeconds(0.05f);
+    private static readonly Wait FadeHold = Wait.RealSeconds(0.7f);
+    private static readonly Wait FadeOut = Wait.RealSeconds(0.3f);
+    private static readonly Wait SwitchWait = Wait.RealSeconds(SwitchDelay);
+    private static readonly Wait HideMenuDelay = Wait.Seconds(0.25f);
 
     [NotCopied] private SequenceHandle _coinCount;
+    [NotCopied] private SequenceHandle _fade;
+    [NotCopied] private SequenceHandle _showcaseStart;
     [NotCopied] private int _shownCoin;
+    [NotCopied] private GameRandom? _draws;
 
     public static MainMenuCTL? instance
     {
@@ -89,17 +111,49 @@ public partial class MainMenuCTL : Component
         set => Host.Store.SetInt("RateforCoin", value ? 1 : 0);
     }
 
+    /// <summary>The pause panel shows: play takes no input and the time scale stays 0.</summary>
+    public bool IsPaused => _PnlPause.IsAlive() && _PnlPause!.ActiveSelf;
+
+    private static GamePlayCTL? Ctl => GamePlayCTL._instance.OrNull();
+
+    // The menu's own draws (showcase-free idle picks), apart from the run's random source.
+    internal GameRandom Draws => _draws ??= new GameRandom((int)(Plummora.Engine.Effects.EffectRandom.NextSeed() & 0x7FFFFFFF));
+
+    protected override void Awake()
+    {
+        if (!editorModeData.IsAlive()) editorModeData = Editor.EditorModeData.Instance;
+    }
+
     protected override void Start()
     {
         instance = this;
+        Time.TimeScale = 1f;
         SetCoin(0, 0f);
+        StartShowInSetting();
+        var bridge = Services.TavixBridge.instance.OrNull();
+        string remote = bridge?.GetConfig("rating_for_coin") ?? "";
+        if (!string.IsNullOrWhiteSpace(remote)) isRateforCoin = remote.Trim() == "1";
+        Show(btnGDPR, bridge is not null && bridge.isHaveGDPR);
+        if (_PnlMainMenu.IsAlive() && OpensOnTitle()) ShowTitle(showcase: true);
     }
+
+    // A plain start lands on the title; a level asked for at launch, or an editor test play, goes straight to it. A
+    // play scene in a host the game's set-up did not prepare (a test's bare scene) has no start to land from.
+    private static bool OpensOnTitle()
+    {
+        if (!LaunchOptions.IsSet || LaunchOptions.Current.Level is not null) return false;
+        var data = Editor.EditorModeData.Instance;
+        return !(data.IsAlive() && data!.TestEditorMap) && Ctl?.Type != TypeGameplayMode.Editor;
+    }
+
+    // ---- Coins ----
 
     private static int Balance => (int)(Func._instance.OrNull()?.Coin ?? 0f);
 
     /// <summary>
     /// Subtracts <paramref name="coin"/> from the balance at once (a gain is negative); after <paramref name="delay"/>
-    /// seconds the labels count towards the new balance in ten steps and end on it exactly.
+    /// real seconds the labels count towards the new balance in ten steps of 0.05 s and end on it exactly. Real time,
+    /// so a count under the pause panel (time scale 0) still ends.
     /// </summary>
     public virtual void SetCoin(int coin, float delay)
     {
@@ -120,13 +174,13 @@ public partial class MainMenuCTL : Component
 
     private IEnumerator CountCoins(int coin, float delay)
     {
-        if (delay > 0f) yield return Wait.Seconds(delay);
+        if (delay > 0f) yield return Wait.RealSeconds(delay);
         int step = Math.Abs(coin) > CoinSteps ? Math.Abs(coin) / CoinSteps : 1;
         for (int i = 0; i < CoinSteps; i++)
         {
             _shownCoin += coin < 0 ? step : -step;
             WriteCoin(_shownCoin);
-            yield return Wait.Seconds(CoinStepSeconds);
+            yield return CoinStep;
         }
         WriteCoin(Balance);
     }
@@ -146,28 +200,349 @@ public partial class MainMenuCTL : Component
         if (_AudioClick.IsAlive() && (profile?.Sound ?? 1f) == 1f) _AudioClick!.Play();
     }
 
-    /// <summary>The short fade that covers a screen change.</summary>
+    // ---- The fade ----
+
+    /// <summary>The short fade that covers a screen change; a request while it shows is ignored.</summary>
     public virtual void ShowMark()
     {
+        if (!Mark.IsAlive() || Mark!.ActiveSelf) return;
+        _fade = StartSequence(Fade());
     }
 
-    // Screen switches and panels the other menus call; built with the title menu.
-    public virtual void HideAnimMenu() { }
-    public virtual void HideMenu() { }
-    public virtual void ShowGamePlay() { }
-    public virtual void BackToMenu() { }
-    public virtual void BtnRebuild() { }
-    public virtual void ShowPnlMainMenuIfHaveDaily(bool havedailybonus) { }
-    /// <summary>Starts the showcase behind the title again (after a list closes).</summary>
-    public virtual void RestartMenuShowcase() { }
-    public virtual void ActivePause() { }
-    public virtual void ActiveSetting() { }
-    public virtual void ShowDailyMission() { }
-    public virtual void ActivePanelThongbao() { }
-    public virtual void ShowIconthongbao(int id, bool Vehicle) { }
-    public virtual void TrynewLevel() { }
-    /// <summary><paramref name="numberResult"/> distinct integers drawn from min..max − 1.</summary>
-    public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult) => new();
+    private IEnumerator Fade()
+    {
+        Mark!.SetActive(true);
+        var tween = Mark.GetComponent<TweenAlpha>();
+        if (tween is not null)
+        {
+            tween.ResetToBeginning();
+            tween.PlayForward();
+        }
+        yield return FadeHold;
+        tween?.PlayReverse();
+        yield return FadeOut;
+        Mark.SetActive(false);
+    }
+
+    /// <summary>Click, fade, and <paramref name="change"/> 0.5 s of real time later, under the fade.</summary>
+    protected void SwitchUnderFade(Action change)
+    {
+        ClickButton();
+        ShowMark();
+        StartSequence(AfterSwitchDelay(change));
+    }
+
+    private static IEnumerator AfterSwitchDelay(Action change)
+    {
+        yield return SwitchWait;
+        change();
+    }
+
+    // ---- Title and showcase ----
+
+    /// <summary>The title's buttons and logo come in, then breathe; the showcase runs behind them.</summary>
+    private void ShowTitle(bool showcase)
+    {
+        Show(_PnlMainMenu, true);
+        Show(AnimMainMenu, true);
+        Show(_PnlGamePlay, false);
+        Show(_PnlUiGamePlay, false);
+        Show(PanelEditor, false);
+        ComponentControl.instance.OrNull()?.ShowPhysicStickman();
+        Time.TimeScale = 1f;
+        PlayIn(animLogo, 3.1f);
+        PlayIn(animButton, 2.33f);
+        // The run controller may not have run yet in the scene's first frame: the showcase starts once it has.
+        if (showcase) _showcaseStart = StartSequence(StartShowcase());
+        Log("Menu: title");
+    }
+
+    private IEnumerator StartShowcase()
+    {
+        while (Ctl is null) yield return null;
+        Ctl.AnimShowMainMenu();
+    }
+
+    private static void PlayIn(SkeletonAnimator? anim, float idleAfter)
+    {
+        if (!anim.IsAlive() || anim!.Animations is null) return;
+        anim.SetAnimation(0, "in", false);
+        anim.AddAnimation(0, "idle", true, idleAfter);
+    }
+
+    /// <summary>The showcase ends: its stage and the menu backdrop hide, and time runs at its normal pace again.</summary>
+    public virtual void HideAnimMenu()
+    {
+        StopSequence(_showcaseStart);
+        _showcaseStart = default;
+        var ctl = Ctl;
+        if (ctl is not null)
+        {
+            ctl.StopShowcase();
+            ctl.ChangeTimescale(1f);
+        }
+        Show(AnimMainMenu, false);
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 1f / 60f;
+    }
+
+    /// <summary><see cref="HideAnimMenu"/> after 0.25 s of game time.</summary>
+    public virtual void HideMenu() => StartSequence(HideMenuLater());
+
+    private IEnumerator HideMenuLater()
+    {
+        yield return HideMenuDelay;
+        HideAnimMenu();
+    }
+
+    /// <summary>The title again (after the daily reward's panel closed): logo in unless it already comes in, the showcase anew.</summary>
+    public virtual void ShowPnlMainMenuIfHaveDaily(bool havedailybonus)
+    {
+        Show(_PnlMainMenu, true);
+        Show(AnimMainMenu, true);
+        Time.TimeScale = 1f;
+        if (animLogo.IsAlive() && !animLogo!.IsPlaying(0, "in")) PlayIn(animLogo, 3.1f);
+        Ctl?.AnimShowMainMenu();
+    }
+
+    /// <summary>A list closed over the title: the buttons and logo come in again and the showcase starts anew.</summary>
+    public virtual void RestartMenuShowcase()
+    {
+        Show(AnimMainMenu, true);
+        PlayIn(animButton, 2.33f);
+        PlayIn(animLogo, 3.1f);
+        Ctl?.AnimShowMainMenu();
+    }
+
+    /// <summary>Play begins: the play screen shows, every menu screen hides, and the run controller starts the run.</summary>
+    public virtual void ShowGamePlay()
+    {
+        Show(panelMapEditor, false);
+        var ctl = Ctl;
+        if (ctl is null || ctl.Type != TypeGameplayMode.Editor) Show(PanelEditor, false);
+        Show(_PnlGamePlay, true);
+        Show(_PnlUiGamePlay, true);
+        Show(_panelDailyChallenge, false);
+        Show(_PnlMainMenu, false);
+        Show(AnimMainMenu, false);
+        ctl?.StartGame();
+    }
+
+    /// <summary>
+    /// Home from play: the placed props go, a skin worn on trial is taken back, and under the fade the run's world
+    /// goes and the list the level came from shows (the title when there is none).
+    /// </summary>
+    public virtual void BackToMenu()
+    {
+        var ctl = Ctl;
+        var placement = ComponentControl.instance.OrNull();
+        if (ctl is not null && ctl.Type == TypeGameplayMode.Editor) ctl.Type = TypeGameplayMode.Falling;
+        else
+        {
+            if (placement is not null)
+            {
+                foreach (var placed in placement.ListChooseComponent)
+                    if (placed.IsAlive()) placed.GameObject.Destroy();
+                placement.ListChooseComponent.Clear();
+                placement.CurrentSpend = 0;
+            }
+            // Only a trial is taken back: a skin the player owns stays on.
+            if (ctl is not null && ctl.TrialStick)
+            {
+                ctl.TrialStick = false;
+                var profile = Func._instance.OrNull();
+                if (profile is not null) profile.StickManCurrent = 1f;
+            }
+            if (placement is not null) placement.CurrentComponent = null;
+        }
+        Log("Menu: home");
+        SwitchUnderFade(ToMenuFromPlay);
+    }
+
+    private void ToMenuFromPlay()
+    {
+        var ctl = Ctl;
+        var placement = ComponentControl.instance.OrNull();
+        if (ctl is not null)
+        {
+            DestroyObject(ctl._StickManCurrent);
+            DestroyObject(ctl.MapCurrent);
+            DestroyObject(ctl.currentLevel);
+            DestroyObject(ctl._CurrentVehicle);
+            ctl._CurrentVehicle = null;
+            ctl.isPlay = false;
+        }
+        Show(_PnlGamePlay, false);
+        Show(_PnlUiGamePlay, false);
+        Show(_PnlPause, false);
+        Show(_PnlSetting, false);
+        Show(PanelEditor, false);
+        Show(PanelMission_, false);
+        var list = ctl is not null && ctl.Type == TypeGameplayMode.Puzzle ? _panelDailyChallenge : _PnlSelectFalling;
+        if (list.IsAlive())
+        {
+            if (ctl is not null && ctl.Type == TypeGameplayMode.Puzzle) list!.SetActive(!list.ActiveSelf);
+            else list!.SetActive(true);
+        }
+        else ShowTitle(showcase: true);
+        if ((Func._instance.OrNull()?.Music ?? 1f) != -1f) ctl?.PlaySoundNhacNen(true, false);
+        placement?.ShowPhysicStickman();
+        Time.TimeScale = 1f;
+        Log("Menu: " + (list.IsAlive() ? list!.Name : "title"));
+    }
+
+    /// <summary>Back to placing props after a launch: the level's slots and flags come back and the doll goes.</summary>
+    public virtual void BtnRebuild()
+    {
+        ClickButton();
+        var ctl = Ctl;
+        if (ctl is null) return;
+        if (!ctl._CurrentVehicle.IsAlive() && ctl._StickManCurrent.IsAlive())
+        {
+            ctl._StickManCurrent!.GameObject.Destroy();
+            ctl._StickManCurrent = null;
+        }
+        var level = ctl.MapCurrent.OrNull() ?? Map.instance.OrNull();
+        if (level is not null)
+        {
+            level.ShowHideProp(true);
+            foreach (var flag in level.Flagfinishs)
+                if (flag.IsAlive()) flag.GameObject.SetActive(true);
+            level.ResetChooseProps();
+        }
+        Show(PanelEditor, true);
+        Show(_PnlUiGamePlay, false);
+        ctl.isPlay = false;
+        ctl.ClickPropDone(0.75f);
+        var placement = ComponentControl.instance.OrNull();
+        if (placement is null) return;
+        foreach (var placed in placement.ListChooseComponent)
+        {
+            if (!placed.IsAlive()) continue;
+            placed.Enabled = true;
+            var box = placed.GetComponent<Engine.Physics.BoxCollider>();
+            if (box.IsAlive()) box!.Enabled = true;
+        }
+    }
+
+    // ---- Pause and settings ----
+
+    /// <summary>The pause panel: opening it stops time (and any charge of the launch), closing it lets time run.</summary>
+    public virtual void ActivePause()
+    {
+        if (!_PnlPause.IsAlive()) return;
+        if (_PnlPause!.ActiveSelf)
+        {
+            _PnlPause.SetActive(false);
+            Show(_PnlSetting, false);
+            Time.TimeScale = 1f;
+            Log("Pause off");
+        }
+        else
+        {
+            var ctl = Ctl;
+            if (ctl is not null && ctl._forceBar.IsAlive()) ctl._forceBar!.HoldCharge();
+            _PnlPause.SetActive(true);
+            ReplayTweens(_AnimGamePause);
+            Time.TimeScale = 0f;
+            Log("Pause on");
+        }
+        ClickButton();
+    }
+
+    /// <summary>Every tween on the listed objects goes back to its start and plays forward again.</summary>
+    private static void ReplayTweens(List<GameObject> objects)
+    {
+        foreach (var go in objects)
+        {
+            if (!go.IsAlive()) continue;
+            foreach (var tween in go.GetComponents<Tween>())
+            {
+                if (tween is TweenPosition move) go.Transform.LocalPosition = move.From;
+                else if (tween is TweenScale scale) go.Transform.LocalScale = scale.From;
+                tween.ResetToBeginning();
+                tween.PlayForward();
+            }
+        }
+    }
+
+    public virtual void ActiveSetting()
+    {
+        ClickButton();
+        if (!_PnlSetting.IsAlive()) return;
+        bool open = !_PnlSetting!.ActiveSelf;
+        _PnlSetting.SetActive(open);
+        if (open) ReplayTweens(_AnimSetting);
+        Log(open ? "Settings open" : "Settings closed");
+    }
+
+    /// <summary>The sound and music switches show their stored state; a value other than 1 or −1 leaves them be.</summary>
+    public void StartShowInSetting()
+    {
+        var profile = Func._instance.OrNull();
+        if (profile is null) return;
+        ShowSwitch(profile.Sound, ImageSoundOn, TextSoundOn, ImageSoundOff, TextSoundOff);
+        ShowSwitch(profile.Music, ImageMusicOn, TextMusicOn, ImageMusicOff, TextMusicOff);
+    }
+
+    private static void ShowSwitch(float value, GameObject? onImage, GameObject? onText, GameObject? offImage, GameObject? offText)
+    {
+        if (value != 1f && value != -1f) return;
+        bool on = value == 1f;
+        Show(onImage, on);
+        Show(onText, on);
+        Show(offImage, !on);
+        Show(offText, !on);
+    }
+
+    public void ChangeSoundOnOff()
+    {
+        ClickButton();
+        var profile = Func._instance.OrNull();
+        if (profile is null) return;
+        float sound = profile.Sound;
+        if (sound == 1f) ShowSwitch(-1f, ImageSoundOn, TextSoundOn, ImageSoundOff, TextSoundOff);
+        else if (sound == -1f) ShowSwitch(1f, ImageSoundOn, TextSoundOn, ImageSoundOff, TextSoundOff);
+        profile.Sound = -sound;
+        Log("Sound " + (profile.Sound == 1f ? "on" : "off"));
+    }
+
+    public void ChangeMusicOnOff()
+    {
+        ClickButton();
+        var profile = Func._instance.OrNull();
+        if (profile is null) return;
+        float music = profile.Music;
+        if (music == 1f)
+        {
+            ShowSwitch(-1f, ImageMusicOn, TextMusicOn, ImageMusicOff, TextMusicOff);
+            Ctl?.PlaySoundNhacNen(false, true);
+        }
+        else if (music == -1f)
+        {
+            ShowSwitch(1f, ImageMusicOn, TextMusicOn, ImageMusicOff, TextMusicOff);
+            Ctl?.PlaySoundNhacNen(true, true);
+        }
+        profile.Music = -music;
+        Log("Music " + (profile.Music == 1f ? "on" : "off"));
+    }
+
+    /// <summary>Rate on the pause and settings panels: the click, then the services bridge's rating.</summary>
+    public void Rate()
+    {
+        ClickButton();
+        RateGame();
+    }
+
+    /// <summary>Share on the pause and settings panels: the click, then the services bridge's screenshot and share.</summary>
+    public void Share()
+    {
+        ClickButton();
+        if (Services.TavixBridge.instance.OrNull() is { } bridge) bridge.ShareGame();
+        else Log("Share: no services bridge");
+    }
+
+    // ---- Rating prompt ----
 
     /// <summary>Opens the rating prompt in its coin or plain variant.</summary>
     public void ShowRating()
@@ -177,7 +552,7 @@ public partial class MainMenuCTL : Component
         if (RatingForCoin.IsAlive()) RatingForCoin!.SetActive(forCoin);
         if (RatingNoCoin.IsAlive()) RatingNoCoin!.SetActive(!forCoin);
         _pnlRate!.SetActive(true);
-        if (_pnlRate.Transform.ChildCount > 0 && _pnlRate.Transform.GetChild(0).GameObject.GetComponent<Plummora.Engine.Animation.TweenScale>() is { } pop)
+        if (_pnlRate.Transform.ChildCount > 0 && _pnlRate.Transform.GetChild(0).GameObject.GetComponent<TweenScale>() is { } pop)
         {
             pop.ResetToBeginning();
             pop.PlayForward();
@@ -205,5 +580,118 @@ public partial class MainMenuCTL : Component
     {
         ClickButton();
         if (_pnlRate.IsAlive()) _pnlRate!.SetActive(false);
+    }
+
+    // ---- Missions, notice, consent ----
+
+    public virtual void ShowDailyMission()
+    {
+        ClickButton();
+        if (!PanelDailyMission.IsAlive())
+        {
+            Log("Daily missions: no panel");
+            return;
+        }
+        bool open = !PanelDailyMission!.ActiveSelf;
+        PanelDailyMission.SetActive(open);
+        if (!open) return;
+        if (PanelDailyMission.GetComponent<TweenPosition>() is { } move)
+        {
+            move.ResetToBeginning();
+            move.PlayForward();
+        }
+        RefreshDailyBonus();
+    }
+
+    /// <summary>The daily missions' bonus bar; the missions part provides it.</summary>
+    partial void RefreshDailyBonus();
+
+    public virtual void ActivePanelThongbao()
+    {
+        ClickButton();
+        if (PanelThongbao.IsAlive()) PanelThongbao!.SetActive(!PanelThongbao.ActiveSelf);
+    }
+
+    /// <summary>Only the icon of vehicle (or skin) <paramref name="id"/> shows on the notice; an id out of range shows none.</summary>
+    public virtual void ShowIconthongbao(int id, bool Vehicle)
+    {
+        foreach (var icon in iconVehicle) Show(icon, false);
+        foreach (var icon in iconStick) Show(icon, false);
+        var icons = Vehicle ? iconVehicle : iconStick;
+        if (id < 0 || id >= icons.Count)
+        {
+            Log("Notice icon out of range: " + (Vehicle ? "vehicle " : "skin ") + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        Show(icons[id], true);
+    }
+
+    /// <summary>The notice's try-the-next-level button: the notice closes and play goes on to the next level.</summary>
+    public virtual void TrynewLevel()
+    {
+        ActivePanelThongbao();
+        Ctl?.Continue();
+    }
+
+    /// <summary>
+    /// <paramref name="numberResult"/> distinct integers drawn uniformly from <paramref name="min"/> to
+    /// <paramref name="max"/> − 1 (all of them, shuffled, when the range holds fewer); remembered in <see cref="rd"/>.
+    /// </summary>
+    public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult)
+    {
+        var pool = new List<int>();
+        for (int i = min; i < max; i++) pool.Add(i);
+        var random = Host.Random;
+        var result = new List<int>();
+        while (result.Count < numberResult && pool.Count > 0)
+        {
+            int at = random.Range(0, pool.Count);
+            result.Add(pool[at]);
+            pool.RemoveAt(at);
+        }
+        rd = result;
+        return result;
+    }
+
+    /// <summary>The consent button: the ad service's consent notice for a player who already answered; its result is not used.</summary>
+    public void OnCornfirmAds()
+    {
+        ClickButton();
+        var bridge = Services.TavixBridge.instance.OrNull();
+        if (bridge is not null) bridge.ShowConsent();
+        else Log("Consent: no services bridge");
+        Show(btnGDPR, bridge is not null && bridge.isHaveGDPR);
+    }
+
+    // ---- Quit ----
+
+    /// <summary>The title's Quit: asks first.</summary>
+    public void AskQuit()
+    {
+        ClickButton();
+        Show(PanelQuit, true);
+        Log("Quit asked");
+    }
+
+    public void ConfirmQuit()
+    {
+        Log("Quit");
+        Host.Quit();
+    }
+
+    public void CancelQuit()
+    {
+        ClickButton();
+        Show(PanelQuit, false);
+    }
+
+    private static void Show(GameObject? target, bool on)
+    {
+        if (target.IsAlive() && target!.ActiveSelf != on) target.SetActive(on);
+    }
+
+    private static void DestroyObject(Component? target)
+    {
+        if (target.IsAlive()) target!.GameObject.Destroy();
     }
 }

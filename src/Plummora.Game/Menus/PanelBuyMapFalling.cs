@@ -1,5 +1,8 @@
+using System.Globalization;
+using Plummora.Engine.Animation;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
+using Plummora.Game.Profile;
 
 namespace Plummora.Game.Menus;
 
@@ -22,9 +25,125 @@ public class PanelBuyMapFalling : Component
     public Label? LabelCoin;
     public Label? name;
 
-    public virtual void ShowPopup(int index) { }
-    public virtual void ShowPopupStick(int index, int CoinIndex, string indexName) { }
-    public virtual void ShowPopupVehicle(int index, int CoinIndex, string indexName) { }
-    public virtual void BtnYes() { }
-    public virtual void BtnNo() { }
+    /// <summary>The popup's window; hidden and shown as a whole.</summary>
+    public GameObject? Window;
+
+    public static PanelBuyMapFalling? instance
+    {
+        get => HostStatic<PanelBuyMapFalling, PanelBuyMapFalling>.Value;
+        set => HostStatic<PanelBuyMapFalling, PanelBuyMapFalling>.Value = value;
+    }
+
+    protected override void Awake() => instance = this;
+
+    public bool IsOpen => Window.IsAlive() && Window!.ActiveSelf;
+
+    /// <summary>Offers Falling level <paramref name="index"/> at its price.</summary>
+    public virtual void ShowPopup(int index)
+    {
+        Kind(map: true, stick: false, vehicle: false);
+        ID = index;
+        ShowIcon(IconMap, index - 1);
+        if (index >= 1 && index <= IconMap.Count && CurrentBtnLevel.IsAlive() && CurrentBtnLevel!.ID == index && IconMap[index - 1] is { } icon)
+            LevelThumbnails.instance.OrNull()?.Request(CurrentBtnLevel.MapPath, picture => { if (icon.IsAlive()) icon.Picture = picture; });
+        Coinprice = index >= 1 && index <= CoinOpen.Count ? CoinOpen[index - 1] : 0;
+        if (index < 1 || index > CoinOpen.Count) Log("Purchase: no price for Falling level " + index.ToString(CultureInfo.InvariantCulture));
+        if (name.IsAlive()) name!.Text = Localisation.GameLanguage.Format("Buy_Level", index);
+        Open((int)Coinprice);
+    }
+
+    public virtual void ShowPopupStick(int index, int CoinIndex, string indexName)
+    {
+        if (name.IsAlive()) name!.Text = indexName;
+        Coinprice = CoinIndex;
+        Kind(map: false, stick: true, vehicle: false);
+        ID = index;
+        ShowIcon(IconStick, index - 2);
+        Open(CoinIndex);
+    }
+
+    public virtual void ShowPopupVehicle(int index, int CoinIndex, string indexName)
+    {
+        if (name.IsAlive()) name!.Text = indexName;
+        Coinprice = CoinIndex;
+        Kind(map: false, stick: false, vehicle: true);
+        ID = index;
+        ShowIcon(IconVehicle, index - 1);
+        Open(CoinIndex);
+    }
+
+    /// <summary>Buys what is offered when the coins cover it; short of coins the popup stays open and nothing is charged.</summary>
+    public virtual void BtnYes()
+    {
+        var profile = Func._instance.OrNull();
+        var menu = MainMenuCTL.instance.OrNull();
+        if (profile is null || profile.Coin < Coinprice)
+        {
+            Log("Purchase: not enough coins");
+            return;
+        }
+        menu?.ClickButton();
+        if (_buyMap)
+        {
+            if (ID < 1 || ID > CoinOpen.Count) return;
+            Spend(menu, profile, CoinOpen[ID - 1]);
+            if (CurrentBtnLevel.IsAlive()) CurrentBtnLevel!.Unlock();
+            var open = profile.MapUnLock;
+            if (!open.Contains(ID)) open.Add(ID);
+            profile.MapUnLock = open;
+            Log("Bought Falling level " + ID.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (_buyStick)
+        {
+            Spend(menu, profile, (int)Coinprice);
+            if (CurrentBtnStickman.IsAlive()) CurrentBtnStickman!.UnLockClick();
+        }
+        else if (_buyVehicle)
+        {
+            Spend(menu, profile, (int)Coinprice);
+            if (CurrentBtnVehicle.IsAlive()) CurrentBtnVehicle!.UnLockClick();
+        }
+        Hide();
+    }
+
+    public virtual void BtnNo()
+    {
+        MainMenuCTL.instance.OrNull()?.ClickButton();
+        Hide();
+    }
+
+    // Through the menu's balance, which animates its labels; without one the stored balance still changes.
+    private static void Spend(MainMenuCTL? menu, Func profile, int amount)
+    {
+        if (menu is not null) menu.SetCoin(amount, 0f);
+        else profile.Coin -= amount;
+    }
+
+    private void Kind(bool map, bool stick, bool vehicle) => (_buyMap, _buyStick, _buyVehicle) = (map, stick, vehicle);
+
+    private void ShowIcon(List<Image> icons, int shown)
+    {
+        foreach (var list in new[] { IconMap, IconStick, IconVehicle })
+            foreach (var icon in list)
+                if (icon.IsAlive()) icon.GameObject.SetActive(false);
+        if (shown >= 0 && shown < icons.Count && icons[shown].IsAlive()) icons[shown].GameObject.SetActive(true);
+        else Log("Purchase: no picture " + shown.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Open(int price)
+    {
+        if (LabelCoin.IsAlive()) LabelCoin!.Text = price.ToString(CultureInfo.InvariantCulture);
+        if (!Window.IsAlive()) return;
+        Window!.SetActive(true);
+        if (Window.Transform.ChildCount > 0 && Window.Transform.GetChild(0).GameObject.GetComponent<TweenScale>() is { } pop)
+        {
+            pop.ResetToBeginning();
+            pop.PlayForward();
+        }
+    }
+
+    private void Hide()
+    {
+        if (Window.IsAlive()) Window!.SetActive(false);
+    }
 }

@@ -520,7 +520,7 @@ internal static class ResultsPanels
         Limb(hip, new Vector2(center.X + u * 1.8f, px.Y + u * 9.4f));
     }
 
-    private static void DrawCoin(UiPainter painter, Rect px)
+    internal static void DrawCoin(UiPainter painter, Rect px)
     {
         float r = MathF.Min(px.Width, px.Height) / 2f;
         painter.Canvas.FillCircle(px.Center, r, Ink);

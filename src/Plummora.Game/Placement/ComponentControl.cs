@@ -895,7 +895,9 @@ public class ComponentControl : Component
         }
         Show(ctl._ButtonStart, true);
         ctl.StopFraming();
-        ctl.StartGame();
+        // The menu shows the play screen and starts the run; without one the run starts here.
+        if (MainMenuCTL.instance.OrNull() is { } menu) menu.ShowGamePlay();
+        else ctl.StartGame();
         Show(ButtonPlay, false);
         Show(ButtonPropCam, false);
         SetSliderColliders(false);

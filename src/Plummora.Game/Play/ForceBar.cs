@@ -121,6 +121,13 @@ public class ForceBar : Component
         }
     }
 
+    /// <summary>The pause came: the charge stops where it is, and a held Space no longer counts as held.</summary>
+    public void HoldCharge()
+    {
+        StopCharge();
+        _keyHeld = false;
+    }
+
     private void StopCharge()
     {
         if (_CoroClick.IsRunning) StopSequence(_CoroClick);
@@ -144,7 +151,8 @@ public class ForceBar : Component
         var input = Host.GetSystem<InputSystem>();
         if (input is null) return;
         var ctl = GamePlayCTL._instance.OrNull();
-        bool usable = ctl is not null && BtnForce.IsAlive() && BtnForce!.ActiveInHierarchy;
+        // Under the pause panel the launch takes no key: a press there must not run the game beneath it.
+        bool usable = ctl is not null && BtnForce.IsAlive() && BtnForce!.ActiveInHierarchy && !ctl.Paused;
         if (input.IsKeyPressed(Key.Space) && usable)
         {
             _keyHeld = true;

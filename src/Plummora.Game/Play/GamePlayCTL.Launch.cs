@@ -20,10 +20,13 @@ public sealed partial class GamePlayCTL
     public Transform? VitrisinhTut1;
     public Transform? Vitrisinhtut2;
 
+    /// <summary>The menu's pause panel shows: the launch and its retry take no input.</summary>
+    public bool Paused => Menu is { IsPaused: true };
+
     /// <summary>The launch button went down: the charge starts, unless the doll is already launched.</summary>
     public void ClickForce()
     {
-        if (_isClick) return;
+        if (_isClick || Paused) return;
         if (TUT <= 4 && Type == TypeGameplayMode.Falling)
         {
             Show(MarkTut, false);
@@ -42,6 +45,7 @@ public sealed partial class GamePlayCTL
     /// </summary>
     public void UnClick()
     {
+        if (Paused) return;
         if (!_isClick)
         {
             _isClick = true;

@@ -60,10 +60,11 @@ public static class GamePlaySceneBuilder
         yield return 0.4f;
 
         var ui = PlayScreen.Build(host);
-        Menus.ResultsPanels.BuildMenu(host);
+        var menu = Menus.ResultsPanels.BuildMenu(host);
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
+        Menus.MenuScreens.Build(host, menu, ui.Root, placement);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.
         foreach (float p in BuildTemplates(host, 0.5f, 0.95f)) yield return p;
@@ -79,13 +80,16 @@ public static class GamePlaySceneBuilder
         controller._StickManTemplates = Templates<StickMan>(host, DollTemplatePrefix, d => d.ID);
         controller._VehiclesTemplates = Templates<Vehicle>(host, VehicleTemplatePrefix, v => v.ID);
         shake.gc = controller;
+        ShowcaseStage.Build(host, controller);
+        Menus.MenuScreens.WireAnimations(menu, controller);
         ui.Wire(controller);
         Placement.PlacementScreen.WireTutorial(placement, controller);
         Content.Effects.EffectTemplates.Wire(host, controller, effects);
         // The blood switch acts on every blood effect as it is made.
         BloodDose.AddTo(controller.BloodStickman);
         foreach (var doll in controller._StickManTemplates) BloodDose.AddTo(doll._TearBloodTemplates);
-        new GameObject("DirectStart", host).AddComponent<DirectStart>();
+        // Last: the level lists' start opens a level named on the command line, through its button.
+        Menus.LevelListScreen.Build(host, menu, placement);
         if (LaunchOptions.Current.Solution) new GameObject("SolutionDemo", host).AddComponent<Placement.SolutionDemo>();
         yield return 1f;
     }

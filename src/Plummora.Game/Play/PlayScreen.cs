@@ -25,6 +25,9 @@ internal sealed class PlayScreen
     private Label? _score, _best, _countDown, _labelTut;
     private SkeletonAnimator? _fail;
     private ForceBar? _forceBar;
+
+    /// <summary>The play screen's interface root.</summary>
+    internal Transform Root { get; private set; } = null!;
     private Transform? _coinSpawn, _tutSpace, _tutLaunch;
 
     public static PlayScreen Build(GameHost host)
@@ -35,7 +38,7 @@ internal sealed class PlayScreen
         // Texts built by code (score, best) format themselves again in a new language.
         canvas.AddComponent<PlayTextsLanguage>();
         var root = canvas.Transform;
-        var s = new PlayScreen();
+        var s = new PlayScreen { Root = root };
         s.ScoreGroup(root);
         s.LaunchButton(root);
         s.CountDown(root);

@@ -25,6 +25,7 @@ public static class DataTableRecords
         [Func.MapPath] = [new("ID", Kind.WholeNumber, true), new("budget", Kind.WholeNumber, true)],
         [Func.StickShopPath] = ShopRules,
         [Func.VehicleShopPath] = ShopRules,
+        [Menus.LevelListScreen.FallingTablePath] = [new("ID", Kind.WholeNumber, true), new("Level", Kind.Text, true), new("Cost", Kind.WholeNumber, false), new("Price", Kind.WholeNumber, false)],
     };
 
     /// <summary>The usable records of the table <paramref name="table"/>, whose top level is the array <paramref name="records"/>.</summary>

@@ -137,13 +137,18 @@ public sealed class Func : Component
     /// The top-level array of the JSON resource at <paramref name="namePatch"/>; null when it is missing, not JSON
     /// or not an array. Records the game cannot use are left out, each with a log line (<see cref="DataTableRecords"/>).
     /// </summary>
-    public JsonArray? _JsonData(string namePatch)
+    public JsonArray? _JsonData(string namePatch) => LoadTable(Host, namePatch);
+
+    /// <inheritdoc cref="_JsonData"/>
+    /// <remarks>Also for scene builders, which read tables before the profile object has started.</remarks>
+    public static JsonArray? LoadTable(GameHost host, string namePatch)
     {
-        var text = Host.Resources.Load(namePatch);
-        var root = text is null ? null : Json.ParseElement(text, Host.Log, namePatch);
-        if (root is { ValueKind: JsonValueKind.Array } array) return DataTableRecords.Keep(array, namePatch, Host.Log);
-        if (root is { ValueKind: not JsonValueKind.Null }) Host.Log.Warn("Data table is not an array: " + namePatch);
-        Host.Log.Warn("Data table not loaded: " + namePatch);
+        ArgumentNullException.ThrowIfNull(host);
+        var text = host.Resources.Load(namePatch);
+        var root = text is null ? null : Json.ParseElement(text, host.Log, namePatch);
+        if (root is { ValueKind: JsonValueKind.Array } array) return DataTableRecords.Keep(array, namePatch, host.Log);
+        if (root is { ValueKind: not JsonValueKind.Null }) host.Log.Warn("Data table is not an array: " + namePatch);
+        host.Log.Warn("Data table not loaded: " + namePatch);
         return null;
     }
 

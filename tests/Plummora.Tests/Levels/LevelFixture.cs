@@ -1,3 +1,4 @@
+using Plummora.Game.Menus;
 using Plummora.Engine.Audio;
 using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
@@ -76,7 +77,7 @@ public sealed class LevelFixture : IDisposable
         var root = Host.Templates.BuildDetached(h => LevelBuilder.Build(h, definition));
         bool falling = prefix.StartsWith(LevelTemplates.FallingPrefix, StringComparison.Ordinal);
         // The level button gives a Puzzle level its catalogue budget.
-        if (!falling) root.GetComponent<Map>()!.Budget = DirectStartLevelButton.Budget(Host, id);
+        if (!falling) root.GetComponent<Map>()!.Budget = LevelCTL.Budget(Host, id);
         Ctl._CreMap(root.GetComponent<Map>()!, falling);
         Host.RunFrame();
         return definition;

@@ -184,7 +184,7 @@ public class LoaderTests
     }
 
     [Fact]
-    public void FromTheSplashTheRealGameLoadsItsFirstLevelAndOnlyTheLoaderOutlivesTheSplash()
+    public void FromTheSplashTheRealGameLoadsTheTitleMenuAndOnlyTheLoaderOutlivesTheSplash()
     {
         using var p = new ProfileHost();
         var host = p.Host;
@@ -205,8 +205,12 @@ public class LoaderTests
         Assert.True(frames > 3, $"loaded in {frames} frames: the bar never moved");
         host.RunFrame();
 
-        Assert.True(host.Log.Contains("Starting level falling:1"));
+        Assert.True(host.Log.Contains("Menu: title"));
+        // No level is forced: the menu's level lists are made and wait for the player.
+        Assert.False(host.Log.Contains("Starting level"));
         Assert.NotNull(GamePlayCTL._instance);
+        Assert.Null(GamePlayCTL._instance!.MapCurrent);
+        Assert.NotEmpty(Plummora.Game.Menus.LevelCTL.instance!._AllLevels);
         Assert.Null(host.FindFirstObjectOfType<SplashDoll>(includeInactive: true));
         Assert.Null(host.FindFirstObjectOfType<StartLoadScene>(includeInactive: true));
         var loader = GameLoaderStart.instance;

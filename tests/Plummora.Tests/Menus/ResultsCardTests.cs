@@ -42,7 +42,7 @@ public class ResultsCardTests
     [InlineData(1024, 768)]
     public void TheBackdropIsAStillOfTheWreckTakenBeforeTheLevelHidesAndDrawnOverTheWholeWindow(int width, int height)
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         var canvas = new HeadlessCanvas(width, height);
         var render = new RenderSystem(canvas);
         f.Host.AddSystem(render);

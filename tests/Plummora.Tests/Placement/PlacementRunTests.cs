@@ -1,3 +1,4 @@
+using Plummora.Game.Menus;
 using Plummora.Engine.Scene;
 using Plummora.Engine.UI;
 using Plummora.Game.Content.Levels;
@@ -131,7 +132,7 @@ public class PlacementRunTests
             var level = LevelTemplates.Load(f.Host, path, file)!;
             int id = int.Parse(path[(path.LastIndexOf('l') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
             bool puzzle = path.StartsWith(LevelTemplates.PuzzlePrefix, StringComparison.Ordinal);
-            int budget = puzzle ? DirectStartLevelButton.Budget(f.Host, id) : int.MaxValue;
+            int budget = puzzle ? LevelCTL.Budget(f.Host, id) : int.MaxValue;
             foreach (var move in level.Solution)
                 Assert.Equal(ComponentTemplates.All[ComponentTemplates.IdOfProp(move.Template)].Price, move.Price);
             Assert.True(level.Solution.Sum(m => m.Price) <= budget, path + ": the solution costs more than the budget");

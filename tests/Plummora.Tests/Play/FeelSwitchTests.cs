@@ -30,7 +30,7 @@ public class FeelSwitchTests(ITestOutputHelper output)
     // A seeded run on a level that breaks bones, launched at a fixed strength, to the results panel.
     private static (Outcome, Shown) Run(LaunchOptions switches, int level, float fill)
     {
-        using var f = new DirectStartFixture(switches with { Level = new LevelChoice("falling", level) });
+        using var f = new LevelStartFixture(switches with { Level = new LevelChoice("falling", level) });
         f.Ctl.ClickForce();
         f.Ctl._forceBar!.StopAllSequences();
         f.Ctl._forceBar.Value = fill;
@@ -103,7 +103,7 @@ public class FeelSwitchTests(ITestOutputHelper output)
     [InlineData(false, 400, 0f)]
     public void ABoneBreakPunchesTheCameraByItsScoreUpToACap(bool shake, int score, float punch)
     {
-        using var f = new DirectStartFixture(new LaunchOptions { Shake = shake });
+        using var f = new LevelStartFixture(new LaunchOptions { Shake = shake });
         f.Ctl.ClickForce();
         f.Ctl.UnClick();
         f.Host.RunFrames(2);
@@ -118,7 +118,7 @@ public class FeelSwitchTests(ITestOutputHelper output)
     [Fact]
     public void TheSwitchesAreStoredKeysThatTheCommandLineOverrides()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         Assert.True(FeelSettings.Shake && FeelSettings.HitStop && FeelSettings.Flashes);
         Assert.Equal(BloodAmount.On, FeelSettings.Blood);
         FeelSettings.Store(shake: false, hitStop: false, flashes: true, blood: BloodAmount.Less);

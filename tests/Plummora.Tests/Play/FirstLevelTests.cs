@@ -13,14 +13,20 @@ using Plummora.Tests.Profile;
 
 namespace Plummora.Tests.Play;
 
-/// <summary>The game set up as the executable does, started straight into a level from the command line.</summary>
-public sealed class DirectStartFixture : IDisposable
+/// <summary>
+/// The game set up as the executable does, started straight into a level from the command line (the first Falling
+/// level unless the options name a level or a scene).
+/// </summary>
+public sealed class LevelStartFixture : IDisposable
 {
     private readonly ProfileHost _p = new();
 
-    public DirectStartFixture(LaunchOptions? options = null, VirtualInputSource? input = null)
+    public LevelStartFixture(LaunchOptions? options = null, VirtualInputSource? input = null)
     {
         if (input is not null) Host.AddSystem(new InputSystem(input));
+        // A plain start lands on the title now; these tests want the first level, as `--level falling:1` opens it.
+        options ??= new LaunchOptions();
+        if (options.Level is null && options.Scene is null) options = options with { Level = GameSetup.StartLevel };
         GameSetup.Configure(Host, options);
         Host.Scenes.LoadSceneNow(LaunchOptions.Current.Scene ?? GameSetup.StartScene);
         Host.RunFrame();
@@ -38,9 +44,9 @@ public sealed class DirectStartFixture : IDisposable
 public class FirstLevelTests
 {
     [Fact]
-    public void StartedWithoutASceneTheGameGoesStraightIntoPlayOnTheFirstFallingLevel()
+    public void ALevelNamedAtLaunchOpensThroughItsButtonStraightIntoPlay()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
 
         Assert.Equal(GamePlaySceneBuilder.SceneName, GameSetup.StartScene);
         Assert.True(f.Host.Log.Contains("Starting level falling:1"));
@@ -57,13 +63,13 @@ public class FirstLevelTests
     [Fact]
     public void TheGalleryStillOpensByNameAndAnUnknownLevelIsNamedInTheLog()
     {
-        using (var gallery = new DirectStartFixture(new LaunchOptions { Scene = "Gallery" }))
+        using (var gallery = new LevelStartFixture(new LaunchOptions { Scene = "Gallery" }))
         {
             Assert.Null(LaunchOptions.Current.Level);
             Assert.Null(GamePlayCTL._instance);
         }
-        using var f = new DirectStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 9) });
-        Assert.True(f.Host.Log.Contains("Level not found: LevelFalling/Level9"));
+        using var f = new LevelStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 9) });
+        Assert.True(f.Host.Log.Contains("Level not found: falling:9"));
         Assert.Null(f.Ctl.MapCurrent);
         Assert.Null(f.Ctl._StickManCurrent);
     }
@@ -71,7 +77,7 @@ public class FirstLevelTests
     [Fact]
     public void TheStartLedgeHoldsTheSpawnPointAndTheGroundLiesFarBelow()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         var world = f.Host.GetSystem<PhysicsWorld>()!;
 
         const int notTheDoll = PhysicsWorld.AllLayers & ~(1 << GameLayers.StickMan);
@@ -88,7 +94,7 @@ public class FirstLevelTests
     [Fact]
     public void ARetryInFlightPlaysAgainWithOneFreshDoll()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         var firstLevel = f.Ctl.MapCurrent;
         var firstDoll = f.Doll;
         f.Ctl.ClickForce();
@@ -109,7 +115,7 @@ public class FirstLevelTests
     [Fact]
     public void ALaunchedDollFallsScoresComesToRestAndTheResultsShowTheBreakdownWithARetry()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         var doll = f.Doll;
         f.Ctl._forceBar!.Value = 0.6f;
         f.Ctl.UnClick();
@@ -168,7 +174,7 @@ public class FirstLevelTests
     {
         (int, string) Play()
         {
-            using var f = new DirectStartFixture();
+            using var f = new LevelStartFixture();
             f.Ctl._forceBar!.Value = 0.45f;
             f.Ctl.UnClick();
             f.Host.RunSeconds(4f);
@@ -184,7 +190,7 @@ public class FirstLevelTests
     [InlineData(1f, 180f)]
     public void AReleaseAtOncePushesTheDollWithTheMinimumImpulseAndAFullBarWithTheMaximum(float fill, float strength)
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         var doll = f.Doll;
         var arrow = doll._ArrowEnd!.Transform.Position - doll._ArrowStart!.Transform.Position;
         f.Ctl._forceBar!.Value = fill;
@@ -204,7 +210,7 @@ public class FirstLevelTests
     [Fact]
     public void AFirstTimePlayerIsPointedAtTheLaunchButtonUntilTheFirstLaunch()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         f.Host.RunSeconds(0.3f);
         Assert.True(PlayFixture.Shown(f.Ctl.MarkTut));
         Assert.True(PlayFixture.Shown(f.Ctl.labelTut));
@@ -215,7 +221,7 @@ public class FirstLevelTests
         Assert.False(PlayFixture.Shown(f.Ctl.MarkTut));
         Assert.Equal(5, GamePlayCTL.TUT);
 
-        using var again = new DirectStartFixture();
+        using var again = new LevelStartFixture();
         Assert.Equal(0, GamePlayCTL.TUT);
     }
 
@@ -223,7 +229,7 @@ public class FirstLevelTests
     public void APointerPressOnASceneObjectReachesTheObjectOfItsBody()
     {
         var input = new VirtualInputSource();
-        using var f = new DirectStartFixture(input: input);
+        using var f = new LevelStartFixture(input: input);
         var crate = new GameObject("Pressable", f.Host);
         crate.Transform.Position = new Vector3(40f, 30f, 0f);
         crate.AddComponent<Rigidbody>().IsKinematic = true;

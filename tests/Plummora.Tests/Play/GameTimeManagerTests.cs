@@ -130,7 +130,7 @@ public class GameTimeManagerTests
     [InlineData("Leg", false)]
     public void BreakingASlowMotionBoneSlowsTimeAndTheCameraLeansIn(string desc, bool slows)
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         f.Ctl.ClickForce();
         f.Ctl.UnClick();
         f.Host.RunFrames(3);

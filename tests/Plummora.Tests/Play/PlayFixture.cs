@@ -27,6 +27,7 @@ public sealed class PlayFixture : IDisposable
             Menu.AnimMainMenu.SetActive(false);
             Menu._PnlUiGamePlay = new GameObject("PnlUiGamePlay", Host);
             Menu._PnlPause = new GameObject("PnlPause", Host);
+            Menu._PnlPause.SetActive(false);
             Menu.ButtonRebuild = new GameObject("ButtonRebuild", Host);
         }
         Host.RunFrame();

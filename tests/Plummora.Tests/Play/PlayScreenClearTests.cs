@@ -16,7 +16,7 @@ public class PlayScreenClearTests(ITestOutputHelper output)
     [Fact]
     public void AfterTheLaunchTheButtonIsACompactRetryInItsCornerAndTheBarHidesUntilTheNextRun()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         // Play was pressed on the placement screen: the launch button is laid out in the next frame.
         f.Host.RunFrame();
         var bar = f.Ctl._forceBar!;
@@ -46,7 +46,7 @@ public class PlayScreenClearTests(ITestOutputHelper output)
     [Fact]
     public void ATrapFailShowsNoCountdownBesideTheFailBanner()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         f.Ctl.ClickForce();
         f.Ctl.UnClick();
         f.Host.RunFrames(10);

@@ -12,6 +12,9 @@ public class RunFlowTests
 {
     private static (StandInLevelButton Puzzle, StandInLevelButton Falling, StandInLevelButton Next) LevelLists(PlayFixture f, int id)
     {
+        // Stand-in buttons in place of the scene's own lists and challenge panel.
+        foreach (var scene in f.Host.FindObjectsOfType<LevelCTL>(includeInactive: true)) f.Host.DestroyImmediate(scene.GameObject);
+        foreach (var scene in f.Host.FindObjectsOfType<PanelSelectMode>(includeInactive: true)) f.Host.DestroyImmediate(scene.GameObject);
         var lists = new GameObject("LevelCTL", f.Host).AddComponent<LevelCTL>();
         StandInLevelButton Button(string name, int buttonId)
         {

@@ -83,7 +83,7 @@ public class ScorePopupTests
     [Fact]
     public void ABoneBreakOnTheRealDollShowsOnePopUpAtThePartWithTheHitAndTheBreakSummed()
     {
-        using var f = new DirectStartFixture();
+        using var f = new LevelStartFixture();
         f.Ctl.ClickForce();
         f.Ctl.UnClick();
         f.Host.RunFrames(3);

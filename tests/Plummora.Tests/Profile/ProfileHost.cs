@@ -11,7 +11,7 @@ public sealed class ProfileHost : IDisposable
 {
     private readonly bool _ownsData;
 
-    public ProfileHost(IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, bool ownResources = false)
+    public ProfileHost(IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, bool ownResources = false, TimeProvider? clock = null)
     {
         _ownsData = dataDir is null;
         DataDir = dataDir ?? NewFolder();
@@ -24,6 +24,7 @@ public sealed class ProfileHost : IDisposable
             ResourceDirectory = ResourceDir,
             RethrowExceptions = true,
             LogToStderr = false,
+            Clock = clock ?? TimeProvider.System,
         });
         SystemLocale.Environment = name => Environment.TryGetValue(name, out var v) ? v : null;
     }

@@ -31,7 +31,19 @@ public sealed class TextTests
     [InlineData("score [x2] and [12345] and [GGGGGG]", "score [x2] and [12345] and [GGGGGG]")]
     [InlineData("unclosed [ff0000", "unclosed [ff0000")]
     [InlineData("[-][-]nested pops", "nested pops")]
+    [InlineData("[[FF0000]typed[[b] and [[", "[FF0000]typed[b] and [")]
     public void StrippingRemovesExactlyTheCodes(string markup, string plain) => Assert.Equal(plain, TextMarkup.Strip(markup));
+
+    [Theory]
+    [InlineData("[FF0000]Red[-]")]
+    [InlineData("a [[ b ] [b]")]
+    [InlineData("plain")]
+    public void EscapedTextReadsBackAsWrittenWithoutCodes(string text)
+    {
+        var runs = TextMarkup.Parse("[00FF00]" + TextMarkup.Escape(text));
+        Assert.Equal(text, string.Concat(runs.Select(r => r.Text)));
+        Assert.All(runs, r => Assert.Equal(Color.FromHex("#00FF00"), r.Color));
+    }
 
     [Fact]
     public void TextWrapsAtSpacesWithinTheWidth()

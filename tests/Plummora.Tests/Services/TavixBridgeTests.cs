@@ -24,7 +24,7 @@ public sealed class TavixBridgeTests : IDisposable
     }
 
     /// <summary>A run of the game on the shared data folder (so a second one is a restart), with the services made.</summary>
-    private (GameHost Host, TavixBridge Bridge, VirtualInputSource Keys) Start(bool askConsent = true)
+    private (GameHost Host, TavixBridge Bridge, VirtualInputSource Keys) Start(bool askConsent = true, bool playFirstLevel = false)
     {
         foreach (var h in _hosts) h.Dispose();
         _hosts.Clear();
@@ -32,7 +32,8 @@ public sealed class TavixBridgeTests : IDisposable
         _hosts.Add(host);
         var keys = new VirtualInputSource();
         host.AddSystem(new InputSystem(keys));
-        GameSetup.Configure(host, new LaunchOptions { Scene = "Gallery" });
+        // The play scene then opens on the first level, not on the title.
+        GameSetup.Configure(host, new LaunchOptions { Scene = "Gallery", Level = playFirstLevel ? GameSetup.StartLevel : null });
         GameSetup.AddServices(host, askConsent);
         host.RunFrame();
         return (host, TavixBridge.instance!, keys);
@@ -230,8 +231,10 @@ public sealed class TavixBridgeTests : IDisposable
     [Fact]
     public void SpaceDoesNotChargeTheLaunchBeneathTheConsentNotice()
     {
-        var (host, bridge, keys) = Start();
+        var (host, bridge, keys) = Start(playFirstLevel: true);
         host.Scenes.LoadSceneNow("GamePlay");
+        host.RunFrame();
+        Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
         host.RunFrames(5);
         Assert.True(bridge.gdpr!.IsOpen);
         var bar = host.FindFirstObjectOfType<Plummora.Game.Play.ForceBar>()!;
@@ -252,8 +255,9 @@ public sealed class TavixBridgeTests : IDisposable
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "services.json"), """{ "loadSeconds": 0.1, "advertSeconds": 5 }""");
-        var (host, _, keys) = Start(askConsent: false);
+        var (host, _, keys) = Start(askConsent: false, playFirstLevel: true);
         host.Scenes.LoadSceneNow("GamePlay");
+        host.RunFrame();
         Plummora.Game.Placement.ComponentControl.instance!.BtnPlay();
         host.RunSeconds(1f);
         Assert.True(Plummora.Game.Services.AdsBridge.instance!.ShowRewarAds(() => { }, null));

@@ -54,7 +54,8 @@ public sealed class ProfileKillAndDamageTests : IDisposable
         using (var p = new ProfileHost(dataDir: _folder))
         {
             var host = p.Host;
-            GameSetup.Configure(host);
+            // The first Falling level shows its best score, the one a kill must not lose.
+            GameSetup.Configure(host, new LaunchOptions { Level = GameSetup.StartLevel });
             host.Scenes.LoadSceneNow(GameSetup.StartScene);
             host.RunFrames(3);
 
