@@ -16,6 +16,8 @@ public static class LabCommand
           check             stored solutions still win, no level is won with fewer props than its minProps,
                             Falling levels end on foot and on every vehicle
           sheet             draw every level at its overview framing into one PNG (needs a display)
+          trace             print where the doll flies with a level's stored solution at a few fills
+                            (for designing a level)
 
         Options:
           --level puzzle:N|falling:N   only that level
