@@ -129,6 +129,8 @@ public static class LabCommand
             return o.Verb == "check" ? LabChecks.Falling(pool, level, catalog.Vehicles, o.Seed) : new LabVerdict(level, "ok", "Falling: nothing to solve");
         if (o.Verb == "solve")
         {
+            // A fresh, sturdy stored solution that still wins is kept; the level was checked when it was solved.
+            if (!o.Force && LabSolver.Kept(pool, level) is { } kept) return kept;
             var trivial = LabChecks.Trivial(pool, level, o.Seed);
             if (trivial.Status == "trivial") return trivial;
             var verdict = LabSolver.Solve(pool, catalog, level, o.MaxRuns, o.Force, o.Seed);

@@ -102,6 +102,9 @@ public static class LabSolver
         return bands.OrderByDescending(b => b.Length).ThenBy(b => b.Start).Select(b => b.Start + (b.Length - 1) / 2);
     }
 
+    /// <summary>The stored solution, when it is fresh, sturdy and still wins at its seed; else null.</summary>
+    public static LabVerdict? Kept(LabPool pool, LabLevel level) => Stored(pool, level.Definition!, level);
+
     // A stored solution that is fresh and still wins at its seed is kept as it is.
     private static LabVerdict? Stored(LabPool pool, LevelDefinition d, LabLevel level)
     {

@@ -21,14 +21,14 @@ def draft(n, variant=0):
     i0 = rnd.choice([2, 3, 4])
     length = rnd.choice([11, 12, 13, 14, 15])
     p2 = min(14, 6 + band // 2 * 2 + rnd.choice([0, 2]))
-    bridge = max(2, min(4, p2 // 4 + rnd.choice([0, 1])))
+    bridge = max(2, min(4, p2 // 4 + (rnd.choice([0, 1]) if n <= 45 else 0)))
     rise = rnd.choice([2, 2.5, 3])
     bananas = sorted(rnd.sample(range(i0 + 3, i0 + length - 1), rnd.choice([2, 3, 4])))
     v = dict(
         title=rnd.choice(NAMES) + " " + rnd.choice(PLACES),
         island=[i0, i0 + length], pit2=p2, bridge=bridge, rise=rise, bananas=bananas,
         flag_in=rnd.choice([4, 5, 6]), look=rnd.choice(LOOKS), trap=TRAPS[(n + variant) % 4] if n > 3 else "spikes",
-        decoys=rnd.choice([1, 2]),
+        decoys=rnd.choice([1, 2]) if n <= 45 else 1,
         budget=(rnd.choice([300, 400, 500]) if n % 7 else 1300) + 100 * band,
     )
     if n == 25:
