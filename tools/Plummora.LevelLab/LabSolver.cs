@@ -32,6 +32,21 @@ public static class LabSolver
         long before = pool.Runs;
         if (!force && Stored(pool, d, level) is { } kept) return kept with { Runs = pool.Runs - before };
 
+        // A level changed since its solution was proved tries that solution first: at its fill and five seeds.
+        if (d.Solution.Count >= Math.Max(1, d.MinProps) && d.Launch is { } old && d.SolutionProof is not null && d.SolutionProof.LevelHash != d.ContentHash)
+        {
+            var again = pool.RunAll(Enumerable.Range(seed, Seeds).ToList(), (r, s) => r.RunPuzzle(level.Number, d.Solution, old, s));
+            int first = Array.FindIndex(again, r => r.Won);
+            int wins = again.Count(r => r.Won);
+            if (wins >= SeedsNeeded)
+            {
+                var proof = Proof(d, again[first], wins, seed + first, level.Number);
+                var moves = d.Solution.ToList();
+                Write(level, d, proof, old, moves);
+                return new LabVerdict(level, "solved", $"seeds={wins}/{Seeds} spend={proof.Spend} stars={proof.Stars} {Describe(moves, old)} (the stale solution proved again)") { Runs = pool.Runs - before, SeedsWon = wins };
+            }
+        }
+
         int budget = catalog.BudgetOf(level.Number);
         var assignments = LabCandidates.Assignments(d.Slots.Count, budget, Math.Max(1, d.MinProps));
         IEnumerable<List<LevelDefinition.Move>> Candidates()

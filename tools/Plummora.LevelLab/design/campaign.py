@@ -20,7 +20,8 @@ def draft(n, variant=0):
     band = (n - 1) // 10              # harder numbers as the campaign goes on
     i0 = rnd.choice([2, 3, 4])
     length = rnd.choice([11, 12, 13, 14, 15])
-    p2 = min(14, 6 + band // 2 * 2 + rnd.choice([0, 2]))
+    # Past 12 m the bridges the budget buys stop carrying the slide: the widest pits stay at 10.
+    p2 = min(10, 6 + band // 2 * 2 + rnd.choice([0, 2]))
     bridge = max(2, min(4, p2 // 4 + (rnd.choice([0, 1]) if n <= 45 else 0)))
     rise = rnd.choice([2, 2.5, 3])
     bananas = sorted(rnd.sample(range(i0 + 3, i0 + length - 1), rnd.choice([2, 3, 4])))
@@ -42,9 +43,13 @@ def draft(n, variant=0):
 
 def main():
     out = sys.argv[1]
-    args = [a for a in sys.argv[2:] if not a.startswith("--")]
-    variant = int(sys.argv[sys.argv.index("--variant") + 1]) if "--variant" in sys.argv else 0
-    if variant and "--variant" in args: args.remove(str(variant))
+    rest = sys.argv[2:]
+    variant = 0
+    if "--variant" in rest:
+        at = rest.index("--variant")
+        variant = int(rest[at + 1])
+        del rest[at:at + 2]
+    args = rest
     ids = [int(a) for a in args if a.isdigit()] or [n for n in range(1, COUNT + 1) if n not in KEEP]
     os.makedirs(os.path.join(out, "Levels", "Level"), exist_ok=True)
     catalogue_file = os.path.join(out, "Data", "Map.json")
