@@ -11,11 +11,7 @@ namespace Plummora.Tests.LevelLab;
 public class ShippedLevelsTests(LabFixture lab) : IClassFixture<LabFixture>
 {
     [Fact]
-    public void EveryLevelIsReadAndKeepsTheLevelRulesApartFromTheirCount()
-    {
-        var findings = LabValidator.Validate(lab.Catalog).Where(f => !f.Contains("the daily challenge needs", StringComparison.Ordinal)).ToList();
-        Assert.Empty(findings);
-    }
+    public void EveryLevelIsReadAndKeepsTheLevelRules() => Assert.Empty(LabValidator.Validate(lab.Catalog));
 
     [Fact]
     public void EveryStoredSolutionIsFreshAndWinsAtItsSeed()
