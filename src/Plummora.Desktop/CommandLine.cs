@@ -21,6 +21,8 @@ public static class CommandLine
                                     play level N of that kind at once (default falling:1)
           --vehicle N               ride vehicle N in that level (0: on foot)
           --replay FILE             watch the run recorded in FILE (a run record from the data folder's replays)
+          --solution                with --level puzzle:N, play the level's stored solution (give its --seed
+                                    to see the proved run)
           --language NAME           English, Spanish or Russian: the interface language, kept for later runs
           --shake on|off            camera shake on impacts (default: the stored choice, on)
           --hitstop on|off          the short freeze on a bone break (default: the stored choice, on)
@@ -119,6 +121,9 @@ public static class CommandLine
                         break;
                     case "--replay":
                         o = o with { Replay = FullPath(a, Value("a file")) };
+                        break;
+                    case "--solution":
+                        o = o with { Solution = true };
                         break;
                     case "--vehicle":
                         o = o with { Vehicle = Int(a, Value(), 0) };

@@ -26,6 +26,7 @@ public sealed record CommandLineOptions
 
     public LevelChoice? Level { get; init; }
     public int? Vehicle { get; init; }
+    public bool Solution { get; init; }
     public string? EditorMap { get; init; }
     public string? Replay { get; init; }
 
@@ -45,6 +46,6 @@ public sealed record CommandLineOptions
 
     public LaunchOptions ToLaunchOptions() => new()
     {
-        Scene = Scene, Level = Level, Vehicle = Vehicle, Language = Language, EditorMap = EditorMap, Replay = Replay, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
+        Scene = Scene, Level = Level, Vehicle = Vehicle, Solution = Solution, Language = Language, EditorMap = EditorMap, Replay = Replay, Shake = Shake, HitStop = HitStop, Flashes = Flashes, Blood = Blood,
     };
 }

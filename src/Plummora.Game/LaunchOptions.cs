@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     /// <summary>A level to open at once: "falling" or "puzzle" and its number (read by the run screens).</summary>
     public LevelChoice? Level { get; init; }
 
+    /// <summary>Play the Puzzle level's stored solution on its placement screen (<c>--solution</c>).</summary>
+    public bool Solution { get; init; }
+
     /// <summary>The vehicle to ride in that level (read by the run screens).</summary>
     public int? Vehicle { get; init; }
 

@@ -21,6 +21,12 @@ public sealed class AudioSystem : HostSystem
 
     public AudioSystem(IAudioDevice? device = null) => Device = device ?? new SilentAudioDevice();
 
+    /// <summary>
+    /// A silent system over a bank already made: the clips are read-only, so tools that open many short-lived
+    /// hosts synthesise them once instead of once a host.
+    /// </summary>
+    public AudioSystem(SoundBank bank) : this((IAudioDevice?)null) => _bank = bank;
+
     /// <summary>The host's audio system, a silent one added on first use when the host has none.</summary>
     public static AudioSystem Of(GameHost host) => host.GetSystem<AudioSystem>() ?? host.AddSystem(new AudioSystem());
 

@@ -100,6 +100,7 @@ public static class GamePlaySceneBuilder
         var lists = Menus.LevelListScreen.Build(host, menu, placement);
         Progression.MissionScreens.BuildDaily(host, lists);
         new GameObject("ReplayStart", host).AddComponent<ReplayStart>();
+        if (LaunchOptions.Current.Solution) new GameObject("SolutionDemo", host).AddComponent<Placement.SolutionDemo>();
         yield return 1f;
     }
 

@@ -2,44 +2,14 @@ using Plummora.Game.Content.Levels;
 
 namespace Plummora.Tests.Levels;
 
-/// <summary>Whole Puzzle runs through real physics: a built-in level, props on its slots, a launch, the panel after the countdown.</summary>
+/// <summary>A Puzzle run through real physics lost on its trap; the stored solutions are played by the level lab tests.</summary>
 public class PuzzleRunTests
 {
-    public static TheoryData<int, bool> Levels()
-    {
-        var rows = new TheoryData<int, bool>();
-        for (int id = 1; id <= 8; id++)
-        {
-            rows.Add(id, false);
-            rows.Add(id, true);
-        }
-        return rows;
-    }
-
-    // With one step a frame, and with frames of 4 to 50 ms (several steps in one, none in another): the same win.
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void EveryPuzzleLevelIsWonWithItsSolutionPlacedAndItsLaunch(int id, bool unevenFrames)
-    {
-        using var f = new LevelFixture(jitter: unevenFrames ? Plummora.Engine.Scene.FrameJitter.Uneven(id) : null);
-        var level = f.BuildBuiltIn(id);
-        f.PlaceSolution(level);
-        Assert.Equal(level.Solution.Sum(m => m.Price), f.Placement.ListChooseComponent.Sum(c => c.PriceBudget));
-
-        Assert.True(f.LaunchAndFinish(level.Launch!.Value));
-
-        Assert.True(f.Ctl.isWin);
-        Assert.False(f.Ctl.isFail);
-        Assert.True(f.Host.Log.Contains("Win"));
-        Assert.True(LevelFixture.Shown(f.Ctl._PnlWinObjective));
-        Assert.False(LevelFixture.Shown(f.Ctl._PnlLoseObjective));
-    }
-
     [Fact]
     public void APuzzleLevelIsLostOnItsTrapWhenNothingIsPlaced()
     {
         using var f = new LevelFixture();
-        var level = f.BuildBuiltIn(2);
+        var level = f.BuildBuiltIn(6);
 
         f.Ctl.InstantiateStick();
         f.Ctl.isPlay = true;

@@ -74,12 +74,12 @@ public class PlacementRunTests
     }
 
     [Fact]
-    public void PropsPlacedThroughTheWidgetsWinLevelTwoWhereTheSameLaunchWithoutThemDoesNot()
+    public void PropsPlacedThroughTheWidgetsWinLevelSixWhereTheSameLaunchWithoutThemDoesNot()
     {
         bool Run(bool place, out int remain, out bool panel)
         {
             using var f = new LevelFixture();
-            var level = f.BuildBuiltIn(2);
+            var level = f.BuildBuiltIn(6);
             var ui = UiSystem.Of(f.Host);
             f.Host.RunSeconds(1.1f);
             if (place)
@@ -110,10 +110,10 @@ public class PlacementRunTests
 
         Assert.True(Run(true, out int left, out bool shown));
         Assert.True(shown);
-        // Level 2: budget 300, three planks (50) and a banana (100).
-        Assert.Equal(300 - 250, left);
+        // Level 6: budget 500, two planks (50 each) over the second pit.
+        Assert.Equal(500 - 100, left);
         Assert.False(Run(false, out int untouched, out _));
-        Assert.Equal(300, untouched);
+        Assert.Equal(500, untouched);
     }
 
     [Fact]

@@ -26,11 +26,23 @@ public sealed class LevelDefinition
     public List<Vector3> Tnt { get; } = new();
     public Vector3? GiftBox { get; set; }
 
+    /// <summary>
+    /// Fewest props a win takes: 1 unless the file says otherwise (0: launching alone may win). The level lab
+    /// refuses a level that is won with fewer.
+    /// </summary>
+    public int MinProps { get; set; } = 1;
+
     /// <summary>A way to win a Puzzle level with the props at hand: what to place on which slot, and its price.</summary>
     public List<Move> Solution { get; } = new();
 
     /// <summary>The force bar's fill (0..1) that wins with <see cref="Solution"/> placed.</summary>
     public float? Launch { get; set; }
+
+    /// <summary>What the level lab proved of <see cref="Solution"/>; null for a file without a solution.</summary>
+    public Proof? SolutionProof { get; set; }
+
+    /// <summary>Hash of the file without its <c>solution</c> member: a stored solution is stale once it changes.</summary>
+    public string ContentHash { get; set; } = "";
 
     /// <summary>Where the level's data says a piece sits, and what it is tagged with.</summary>
     public abstract class Placed
@@ -82,12 +94,45 @@ public sealed class LevelDefinition
         public int Slot { get; init; }
     }
 
+    /// <summary>One prop of a solution, tuned as a player tunes it on the placement screen.</summary>
     public sealed class Move
     {
         public int Slot { get; init; }
+
+        /// <summary>The component's ID (its prop button).</summary>
+        public int ID { get; init; }
+
         public required string Template { get; init; }
+
+        /// <summary>Degrees turned with the rotation keys (steps of 15).</summary>
         public float Angle { get; init; }
+
         public int Price { get; init; }
+
+        /// <summary>How far the stretch knob was dragged, world units (0: not stretched).</summary>
+        public float Stretch { get; init; }
+
+        /// <summary>The saw, fan or steam slider's value, or null to leave it where selecting put it.</summary>
+        public float? Slider { get; init; }
+
+        /// <summary>A steam vent's arrow: "up", "left" or "right"; null leaves it pointing up.</summary>
+        public string? Steam { get; init; }
+    }
+
+    /// <summary>The record of a solution's proof: the seed it is replayed at and what the runs showed.</summary>
+    public sealed class Proof
+    {
+        public int Seed { get; init; } = 1;
+        public int SeedsWon { get; init; }
+        public int SeedsTried { get; init; }
+        public int Spend { get; init; }
+        public int Stars { get; init; }
+
+        /// <summary><see cref="ContentHash"/> when the solution was proved.</summary>
+        public string LevelHash { get; init; } = "";
+
+        /// <summary>The doll's final pose at <see cref="Seed"/>: a change means the simulation moved.</summary>
+        public string StateHash { get; init; } = "";
     }
 
     public sealed class Flag : Placed

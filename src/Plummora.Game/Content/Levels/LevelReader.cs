@@ -26,7 +26,10 @@ public static class LevelReader
     public static readonly string[] MapFieldNames =
         ["ID", "CenterMap", "PropPos", "CameraOrthorSizeBegin", "CameraOrthorSizeProp", "Budget", "TNTIngame", "haveGiftBox", "IDgamemode", "Coinmax", "IDSmoke"];
 
-    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution", "launch"];
+    private static readonly string[] TopKeys = ["title", "sky", "map", "ground", "blocks", "props", "slots", "flags", "tnt", "giftBox", "solution", "minProps"];
+
+    /// <summary>The steam arrows a solution may name.</summary>
+    public static readonly string[] SteamDirections = ["up", "left", "right"];
     private static readonly string[] PlacedKeys = ["name", "position", "angle", "tag", "layer"];
 
     /// <summary>
@@ -99,22 +102,63 @@ public static class LevelReader
             throw flags[loop[0]]["next"].Fail("the chain of flags loops (" + string.Join(" → ", loop.Append(loop[0])) + "), so it never ends at a flag that wins");
         foreach (var t in top["tnt"].Items()) level.Tnt.Add(t.Vector());
         if (top["giftBox"].Exists) level.GiftBox = top["giftBox"].Vector();
-        if (top["launch"].Exists) level.Launch = top["launch"].Float(min: 0f, max: 1f);
-        foreach (var s in top["solution"].Items())
+        level.MinProps = top["minProps"].Int(1, 0, 100);
+        level.ContentHash = ContentHash(root);
+        ReadSolution(top["solution"], level);
+        return level;
+    }
+
+    // The solution member: the props on their slots, tuned; the fill; what the level lab proved.
+    private static void ReadSolution(LevelJson solution, LevelDefinition level)
+    {
+        if (!solution.Exists) return;
+        solution.OnlyKeys("force", "seed", "moves", "seedsWon", "seedsTried", "spend", "stars", "levelHash", "stateHash");
+        if (level.Slots.Count == 0) throw solution.Fail("the level has no slots");
+        level.Launch = solution["force"].Float(min: 0f, max: 1f);
+        var used = new HashSet<int>();
+        foreach (var m in solution["moves"].Items(required: true))
         {
-            s.OnlyKeys("slot", "template", "angle", "price");
-            var name = s["template"].Text(maxLength: 64);
-            if (!host.Templates.Has("Prop/" + name)) throw s["template"].Fail("unknown template '" + name + "'");
-            if (level.Slots.Count == 0) throw s["slot"].Fail("the level has no slots");
+            m.OnlyKeys("slot", "ID", "rotation", "stretch", "slider", "steam");
+            int slot = m["slot"].Int(min: 0, max: level.Slots.Count - 1);
+            if (!used.Add(slot)) throw m["slot"].Fail("slot " + slot.ToString(CultureInfo.InvariantCulture) + " is used twice");
+            int id = m["ID"].Int(min: 0, max: ComponentTemplates.All.Length - 1);
+            var steam = m["steam"].Exists ? m["steam"].Text(maxLength: 8) : null;
+            if (steam is not null && Array.IndexOf(SteamDirections, steam) < 0) throw m["steam"].Fail("must be \"up\", \"left\" or \"right\"");
+            if (steam is not null && ComponentTemplates.All[id].Type != ChooseComponent.Type.Steam) throw m["steam"].Fail("only a steam vent has a direction");
             level.Solution.Add(new LevelDefinition.Move
             {
-                Slot = s["slot"].Int(min: 0, max: level.Slots.Count - 1),
-                Template = "Prop/" + name,
-                Angle = s["angle"].Float(0f, -360f, 360f),
-                Price = s["price"].Int(0, 0, 1_000_000),
+                Slot = slot,
+                ID = id,
+                Template = ComponentTemplates.All[id].Prop,
+                Price = ComponentTemplates.All[id].Price,
+                Angle = m["rotation"].Float(0f, -360f, 360f),
+                Stretch = m["stretch"].Float(0f, 0f, 100f),
+                Slider = m["slider"].Exists ? m["slider"].Float(min: 0f, max: 1f) : null,
+                Steam = steam,
             });
         }
-        return level;
+        level.SolutionProof = new LevelDefinition.Proof
+        {
+            Seed = solution["seed"].Int(1, int.MinValue, int.MaxValue),
+            SeedsWon = solution["seedsWon"].Int(0, 0, 1000),
+            SeedsTried = solution["seedsTried"].Int(0, 0, 1000),
+            Spend = solution["spend"].Int(0, 0, 1_000_000),
+            Stars = solution["stars"].Int(0, 0, 3),
+            LevelHash = solution["levelHash"].Text("", 64),
+            StateHash = solution["stateHash"].Text("", 64),
+        };
+    }
+
+    /// <summary>
+    /// Hash of a level file's content without its <c>solution</c>: the JSON written compactly (layout and
+    /// spacing do not count), SHA-256, the first 16 hex digits.
+    /// </summary>
+    public static string ContentHash(JsonNode? root)
+    {
+        var copy = root?.DeepClone();
+        if (copy is JsonObject o) o.Remove("solution");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(copy?.ToJsonString() ?? "null");
+        return System.Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))[..16];
     }
 
     // Every flag that follows another starts hidden, and reaching a flag shows the next: on a loop no flag is

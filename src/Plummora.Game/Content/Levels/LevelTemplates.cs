@@ -37,6 +37,15 @@ public static class LevelTemplates
         }
     }
 
+    /// <summary>
+    /// Keep each level read, by its bytes, for every later host in this process. A tool that opens thousands of
+    /// short-lived hosts on the same files turns it on; the game reads each file once and leaves it off. A file
+    /// read in a host with every template registered is good for every such host.
+    /// </summary>
+    public static bool ShareDefinitions { get; set; }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), LevelDefinition> Shared = new();
+
     /// <summary>Reads one level file; null (with the reason in the log) when it is refused.</summary>
     public static LevelDefinition? Load(GameHost host, string path, string file)
     {
@@ -45,7 +54,11 @@ public static class LevelTemplates
         {
             var info = new FileInfo(file);
             if (info.Length > LevelReader.MaxFileBytes) throw new LevelFormatException(label, "", "larger than " + LevelReader.MaxFileBytes + " bytes");
-            return LevelReader.Read(path, label, File.ReadAllBytes(file), host);
+            var bytes = File.ReadAllBytes(file);
+            if (!ShareDefinitions) return LevelReader.Read(path, label, bytes, host);
+            var key = (path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+            if (Shared.TryGetValue(key, out var known)) return known;
+            return Shared[key] = LevelReader.Read(path, label, bytes, host);
         }
         catch (LevelFormatException e)
         {

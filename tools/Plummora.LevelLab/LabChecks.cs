@@ -1,0 +1,89 @@
+using System.Globalization;
+using Plummora.Game.Content.Levels;
+using Plummora.Game.Placement;
+
+namespace Plummora.LevelLab;
+
+/// <summary>
+/// The checks of a level that are not a search: a Puzzle level is not won with fewer than its <c>minProps</c>
+/// props, and its stored solution is fresh and still wins; a Falling level's runs all reach their panel.
+/// </summary>
+public static class LabChecks
+{
+    /// <summary>Seeds each too-few-props try is played at.</summary>
+    public const int TrivialSeeds = 3;
+
+    public static readonly float[] FallingFills = [0f, 0.51f, 1f];
+
+    /// <summary>The runs that try to win a level with fewer props than it asks for: none, or with two or more, each prop alone.</summary>
+    public static List<(List<LevelDefinition.Move> Moves, float Fill, int Seed)> TooFewProps(LevelDefinition d, int seed = 1)
+    {
+        var sets = new List<List<LevelDefinition.Move>>();
+        if (d.MinProps >= 1) sets.Add([]);
+        if (d.MinProps >= 2)
+            for (int slot = 0; slot < d.Slots.Count; slot++)
+                for (int id = 0; id < ComponentTemplates.All.Length; id++)
+                    sets.Add([new LevelDefinition.Move { Slot = slot, ID = id, Template = ComponentTemplates.All[id].Prop, Price = ComponentTemplates.All[id].Price }]);
+        return [.. from m in sets from f in LabCandidates.Fills from s in Enumerable.Range(seed, TrivialSeeds) select (m, f, s)];
+    }
+
+    public static LabVerdict Trivial(LabPool pool, LabLevel level, int seed = 1)
+    {
+        var d = level.Definition!;
+        long before = pool.Runs;
+        var trials = TooFewProps(d, seed);
+        var runs = pool.RunAll(trials, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, t.Seed));
+        for (int i = 0; i < trials.Count; i++)
+            if (runs[i].Won)
+                return new LabVerdict(level, "trivial", $"{level.Name}: trivial: won with {LabSolver.Describe(trials[i].Moves, trials[i].Fill)} at seed {trials[i].Seed} (minProps {d.MinProps})") { Runs = pool.Runs - before };
+        return new LabVerdict(level, "ok", "") { Runs = pool.Runs - before };
+    }
+
+    /// <summary>The stored solution: fresh (the level hash matches) and won at its seed.</summary>
+    public static LabVerdict Stored(LabPool pool, LabLevel level)
+    {
+        var d = level.Definition!;
+        string repair = $"run levellab solve --level puzzle:{level.Number}";
+        if (d.SolutionProof is not { } p || d.Launch is not { } fill || d.Solution.Count < d.MinProps)
+            return new LabVerdict(level, "unsolved", $"{level.Name}: no solution: {repair}");
+        if (p.LevelHash != d.ContentHash) return new LabVerdict(level, "stale", $"{level.Name}: solution stale: {repair}");
+        long before = pool.Runs;
+        var run = pool.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, fill, seed))[0];
+        if (!run.Won) return new LabVerdict(level, "lost", $"{level.Name}: solution lost ({run.Outcome}{(run.Problem is null ? "" : ": " + run.Problem)}) at seed {p.Seed}: {repair}") { Runs = 1 };
+        string note = run.StateHash == p.StateHash ? "" : $" (state hash {run.StateHash}, stored {p.StateHash})";
+        if (p.SeedsWon < LabSolver.SeedsNeeded)
+            return new LabVerdict(level, "fragile", $"{level.Name}: fragile: the stored solution won {p.SeedsWon} of {p.SeedsTried} seeds: {repair}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
+        return new LabVerdict(level, "ok", $"seeds={p.SeedsWon}/{LabSolver.Seeds}{note}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
+    }
+
+    /// <summary>The stored solution also wins when the frames fall as a window's do (4 to 50 ms, up to three steps in one).</summary>
+    public static LabVerdict Jittered(LabPool pool, LabLevel level)
+    {
+        var d = level.Definition!;
+        var p = d.SolutionProof!;
+        using var uneven = new LabPool(pool.Resources, 1, Plummora.Engine.Scene.FrameJitter.Uneven(p.Seed));
+        var run = uneven.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, d.Launch!.Value, seed))[0];
+        return run.Won
+            ? new LabVerdict(level, "ok", "") { Runs = 1 }
+            : new LabVerdict(level, "lost", $"{level.Name}: solution lost with uneven frames ({run.Outcome}): run levellab solve --level puzzle:{level.Number}") { Runs = 1 };
+    }
+
+    /// <summary>On foot and on every vehicle, at fills 0, 0.5 and 1, three seeds each: every run ends at its panel, with no NaN.</summary>
+    public static LabVerdict Falling(LabPool pool, LabLevel level, int vehicles, int seed = 1)
+    {
+        var d = level.Definition!;
+        var trials = (from v in Enumerable.Range(0, Math.Max(1, vehicles)) from f in FallingFills from s in Enumerable.Range(seed, 3) select (v, f, s)).ToList();
+        long before = pool.Runs;
+        var runs = pool.RunAll(trials, (r, t) => r.RunFalling(level.Number, t.v, t.f, t.s));
+        int coinMax = d.MapFields.TryGetValue("Coinmax", out var c) ? (int)c : 0;
+        for (int i = 0; i < runs.Length; i++)
+            if (runs[i].Outcome != LabRunner.Ended || runs[i].NaN)
+                return new LabVerdict(level, "broken", $"{level.Name}: vehicle {trials[i].v} fill {SolutionText.Number(trials[i].f)} seed {trials[i].s}: {runs[i].Outcome}{(runs[i].NaN ? " (NaN)" : "")}{(runs[i].Problem is null ? "" : ": " + runs[i].Problem)}") { Runs = pool.Runs - before };
+        var scores = runs.Select(r => r.Score).Order().ToArray();
+        int cap = 2 * (coinMax + 699);
+        int overCap = runs.Count(r => r.Coins > cap);
+        if (overCap > 0) return new LabVerdict(level, "broken", $"{level.Name}: {overCap} runs paid more than {cap} coins") { Runs = pool.Runs - before };
+        string line = string.Create(CultureInfo.InvariantCulture, $"runs={runs.Length} score_median={scores[scores.Length / 2]} score_best={scores[^1]} coins_best={runs.Max(r => r.Coins)} coin_cap={cap}");
+        return new LabVerdict(level, "ok", line) { Runs = pool.Runs - before };
+    }
+}

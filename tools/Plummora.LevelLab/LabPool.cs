@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Plummora.Engine.Scene;
+
+namespace Plummora.LevelLab;
+
+/// <summary>
+/// Runs batches of level runs on up to <see cref="Jobs"/> threads, one <see cref="LabRunner"/> (one host at a time)
+/// per thread. A batch's results come back in the batch's order whatever thread finished first, so what the lab
+/// decides from them is the same for one job and for all cores.
+/// </summary>
+public sealed class LabPool : IDisposable
+{
+    private readonly ConcurrentBag<LabRunner> _idle = new();
+    private readonly List<LabRunner> _all = new();
+    private readonly string _resources;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _runs;
+    private long _gameTicks;
+    private long _busyTicks;
+
+    public LabPool(string resources, int jobs, FrameJitter? jitter = null)
+    {
+        _resources = resources;
+        Jobs = Math.Max(1, jobs);
+        Jitter = jitter;
+    }
+
+    public int Jobs { get; }
+
+    /// <summary>The Resources folder the runs read.</summary>
+    public string Resources => _resources;
+
+    /// <summary>Uneven frames for every run (the window's), or null for one step a frame.</summary>
+    public FrameJitter? Jitter { get; }
+    public CancellationToken Cancel { get; init; }
+
+    public long Runs => Interlocked.Read(ref _runs);
+
+    /// <summary>Game seconds simulated so far.</summary>
+    public double GameSeconds => Interlocked.Read(ref _gameTicks) / 1000.0;
+
+    /// <summary>Thread seconds spent in runs so far.</summary>
+    public double BusySeconds => Interlocked.Read(ref _busyTicks) / (double)Stopwatch.Frequency;
+
+    public double WallSeconds => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Each job's result, in job order.</summary>
+    public LabRun[] RunAll<TJob>(IReadOnlyList<TJob> jobs, Func<LabRunner, TJob, LabRun> run)
+    {
+        var results = new LabRun[jobs.Count];
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Jobs }, i =>
+        {
+            if (Cancel.IsCancellationRequested)
+            {
+                results[i] = new LabRun { Outcome = "cancelled" };
+                return;
+            }
+            var runner = Take();
+            try
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                results[i] = run(runner, jobs[i]);
+                Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - t0);
+                Interlocked.Add(ref _gameTicks, (long)(results[i].Seconds * 1000));
+                Interlocked.Increment(ref _runs);
+            }
+            finally
+            {
+                _idle.Add(runner);
+            }
+        });
+        return results;
+    }
+
+    private LabRunner Take()
+    {
+        if (_idle.TryTake(out var r)) return r;
+        var made = new LabRunner(_resources) { StopAtWin = true, Jitter = Jitter };
+        lock (_all) _all.Add(made);
+        return made;
+    }
+
+    public void Dispose()
+    {
+        lock (_all)
+            foreach (var r in _all) r.Dispose();
+    }
+}
