@@ -132,7 +132,7 @@ public partial class MainMenuCTL : Component
         StartShowInSetting();
         var bridge = Services.TavixBridge.instance.OrNull();
         string remote = bridge?.GetConfig("rating_for_coin") ?? "";
-        if (!string.IsNullOrWhiteSpace(remote)) isRateforCoin = remote.Trim() == "1";
+        if (!string.IsNullOrEmpty(remote)) isRateforCoin = remote == "1";
         Show(btnGDPR, bridge is not null && bridge.isHaveGDPR);
         if (_PnlMainMenu.IsAlive() && OpensOnTitle()) ShowTitle(showcase: true);
     }
