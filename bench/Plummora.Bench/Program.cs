@@ -29,6 +29,7 @@ public static class Program
         new PuzzleBenchmark(),
         new ReplayBenchmark(),
         new LevelLabBenchmark(),
+        new MenuBenchmark(),
     ];
 
     public static int Main(string[] args)

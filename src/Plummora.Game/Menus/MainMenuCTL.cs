@@ -132,9 +132,15 @@ public partial class MainMenuCTL : Component
         StartShowInSetting();
         var bridge = Services.TavixBridge.instance.OrNull();
         string remote = bridge?.GetConfig("rating_for_coin") ?? "";
-        if (!string.IsNullOrWhiteSpace(remote)) isRateforCoin = remote.Trim() == "1";
+        if (!string.IsNullOrEmpty(remote)) isRateforCoin = remote == "1";
         Show(btnGDPR, bridge is not null && bridge.isHaveGDPR);
         if (_PnlMainMenu.IsAlive() && OpensOnTitle()) ShowTitle(showcase: true);
+    }
+
+    // The consent notice was answered (its own buttons, not ours): the button that reopens it goes.
+    protected override void Update()
+    {
+        if (btnGDPR.IsAlive() && btnGDPR!.ActiveSelf && Services.TavixBridge.instance.OrNull() is { isHaveGDPR: false }) btnGDPR.SetActive(false);
     }
 
     // A plain start lands on the title; a level asked for at launch, or an editor test play, goes straight to it. A

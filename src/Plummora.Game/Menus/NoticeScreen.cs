@@ -37,29 +37,16 @@ internal static class NoticeScreen
         menu.PanelThongbao = card.GameObject;
     }
 
-    // A vehicle drawn as a cart on two wheels, a skin as a doll's head in its colour, until the preview is drawn.
+    // Drawn as the placement screen's lists draw that vehicle or that skin's doll, until the shop's preview is drawn.
     private static GameObject Icon(Transform parent, string name, int id, bool vehicle)
     {
         var icon = Place<Image>(name, parent, Center, Vector2.Zero, new Vector2(300f, 200f));
         icon.Color = Color.Transparent;
         icon.RaycastTarget = false;
-        var tint = vehicle ? Palette.Accent : ResultsPanels.SkinColors[Math.Max(0, id - 1) % ResultsPanels.SkinColors.Length];
         icon.Painter = (p, _, px) =>
         {
-            var c = px.Center;
-            float r = px.Height / 2f;
-            if (vehicle)
-            {
-                p.Canvas.OutlinedRectangle(new Rect(c.X - r * 1.2f, c.Y - r * 0.55f, r * 2.4f, r * 0.7f), tint, Ink, p.Outline, r * 0.2f);
-                p.Canvas.OutlinedCircle(c + new Vector2(-r * 0.75f, r * 0.35f), r * 0.38f, Palette.HazardBlack, Ink, p.Outline);
-                p.Canvas.OutlinedCircle(c + new Vector2(r * 0.75f, r * 0.35f), r * 0.38f, Palette.HazardBlack, Ink, p.Outline);
-            }
-            else
-            {
-                p.Canvas.OutlinedCircle(c, r * 0.8f, tint, Ink, p.Outline);
-                p.Canvas.FillCircle(c + new Vector2(-r * 0.28f, -r * 0.1f), r * 0.1f, Ink);
-                p.Canvas.FillCircle(c + new Vector2(r * 0.28f, -r * 0.1f), r * 0.1f, Ink);
-            }
+            if (vehicle) Placement.PlacementArt.Vehicle(p.Canvas, id, px, p.Outline);
+            else Placement.PlacementArt.Doll(p.Canvas, px.Center, px.Height * 0.45f, Placement.PlacementArt.SkinColor(id), p.Outline);
         };
         // The item's shop preview replaces the drawing once it is drawn.
         var preview = icon.AddComponent<PreviewImage>();
