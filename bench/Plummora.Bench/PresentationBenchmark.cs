@@ -40,7 +40,7 @@ public sealed class PresentationBenchmark : IBenchmark
     public int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return RerunUnderXvfb(args);
+            return RerunUnderXvfb(Name, args);
 
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -245,11 +245,12 @@ public sealed class PresentationBenchmark : IBenchmark
         return systems;
     }
 
-    private static int RerunUnderXvfb(string[] args)
+    /// <summary>Runs benchmark <paramref name="name"/> again in this program under xvfb-run, for a window without a display.</summary>
+    internal static int RerunUnderXvfb(string name, string[] args)
     {
         if (Environment.GetEnvironmentVariable(UnderXvfb) == "1")
         {
-            Console.Error.WriteLine("presentation: still no display under xvfb-run");
+            Console.Error.WriteLine($"{name}: still no display under xvfb-run");
             return 1;
         }
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
@@ -257,7 +258,7 @@ public sealed class PresentationBenchmark : IBenchmark
         // Started as "dotnet Plummora.Bench.dll" the host needs the assembly again; the apphost does not.
         var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "dotnet");
         if (host == "dotnet") psi.ArgumentList.Add(typeof(PresentationBenchmark).Assembly.Location);
-        psi.ArgumentList.Add("presentation");
+        psi.ArgumentList.Add(name);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[UnderXvfb] = "1";
         try

@@ -26,6 +26,7 @@ public static class Program
         new LevelsBenchmark(),
         new BudgetsBenchmark(),
         new PuzzleBenchmark(),
+        new MenuBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -57,14 +57,14 @@ public sealed partial class StartupBenchmark : IBenchmark
         return 0;
     }
 
-    private static long Median(List<long> values)
+    internal static long Median(List<long> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     // Under xvfb-run when there is no display, so the server's own start is not counted: the game counts from its process start.
-    private static string RunGame(string game, string[] args, out int exit)
+    internal static string RunGame(string game, string[] args, out int exit)
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         var psi = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -91,5 +91,5 @@ public sealed partial class StartupBenchmark : IBenchmark
     private static partial Regex FirstFrame();
 
     [GeneratedRegex(@"Menu ready: (\d+) ms")]
-    private static partial Regex MenuReady();
+    internal static partial Regex MenuReady();
 }

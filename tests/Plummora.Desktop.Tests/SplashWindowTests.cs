@@ -16,7 +16,7 @@ public sealed partial class SplashWindowTests : IDisposable
     }
 
     [Fact]
-    public void APlainStartShowsTheSplashAKeySkipsItToTheLoadBarAndThenTheFirstLevel()
+    public void APlainStartShowsTheSplashAKeySkipsItToTheLoadBarAndThenTheTitleMenu()
     {
         string splash = Path.Combine(_dir, "splash.png"), loading = Path.Combine(_dir, "loading.png"), game = Path.Combine(_dir, "game.png");
         var script = Path.Combine(_dir, "skip.txt");
@@ -29,13 +29,15 @@ public sealed partial class SplashWindowTests : IDisposable
             screenshot {loading}
             wait for 30 Menu ready
             wait 0.3
+            click widget ConsentAllow
+            wait 0.3
             screenshot {game}
             quit
             """);
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--windowed", "1280x720", "--script", script]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
 
-        string[] order = ["Scene loaded: Splash", "First frame: ", "Splash skipped", "Loading scene GamePlay", "Scene loaded: GamePlay", "Starting level falling:1", "Menu ready: "];
+        string[] order = ["Scene loaded: Splash", "First frame: ", "Splash skipped", "Loading scene GamePlay", "Scene loaded: GamePlay", "Menu: title", "Menu ready: "];
         int at = 0;
         foreach (var line in order)
         {
@@ -63,9 +65,12 @@ public sealed partial class SplashWindowTests : IDisposable
         Assert.True(filled.R > 200 && filled.B < 120, $"bar start {filled}");
         var empty = l.GetPixel(930, 643);
         Assert.True(empty.R < 120, $"bar end {empty}");
-        // Then the play screen: its score card where the splash had sky.
-        var score = g.GetPixel(300, 120);
-        Assert.True(score.R < 90 && score.B < 110, $"score card {score}");
+        // Then the title: the coin counter's dark card in the top right corner, the sky behind the showcase.
+        Assert.DoesNotContain("Starting level", r.Stderr);
+        var coins = g.GetPixel(1100, 72);
+        Assert.True(coins.R < 90 && coins.B < 110, $"coin counter {coins}");
+        var titleSky = g.GetPixel(640, 300);
+        Assert.True(titleSky.B > titleSky.R + 60, $"title sky {titleSky}");
     }
 
     [GeneratedRegex(@"First frame: (\d+) ms")]

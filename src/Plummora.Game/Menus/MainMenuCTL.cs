@@ -137,6 +137,12 @@ public partial class MainMenuCTL : Component
         if (_PnlMainMenu.IsAlive() && OpensOnTitle()) ShowTitle(showcase: true);
     }
 
+    // The consent notice was answered (its own buttons, not ours): the button that reopens it goes.
+    protected override void Update()
+    {
+        if (btnGDPR.IsAlive() && btnGDPR!.ActiveSelf && Services.TavixBridge.instance.OrNull() is { isHaveGDPR: false }) btnGDPR.SetActive(false);
+    }
+
     // A plain start lands on the title; a level asked for at launch, or an editor test play, goes straight to it. A
     // play scene in a host the game's set-up did not prepare (a test's bare scene) has no start to land from.
     private static bool OpensOnTitle()

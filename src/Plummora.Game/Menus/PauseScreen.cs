@@ -29,15 +29,15 @@ internal static class PauseScreen
         menu.ButtonRebuild = rebuild.GameObject;
 
         var root = Root(host, "CanvasPause", SortOrder);
-        var card = Card("PnlPause", root, new Vector2(760f, 860f));
-        var body = Place<Widget>("Body", card.Transform, Center, Vector2.Zero, new Vector2(760f, 860f));
+        var card = Card("PnlPause", root, new Vector2(760f, 800f));
+        var body = Place<Widget>("Body", card.Transform, Center, Vector2.Zero, new Vector2(760f, 800f));
         body.RaycastTarget = false;
-        Text("Title", body.Transform, Center, new Vector2(0f, 330f), new Vector2(700f, 110f), 96f, Palette.Coin, "Paused", "PAUSED");
-        Button("BtnResume", body.Transform, Center, new Vector2(0f, 170f), new Vector2(560f, 130f), Palette.Grass, "Resume", "RESUME", 60f, menu.ActivePause);
-        Button("BtnHome", body.Transform, Center, new Vector2(0f, 20f), new Vector2(560f, 120f), Palette.Accent, "Home", "HOME", 54f, menu.BackToMenu);
-        Button("BtnPauseSettings", body.Transform, Center, new Vector2(0f, -120f), new Vector2(560f, 110f), Palette.MetalDark, "Settings", "SETTINGS", 50f, menu.ActiveSetting);
-        Button("BtnPauseRate", body.Transform, Center, new Vector2(-145f, -270f), new Vector2(270f, 110f), Palette.HazardYellow, "Rate", "RATE", 48f, menu.Rate);
-        Button("BtnPauseShare", body.Transform, Center, new Vector2(145f, -270f), new Vector2(270f, 110f), Palette.SkyTop, "Share", "SHARE", 48f, menu.Share);
+        Text("Title", body.Transform, Center, new Vector2(0f, 300f), new Vector2(700f, 110f), 96f, Palette.Coin, "Paused", "PAUSED");
+        Button("BtnResume", body.Transform, Center, new Vector2(0f, 140f), new Vector2(560f, 130f), Palette.Grass, "Resume", "RESUME", 60f, menu.ActivePause);
+        Button("BtnHome", body.Transform, Center, new Vector2(0f, -10f), new Vector2(560f, 120f), Palette.Accent, "Home", "HOME", 54f, menu.BackToMenu);
+        Button("BtnPauseSettings", body.Transform, Center, new Vector2(0f, -150f), new Vector2(560f, 110f), Palette.MetalDark, "Settings", "SETTINGS", 50f, menu.ActiveSetting);
+        Button("BtnPauseRate", body.Transform, Center, new Vector2(-145f, -300f), new Vector2(270f, 110f), Palette.HazardYellow, "Rate", "RATE", 48f, menu.Rate);
+        Button("BtnPauseShare", body.Transform, Center, new Vector2(145f, -300f), new Vector2(270f, 110f), Palette.SkyTop, "Share", "SHARE", 48f, menu.Share);
         var pop = body.AddComponent<TweenScale>();
         pop.From = new Vector3(0.7f, 0.7f, 1f);
         pop.To = Vector3.One;

@@ -45,7 +45,8 @@ internal static class TitleScreen
         menu.AnimMainMenu.SetActive(false);
     }
 
-    // "in" drops the name from above with a bounce and fires "end_anim"; "idle" breathes.
+    // "in" drops the name from above with a bounce and fires "end_anim"; "idle" sways. The idles move and turn, never
+    // scale: a scaled label lays its text out again every frame.
     private static SkeletonAnimator Logo(Transform parent)
     {
         var holder = Place<Widget>("Logo", parent, new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(1100f, 240f));
@@ -63,7 +64,7 @@ internal static class TitleScreen
         var drop = set.Create("in", 1.1f);
         drop.Part("Art").Offset(0f, 0f, 420f).Offset(0.6f, 0f, 0f, Ease.OutBounce).Scale(0f, 0.9f).Scale(0.6f, 1f);
         drop.Event(1.1f, "end_anim");
-        set.Create("idle", 2.6f).Part("Art").Scale(0f, 1f).Scale(1.3f, 1.035f).Scale(2.6f, 1f).Rotate(0f, 0f).Rotate(1.3f, -1.2f).Rotate(2.6f, 0f);
+        set.Create("idle", 2.6f).Part("Art").Offset(0f, 0f, 0f).Offset(1.3f, 0f, 10f).Offset(2.6f, 0f, 0f).Rotate(0f, 0f).Rotate(1.3f, -1.2f).Rotate(2.6f, 0f);
         var animator = holder.AddComponent<SkeletonAnimator>();
         animator.Animations = set;
         return animator;
@@ -86,7 +87,7 @@ internal static class TitleScreen
 
         var set = new AnimationSet("TitleButtons");
         set.Create("in", 0.8f).Part("Row").Offset(0f, 0f, -360f).Offset(0.55f, 0f, 14f, Ease.OutQuad).Offset(0.8f, 0f, 0f);
-        set.Create("idle", 1.8f).Part("Row/BtnFalling").Scale(0f, 1f).Scale(0.9f, 1.05f).Scale(1.8f, 1f);
+        set.Create("idle", 1.8f).Part("Row/BtnFalling").Offset(0f, 0f, 0f).Offset(0.9f, 0f, 8f).Offset(1.8f, 0f, 0f);
         var animator = row.AddComponent<SkeletonAnimator>();
         animator.Animations = set;
         return animator;

@@ -40,15 +40,15 @@ public sealed partial class GamePlayCTL
     // The stage is laid out in the units of the camera sizes (a doll 2.5 times ours), so its places scale as they do.
     private const float StageUnit = CameraFl.SizeScale;
 
-    /// <summary>Where the stage stands once the doll and vehicle are on it.</summary>
+    /// <summary>Where the showcase doll and vehicle start their ride.</summary>
     public static readonly Vector3 StageStart = new Vector3(-30f, -13f, 0f) * StageUnit;
 
     /// <summary>The top of the showcase ground: the vehicles' ground line, moved with the stage.</summary>
     public static float StageGroundTop => StageStart.Y + Content.Vehicles.VehicleTemplates.GroundLine - 0.02f;
 
     /// <summary>Where the camera watches the showcase from, and its size in play camera units.</summary>
-    public static readonly Vector3 ShowcaseCamera = new(2f, 0.5f, -20f);
-    public const float ShowcaseCameraSize = 25f;
+    public static readonly Vector3 ShowcaseCamera = new(4f, -0.3f, -20f);
+    public const float ShowcaseCameraSize = 22f;
 
     /// <summary>Real seconds everything must stay at rest before the showcase starts over, and the longest a ride lasts.</summary>
     public const float ShowcaseSettleSeconds = 2.5f;
@@ -107,7 +107,8 @@ public sealed partial class GamePlayCTL
         {
             if (_StickManMainMenu.IsAlive()) _StickManMainMenu!.Transform.SetParent(ParentAnim, worldPositionStays: true);
             if (_CurrentVehicleMainMenu.IsAlive()) _CurrentVehicleMainMenu!.Transform.SetParent(ParentAnim, worldPositionStays: true);
-            ParentAnim!.Position = StageStart;
+            // Made where a run makes them (the spawn point), they are moved so that the doll stands at the stage start.
+            ParentAnim!.Position = StageStart - SpawnPoint;
         }
         var poses = Profile?.StringNamePose(pose);
         if (_StickManMainMenu.IsAlive() && poses is { Count: > 0 }) _StickManMainMenu!.SetPose(poses[0]);

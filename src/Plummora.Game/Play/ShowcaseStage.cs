@@ -42,6 +42,11 @@ internal static class ShowcaseStage
         turf.SortingLayer = PlayLayers.Ground;
         turf.Order = 1;
         controller.ShowcaseGround = ground;
+        // Just beyond the view's right edge: what flies that far comes back to rest, and the next ride can start.
+        var stop = new GameObject("StopWall", host) { Layer = GameLayers.Ground };
+        stop.Transform.SetParent(ground.Transform, worldPositionStays: false);
+        stop.Transform.Position = new Vector3(24f, top + 15f, 0f);
+        stop.AddComponent<BoxCollider>().Size = new Vector3(2f, 30f, 1f);
 
         foreach (var name in Props)
         {
