@@ -25,7 +25,9 @@ public sealed class MenuBenchmark : IBenchmark
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return PresentationBenchmark.RerunUnderXvfb(Name, args);
         if (Startup() is not { } startup) return 1;
-        using var host = new GameHost(new HostOptions { Seed = 7, LogToStderr = false, DataDirectory = Path.Combine(Path.GetTempPath(), "plummora-bench-menu-" + Environment.ProcessId) });
+        // The shipped resources with a catalogue of 78 Puzzle levels, as many as the challenge's 26 sets need.
+        string resources = CatalogueOf(GridLevels);
+        using var host = new GameHost(new HostOptions { Seed = 7, LogToStderr = false, ResourceDirectory = resources, DataDirectory = Path.Combine(Path.GetTempPath(), "plummora-bench-menu-" + Environment.ProcessId) });
         host.AddSystem(new AudioSystem(new SilentAudioDevice()));
         GameSetup.Configure(host);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -112,8 +114,9 @@ public sealed class MenuBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Milliseconds from the challenge button to the first frame drawn with the level grid showing (the fade's wait
-    /// left out). 0 while the play scene has no challenge panel: the level-selection screens fill it in.
+    /// Milliseconds from the challenge button to the first frame drawn with the 78-level grid showing, and the frame
+    /// after it, which draws the first level picture off-screen (the fade's wait left out). 0 while the play scene has
+    /// no challenge panel.
     /// </summary>
     private static double MeasureGridOpen(GameHost host)
     {
@@ -129,7 +132,26 @@ public sealed class MenuBenchmark : IBenchmark
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < 120 && !menu._panelDailyChallenge!.ActiveInHierarchy; i++) Frames(host, 1);
         Frames(host, 1);
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Console.WriteLine("grid: " + (LevelCTL.instance?._AllLevels.Count ?? 0).ToString(CultureInfo.InvariantCulture) + " level buttons");
+        return ms;
+    }
+
+    private const int GridLevels = 78;
+
+    private static string CatalogueOf(int levels)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var own = Path.Combine(Path.GetTempPath(), "plummora-bench-menu-resources-" + Environment.ProcessId);
+        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(own, Path.GetRelativePath(shipped, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target, overwrite: true);
+        }
+        var records = Enumerable.Range(1, levels).Select(i => string.Create(CultureInfo.InvariantCulture, $"{{\"ID\":{i},\"budget\":300}}"));
+        File.WriteAllText(Path.Combine(own, "Data", "Map.json"), "[" + string.Join(",", records) + "]");
+        return own;
     }
 
     private static void Frames(GameHost host, int n)

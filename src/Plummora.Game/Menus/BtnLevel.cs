@@ -236,7 +236,16 @@ public class BtnLevel : Component
     {
         var profile = Func._instance.OrNull();
         var popup = PanelBuyMapFalling.instance.OrNull();
-        if (profile is null || popup is null || profile.Coin < _Cost) return;
+        if (profile is null || popup is null)
+        {
+            Log("Purchase: no profile or no popup");
+            return;
+        }
+        if (profile.Coin < _Cost)
+        {
+            Log("Purchase: level " + ID.ToString(CultureInfo.InvariantCulture) + " needs " + _Cost.ToString(CultureInfo.InvariantCulture) + " coins");
+            return;
+        }
         popup.CurrentBtnLevel = this;
         popup.ShowPopup(ID);
         Menu?.ClickButton();

@@ -80,6 +80,8 @@ public sealed class LevelThumbnails : Component
 
     private IEnumerator DrawQueued()
     {
+        // Not in the frame a list opens: that frame shows the list at once, the pictures follow, one a frame.
+        yield return Wait.NextFrame;
         while (_queue.Count > 0)
         {
             yield return Wait.EndOfFrame;

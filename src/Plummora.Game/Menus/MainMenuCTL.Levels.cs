@@ -178,11 +178,16 @@ public partial class MainMenuCTL
     {
         ClickButton();
         Shown(panelSetNameNewMap, true);
-        if (inputNameMapCreate.IsAlive())
-        {
-            inputNameMapCreate!.CharacterLimit = MapNameLimit;
-            inputNameMapCreate.UiRoot?.SetFocus(inputNameMapCreate);
-        }
+        if (!inputNameMapCreate.IsAlive()) return;
+        inputNameMapCreate!.CharacterLimit = MapNameLimit;
+        // Focused after the press that opened the dialog has been handled, so typing goes straight into the name.
+        StartSequence(FocusNameInput());
+    }
+
+    private IEnumerator FocusNameInput()
+    {
+        yield return Wait.NextFrame;
+        if (inputNameMapCreate.IsAlive() && inputNameMapCreate!.IsActiveAndEnabled) inputNameMapCreate.UiRoot?.SetFocus(inputNameMapCreate);
     }
 
     /// <summary>Makes a level with the typed name and opens the editor on it; an empty or blank name flashes instead.</summary>

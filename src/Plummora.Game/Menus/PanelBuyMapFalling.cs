@@ -145,6 +145,7 @@ public class PanelBuyMapFalling : Component
 
     private void Open(int price)
     {
+        Log("Purchase popup: " + (_buyMap ? "level " : _buyStick ? "skin " : "vehicle ") + ID.ToString(CultureInfo.InvariantCulture) + " for " + price.ToString(CultureInfo.InvariantCulture));
         if (LabelCoin.IsAlive()) LabelCoin!.Text = price.ToString(CultureInfo.InvariantCulture);
         if (!Window.IsAlive()) return;
         Window!.SetActive(true);

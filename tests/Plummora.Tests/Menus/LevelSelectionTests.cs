@@ -369,4 +369,32 @@ public class LevelSelectionTests
         f.Host.RunFrame();
         Assert.Equal(8, thumbnails.Drawn);
     }
+    [Fact]
+    public void ContinueAfterTheLastFallingLevelBuildsNothingAndKeepsTheLevel()
+    {
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 5) });
+        var last = f.Ctl.MapCurrent;
+
+        f.Ctl.Continue();
+        f.Run(0.8f);
+
+        Assert.Same(last, f.Ctl.MapCurrent);
+        Assert.Null(f.Lists.Button(falling: true, 6));
+    }
+
+    [Fact]
+    public void ADoublePressOfAListButtonSwitchesTwiceUnderOneFade()
+    {
+        using var f = new MenuFixture();
+
+        f.Menu.LevelFallingSelectShow();
+        f.Menu.LevelFallingSelectShow();
+        f.Run(0.7f);
+
+        // Kept as the menus have it: the second switch closes the list again, back on the title.
+        Assert.False(MenuFixture.Shown(f.Menu._PnlSelectFalling));
+        Assert.True(MenuFixture.Shown(f.Menu._PnlMainMenu));
+        Assert.Equal(1, f.Host.Log.CountContaining("Menu: PnlSelectFalling"));
+        Assert.Equal(2, f.Host.Log.CountContaining("Menu: title"));
+    }
 }
