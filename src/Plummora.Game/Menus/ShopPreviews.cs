@@ -67,6 +67,14 @@ public class ShopPreviews : Component
 
     private IEnumerator DrawWanted()
     {
+        // With nothing to draw on (a headless host) nothing is staged: the painted stand-ins stay, and a run is
+        // the same with the lists open or closed.
+        if (Host.GetSystem<RenderSystem>() is null || !PreviewCamera.IsAlive())
+        {
+            _wanted.Clear();
+            _drawing = false;
+            yield break;
+        }
         while (_wanted.Count > 0)
         {
             yield return Wait.EndOfFrame;
