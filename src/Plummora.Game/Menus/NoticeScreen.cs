@@ -25,7 +25,7 @@ internal static class NoticeScreen
         var stage = Place<Widget>("Icons", card.Transform, Center, new Vector2(0f, 80f), new Vector2(320f, 220f));
         stage.RaycastTarget = false;
         for (int id = 0; id <= 8; id++) menu.iconVehicle.Add(Icon(stage.Transform, "IconVehicle" + id, id, vehicle: true));
-        for (int id = 0; id < ResultsPanels.SkinColors.Length + 1; id++) menu.iconStick.Add(Icon(stage.Transform, "IconStick" + id, id, vehicle: false));
+        for (int id = 0; id <= ResultsPanels.SkinColors.Length; id++) menu.iconStick.Add(Icon(stage.Transform, "IconStick" + id, id, vehicle: false));
         var claim = Button("BtnClaim", card.Transform, Center, new Vector2(-200f, -240f), new Vector2(340f, 120f), Palette.Grass, "Claim", "CLAIM", 52f, menu.ActivePanelThongbao);
         var next = Button("BtnTryNextgame", card.Transform, Center, new Vector2(200f, -240f), new Vector2(340f, 120f), Palette.Accent, "TryNextLevel", "NEXT LEVEL", 44f, menu.TrynewLevel);
         menu.BtnClaim = claim.GameObject;
@@ -34,29 +34,16 @@ internal static class NoticeScreen
         menu.PanelThongbao = card.GameObject;
     }
 
-    // A vehicle drawn as a cart on two wheels, a skin as a doll's head in its colour; id 0 of either is not shown in play.
+    // Drawn as the placement screen's lists draw that vehicle or that skin's doll.
     private static GameObject Icon(Transform parent, string name, int id, bool vehicle)
     {
         var icon = Place<Image>(name, parent, Center, Vector2.Zero, new Vector2(300f, 200f));
         icon.Color = Color.Transparent;
         icon.RaycastTarget = false;
-        var tint = vehicle ? Palette.Accent : ResultsPanels.SkinColors[Math.Max(0, id - 1) % ResultsPanels.SkinColors.Length];
         icon.Painter = (p, _, px) =>
         {
-            var c = px.Center;
-            float r = px.Height / 2f;
-            if (vehicle)
-            {
-                p.Canvas.OutlinedRectangle(new Rect(c.X - r * 1.2f, c.Y - r * 0.55f, r * 2.4f, r * 0.7f), tint, Ink, p.Outline, r * 0.2f);
-                p.Canvas.OutlinedCircle(c + new Vector2(-r * 0.75f, r * 0.35f), r * 0.38f, Palette.HazardBlack, Ink, p.Outline);
-                p.Canvas.OutlinedCircle(c + new Vector2(r * 0.75f, r * 0.35f), r * 0.38f, Palette.HazardBlack, Ink, p.Outline);
-            }
-            else
-            {
-                p.Canvas.OutlinedCircle(c, r * 0.8f, tint, Ink, p.Outline);
-                p.Canvas.FillCircle(c + new Vector2(-r * 0.28f, -r * 0.1f), r * 0.1f, Ink);
-                p.Canvas.FillCircle(c + new Vector2(r * 0.28f, -r * 0.1f), r * 0.1f, Ink);
-            }
+            if (vehicle) Placement.PlacementArt.Vehicle(p.Canvas, id, px, p.Outline);
+            else Placement.PlacementArt.Doll(p.Canvas, px.Center, px.Height * 0.45f, Placement.PlacementArt.SkinColor(id), p.Outline);
         };
         icon.GameObject.SetActive(false);
         return icon.GameObject;

@@ -27,6 +27,8 @@ internal static class PauseScreen
         var rebuild = Button("ButtonRebuild", ui.Transform, new Vector2(1f, 1f), new Vector2(-380f, -90f), new Vector2(360f, 110f), Palette.SkyTop, "Rebuild", "REBUILD", 44f, menu.BtnRebuild);
         rebuild.GameObject.SetActive(false);
         menu.ButtonRebuild = rebuild.GameObject;
+        // Shown with the run (ShowGamePlay), not over a placement screen.
+        ui.GameObject.SetActive(false);
 
         var root = Root(host, "CanvasPause", SortOrder);
         var card = Card("PnlPause", root, new Vector2(760f, 800f));

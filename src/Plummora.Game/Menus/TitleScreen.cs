@@ -101,6 +101,10 @@ internal static class TitleScreen
         var idle = figure.AddComponent<Idleanim>();
         idle.anim = figure;
         idle.max = 4;
+        // A poke makes it do something livelier.
+        var holder = figure.GetComponent<Widget>()!;
+        holder.RaycastTarget = true;
+        holder.Clicked += idle.Click;
         return backdrop.GameObject;
     }
 

@@ -64,6 +64,7 @@ public static class GamePlaySceneBuilder
         ProfileNotice.Build(host);
         // Active from the start, so it is the instance when the direct start and the level look for one.
         var placement = Placement.PlacementScreen.Build(host);
+        yield return 0.45f;
         Menus.MenuScreens.Build(host, menu, ui.Root, placement);
         yield return 0.5f;
         // Templates are built on first use: a few milliseconds' worth a frame, so a loading screen keeps drawing meanwhile.

@@ -73,6 +73,9 @@ public class SettingsTests
             // A larger interface: the same button covers more of the screen.
             f.Host.RunFrame();
             Assert.Equal(width * UiSystem.MaxScale, close.ScreenRect.Width, 1);
+            // Presses find the magnified buttons where they are drawn.
+            Assert.True(f.Ui.Click("BtnCloseSetting"));
+            Assert.False(TitleFixture.Shown(f.Menu._PnlSetting));
         }
         using var again = new TitleFixture(dataDir: data.DataDir);
         Assert.Equal(0.4f, AudioSystem.Of(again.Host).MasterVolume, 3);

@@ -156,5 +156,10 @@ public class TitleMenuTests
         Assert.Contains("idle_1", names);
         Assert.True(names.Count >= 2, "only " + string.Join(", ", names));
         Assert.All(names, n => Assert.StartsWith("idle_", n));
+
+        // A poke: a livelier idle at once.
+        idle.anim!.SetAnimation(0, "idle_1", false);
+        Assert.True(f.Ui.Click("MenuDoll"));
+        Assert.Contains(idle.anim!.GetCurrent(0)!.Name, new[] { "idle_2", "idle_3" });
     }
 }
