@@ -90,7 +90,7 @@ public sealed class LevelListWindowTests : IDisposable
         using var daily = Picture.FromPng(File.ReadAllBytes(challenge));
         Assert.Equal((1280, 720), (falling.Width, falling.Height));
         // Level 2 is locked: its yellow price button; level 1's picture is drawn (sky blue at its top).
-        var price = falling.GetPixel(437, 313);
+        var price = falling.GetPixel(484, 305);
         Assert.True(price.R > 200 && price.G > 170 && price.B < 120, $"price pixel {price}");
         var sky = falling.GetPixel(215, 150);
         Assert.True(sky.B > sky.R + 40, $"level 1 sky pixel {sky}");

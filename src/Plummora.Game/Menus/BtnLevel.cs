@@ -192,7 +192,10 @@ public class BtnLevel : Component
     private IEnumerator DelayedLoad()
     {
         yield return LoadDelay;
-        if (this.IsAlive()) ClickToLevel();
+        if (!this.IsAlive()) yield break;
+        ClickToLevel();
+        // A Puzzle level opens on its objective card.
+        ComponentControl.instance.OrNull()?.ShowPanelShowMode();
     }
 
     /// <summary>Builds this button's level on the placement screen, without the click effects.</summary>

@@ -158,6 +158,7 @@ public partial class LevelCTL : Component
         button.SetMode();
         MainMenuCTL.instance.OrNull()?.HideAnimMenu();
         button.ClickToLevel();
+        ComponentControl.instance.OrNull()?.ShowPanelShowMode();
         RideAtLaunch();
     }
 
