@@ -209,6 +209,7 @@ internal static class ResultsPanels
         watch.SetFaceColors(Palette.Accent);
         Caption(watch.Transform, "WATCH", 50f, Paper, outline: true, id: "ReplayWatch");
         watch.Clicked += Watch;
+        panel.buttonWatch = watch.GameObject;
 
         // An editor level's run goes back to the editor; the editor grows this group.
         var editor = Place<Widget>("GroupBtnEditorMode", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 130f), pivot: new Vector2(0.5f, 0f));
