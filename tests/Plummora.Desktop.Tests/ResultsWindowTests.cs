@@ -106,8 +106,10 @@ public sealed class ResultsCardWindowTests : IDisposable
         string data = Path.Combine(_dir, "data"), counting = Path.Combine(_dir, "counting.png"), counted = Path.Combine(_dir, "counted.png");
         Directory.CreateDirectory(data);
         var script = Path.Combine(_dir, "run.txt");
+        // Play shows after a second of game time, which a loaded machine's first frames stretch: the script waits for it.
         File.WriteAllText(script, $"""
-            wait 1.3
+            wait for 20 Placement ready
+            wait 0.1
             key tap Enter
             wait 0.6
             key down Space

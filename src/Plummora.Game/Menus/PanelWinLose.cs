@@ -50,6 +50,9 @@ public class PanelWinLose : Component
     public GameObject? BtnWatchVideo;
     public GameObject? BtnWatchVideoGift;
     public GameObject? buttonReplay;
+
+    /// <summary>Watches the run just played again (its record in the instant replay); shown when it can be.</summary>
+    public GameObject? buttonWatch;
     public GameObject? buttonWatchVideoToreplay;
     public Label? _TxtCoinEarns;
     public Label? _TxtDmgScore;
@@ -209,6 +212,7 @@ public class PanelWinLose : Component
             _gamecontrol.EndTrialStick();
             // 1.12
             Show(buttonReplay, !_gamecontrol.TrialMap);
+            Show(buttonWatch, _gamecontrol.CanWatchLastRun);
             Show(buttonWatchVideoToreplay, _gamecontrol.TrialMap);
         }
     }

@@ -215,6 +215,7 @@ internal static class ResultsPanels
         watch.SetFaceColors(Palette.Accent);
         Caption(watch.Transform, "WATCH", 50f, Paper, outline: true, id: "ReplayWatch");
         watch.Clicked += Watch;
+        panel.buttonWatch = watch.GameObject;
 
         // An editor level's run: replay it (R) or go back to the editor (E); Back goes to the user-level list.
         var editor = Place<Widget>("GroupBtnEditorMode", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 130f), pivot: new Vector2(0.5f, 0f));

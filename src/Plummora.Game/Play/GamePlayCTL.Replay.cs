@@ -25,6 +25,9 @@ public sealed partial class GamePlayCTL
     [NotCopied] public RunRecord? LastRecord;
     [NotCopied] public string? LastRecordPath;
 
+    /// <summary>The last finished run can be watched again: it was played on a built-in level this game has.</summary>
+    public bool CanWatchLastRun => LastRecord is { Level.Length: > 0 } r && Host.Templates.Has(r.Level);
+
     /// <summary>The template path of the level in play ("LevelFalling/Level1"), "" for none.</summary>
     public string LevelKey => _levelKey;
 

@@ -301,6 +301,8 @@ public sealed partial class GamePlayCTL : Component
     // Every results panel that shows is named in the log: scripts and tests wait for that line.
     private void ShowResultsPanel(GameObject? panel)
     {
+        // The record is finished before the panel shows, so its Watch button plays this run.
+        RunEnded();
         // A replay ends on its own bar: no panel, no coins, nothing written.
         if (Replaying is not null) return;
         Show(panel, true);
