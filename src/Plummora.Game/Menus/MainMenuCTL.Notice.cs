@@ -62,18 +62,9 @@ public partial class MainMenuCTL
     /// </summary>
     public virtual List<int> RandomIDNhiemvu(int min, int max, int numberResult)
     {
-        var pool = new List<int>();
-        for (int i = min; i < max; i++) pool.Add(i);
-        var random = Host.Random;
-        var result = new List<int>();
-        while (result.Count < numberResult && pool.Count > 0)
-        {
-            int at = random.Range(0, pool.Count);
-            result.Add(pool[at]);
-            pool.RemoveAt(at);
-        }
-        rd = result;
-        return result;
+        // The missions' own source: a daily draw must not shift what the runs draw.
+        rd = Progression.DailyDraw.Distinct(Progression.MissionRandom.Of(Host), min, max, numberResult);
+        return rd;
     }
 
     /// <summary>The consent button: the ad service's consent notice for a player who already answered; its result is not used.</summary>
