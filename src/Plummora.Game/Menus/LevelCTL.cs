@@ -48,7 +48,8 @@ public partial class LevelCTL : Component
         // An editor level handed over by the editor, or the user-level list asked for, comes instead.
         if (Play.GamePlayCTL._instance.OrNull() is { } ctl && (ctl.Type == Play.TypeGameplayMode.Editor || ctl.OpensLevelList)) return;
         if (LaunchOptions.Current.Level is { } choice) OpenAtLaunch(choice);
-        else StartDaily();
+        // A replay watched from the command line counts no login day: it never writes the profile.
+        else if (LaunchOptions.Current.Replay is null) StartDaily();
     }
 
     // The daily rewards (LevelCTL.Daily.cs), then the title menu shows as soon as the lists are made, unless the

@@ -143,11 +143,11 @@ public partial class MainMenuCTL : Component
         if (btnGDPR.IsAlive() && btnGDPR!.ActiveSelf && Services.TavixBridge.instance.OrNull() is { isHaveGDPR: false }) btnGDPR.SetActive(false);
     }
 
-    // A plain start lands on the title; a level asked for at launch, or an editor test play, goes straight to it. A
+    // A plain start lands on the title; a level or a replay asked for at launch, or an editor test play, goes straight to it. A
     // play scene in a host the game's set-up did not prepare (a test's bare scene) has no start to land from.
     private static bool OpensOnTitle()
     {
-        if (!LaunchOptions.IsSet || LaunchOptions.Current.Level is not null) return false;
+        if (!LaunchOptions.IsSet || LaunchOptions.Current.Level is not null || LaunchOptions.Current.Replay is not null) return false;
         var data = Editor.EditorModeData.Instance;
         return !(data.IsAlive() && data!.TestEditorMap) && Ctl?.Type != TypeGameplayMode.Editor;
     }

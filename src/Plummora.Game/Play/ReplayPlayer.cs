@@ -90,6 +90,12 @@ public sealed class ReplayPlayer : Component
         ctl.Replaying = this;
         Host.Store.BeginScratch();
         Host.StepInputs.StepStarting += OnStepStarting;
+        // Opened over the title, the showcase would share the world and its no-score rule with the replay.
+        if (MainMenuCTL.instance.OrNull() is { } menu && menu._PnlMainMenu.IsAlive() && menu._PnlMainMenu!.ActiveSelf)
+        {
+            menu.HideAnimMenu();
+            menu._PnlMainMenu.SetActive(false);
+        }
         // The play screen and its results panel stay as they are, only unseen, so leaving finds them unchanged.
         foreach (var root in new[] { ctl._PnlWinFalling, ctl._PnlWinObjective, ctl._PnlLoseObjective, ctl._forceBar?.GameObject })
             if (root.IsAlive() && root!.GetComponentInParent<UiRoot>() is { Enabled: true } ui && !_hiddenRoots.Contains(ui))
