@@ -24,7 +24,7 @@ public sealed class FeelWindowTests : IDisposable
     [InlineData("falling:3")]
     [InlineData("falling:4")]
     [InlineData("falling:5")]
-    [InlineData("puzzle:1")]
+    [InlineData("puzzle:6")]
     [InlineData("puzzle:2")]
     public void ALaunchedRunShowsItsFramesAndACompactRetry(string level)
     {

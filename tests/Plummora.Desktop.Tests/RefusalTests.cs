@@ -13,8 +13,8 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--level|falling:999", "unknown level 'falling:999' (known: falling:1, falling:2, falling:3, falling:4, falling:5, puzzle:1,")]
-    [InlineData("--level|puzzle:9", "unknown level 'puzzle:9' (known: falling:1,")]
+    [InlineData("--level|falling:999", "unknown level 'falling:999' (known: falling:1, falling:2, falling:3, falling:4, falling:5, falling:6,")]
+    [InlineData("--level|puzzle:999", "unknown level 'puzzle:999' (known: falling:1,")]
     [InlineData("--vehicle|99", "unknown vehicle 99 (known: 0 on foot, 1, 2, 3, 4, 5, 6, 7, 8)")]
     [InlineData("--scene|VehicleLab|--vehicle|9", "unknown vehicle 9")]
     [InlineData("--scene|Nope", "unknown scene 'Nope' (known: ")]

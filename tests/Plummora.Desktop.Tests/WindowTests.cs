@@ -97,7 +97,8 @@ public sealed class WindowTests : IDisposable
         // Every scene, level and vehicle the game has, from the game itself.
         foreach (var name in new[] { "Gallery", "GamePlay", "DollLab", "DollLabPoses", "DollLabFlight", "VehicleLab", "PropLab", "PropLab2", "LevelPreview" })
             Assert.Contains(name, help.Stdout.Split('\n').Single(l => l.StartsWith("Scenes: ", StringComparison.Ordinal)));
-        Assert.Contains("Levels: falling:1, falling:2, falling:3, falling:4, falling:5, puzzle:1,", help.Stdout);
+        Assert.Contains("Levels: falling:1, falling:2, falling:3, falling:4, falling:5, falling:6,", help.Stdout);
+        Assert.Contains(", falling:12, puzzle:1, ", help.Stdout);
         Assert.Contains("Vehicles: 0 (on foot), 1, 2, 3, 4, 5, 6, 7, 8", help.Stdout);
     }
 

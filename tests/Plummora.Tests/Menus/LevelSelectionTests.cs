@@ -12,6 +12,9 @@ namespace Plummora.Tests.Menus;
 
 public class LevelSelectionTests
 {
+    // The Puzzle level files that ship (the catalogue's count).
+    private static readonly int Shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Level"), "Level*.json").Length;
+
     private enum Look { Open, Current, Locked }
 
     private static Look LookOf(BtnLevel b) =>
@@ -20,7 +23,7 @@ public class LevelSelectionTests
     [Fact]
     public void WithHighLevelFiveTheFirstFourAreWonTheFifthIsCurrentAndTheRestLockedUntilItIsWon()
     {
-        using var f = new MenuFixture(profile: h => h.Store.SetInt("HighLevel", 5));
+        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(8), profile: h => h.Store.SetInt("HighLevel", 5));
 
         Assert.Equal(8, f.Lists._AllLevels.Count);
         Assert.Equal([Look.Open, Look.Open, Look.Open, Look.Open, Look.Current, Look.Locked, Look.Locked, Look.Locked],
@@ -163,8 +166,8 @@ public class LevelSelectionTests
     [Fact]
     public void ASlotPastTheCatalogueIsDisabledAndTheOthersPlay()
     {
-        // Set 3 is levels 7, 8 and 9; only 8 ship.
-        using var f = ChallengeOn(new DateTimeOffset(2026, 3, 14, 10, 0, 0, TimeSpan.Zero), 3, 14);
+        // Set 3 is levels 7, 8 and 9; the catalogue has 8.
+        using var f = ChallengeOn(new DateTimeOffset(2026, 3, 14, 10, 0, 0, TimeSpan.Zero), 3, 14, MenuFixture.Catalogue(8));
 
         f.Menu._panelDailyChallenge!.SetActive(true);
 
@@ -283,25 +286,26 @@ public class LevelSelectionTests
     [Fact]
     public void AButtonWithoutALevelTemplateOnlyLogs()
     {
-        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(9), profile: h => h.Store.SetInt("HighLevel", 9));
+        // One record more than the level files that ship.
+        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(Shipped + 1), profile: h => h.Store.SetInt("HighLevel", Shipped + 1));
 
-        Assert.True(f.Host.Log.Contains("Level button 9: no level template Level/Level9"));
-        f.Puzzle(9).Click();
+        Assert.True(f.Host.Log.Contains($"Level button {Shipped + 1}: no level template Level/Level{Shipped + 1}"));
+        f.Puzzle(Shipped + 1).Click();
         f.Run(0.6f);
 
         Assert.Null(f.Ctl.MapCurrent);
-        Assert.True(f.Puzzle(8).GetComponent<Button>()!.Interactable);
+        Assert.True(f.Puzzle(Shipped).GetComponent<Button>()!.Interactable);
     }
 
     [Fact]
     public void APuzzleLevelNamedAtLaunchOpensThroughItsButtonAndAReplayFindsItAgain()
     {
-        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("puzzle", 3) }, profile: h => h.Store.SetInt("BuyBudget3", 40));
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("puzzle", 3) }, catalogue: MenuFixture.Catalogue(8), profile: h => h.Store.SetInt("BuyBudget3", 40));
 
         Assert.True(f.Host.Log.Contains("Starting level puzzle:3"));
         Assert.Equal(TypeGameplayMode.Puzzle, f.Ctl.Type);
         Assert.False(f.Ctl.GroupScore!.ActiveSelf);
-        Assert.Equal(240, f.Ctl.MapCurrent!.Budget);
+        Assert.Equal(300 + 40, f.Ctl.MapCurrent!.Budget);
         Assert.False(f.Ctl.TrialMap);
 
         var first = f.Ctl.MapCurrent;
@@ -345,7 +349,7 @@ public class LevelSelectionTests
     [Fact]
     public void ThumbnailsAreDrawnOnceWhenAListShowsAndLeaveTheLiveLevelAlone()
     {
-        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 1) });
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 1) }, catalogue: MenuFixture.Catalogue(8));
         f.Host.AddSystem(new RenderSystem(new HeadlessCanvas(1280, 720)));
         var live = f.Ctl.MapCurrent;
         int bodies = live!.GetComponentsInChildren<Plummora.Engine.Physics.Rigidbody>().Length;

@@ -68,8 +68,8 @@ public class FirstLevelTests
             Assert.Null(LaunchOptions.Current.Level);
             Assert.Null(GamePlayCTL._instance);
         }
-        using var f = new LevelStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 9) });
-        Assert.True(f.Host.Log.Contains("Level not found: falling:9"));
+        using var f = new LevelStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 99) });
+        Assert.True(f.Host.Log.Contains("Level not found: falling:99"));
         Assert.Null(f.Ctl.MapCurrent);
         Assert.Null(f.Ctl._StickManCurrent);
     }
