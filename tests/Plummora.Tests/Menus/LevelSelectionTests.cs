@@ -22,8 +22,9 @@ public class LevelSelectionTests
     {
         using var f = new MenuFixture(profile: h => h.Store.SetInt("HighLevel", 5));
 
-        Assert.Equal(8, f.Lists._AllLevels.Count);
-        Assert.Equal([Look.Open, Look.Open, Look.Open, Look.Open, Look.Current, Look.Locked, Look.Locked, Look.Locked],
+        // One button for each of the 80 shipped levels.
+        Assert.Equal(80, f.Lists._AllLevels.Count);
+        Assert.Equal(Enumerable.Repeat(Look.Open, 4).Append(Look.Current).Concat(Enumerable.Repeat(Look.Locked, 75)),
             f.Lists._AllLevels.Select(LookOf));
 
         // The results panel of a win on level 5 moves the progress on and refreshes the two buttons.
@@ -163,8 +164,8 @@ public class LevelSelectionTests
     [Fact]
     public void ASlotPastTheCatalogueIsDisabledAndTheOthersPlay()
     {
-        // Set 3 is levels 7, 8 and 9; only 8 ship.
-        using var f = ChallengeOn(new DateTimeOffset(2026, 3, 14, 10, 0, 0, TimeSpan.Zero), 3, 14);
+        // Set 3 is levels 7, 8 and 9; the catalogue ends at 8.
+        using var f = ChallengeOn(new DateTimeOffset(2026, 3, 14, 10, 0, 0, TimeSpan.Zero), 3, 14, MenuFixture.Catalogue(8));
 
         f.Menu._panelDailyChallenge!.SetActive(true);
 
@@ -283,14 +284,15 @@ public class LevelSelectionTests
     [Fact]
     public void AButtonWithoutALevelTemplateOnlyLogs()
     {
-        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(9), profile: h => h.Store.SetInt("HighLevel", 9));
+        // One entry past the 80 shipped level files.
+        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(81), profile: h => h.Store.SetInt("HighLevel", 81));
 
-        Assert.True(f.Host.Log.Contains("Level button 9: no level template Level/Level9"));
-        f.Puzzle(9).Click();
+        Assert.True(f.Host.Log.Contains("Level button 81: no level template Level/Level81"));
+        f.Puzzle(81).Click();
         f.Run(0.6f);
 
         Assert.Null(f.Ctl.MapCurrent);
-        Assert.True(f.Puzzle(8).GetComponent<Button>()!.Interactable);
+        Assert.True(f.Puzzle(80).GetComponent<Button>()!.Interactable);
     }
 
     [Fact]
@@ -301,7 +303,8 @@ public class LevelSelectionTests
         Assert.True(f.Host.Log.Contains("Starting level puzzle:3"));
         Assert.Equal(TypeGameplayMode.Puzzle, f.Ctl.Type);
         Assert.False(f.Ctl.GroupScore!.ActiveSelf);
-        Assert.Equal(240, f.Ctl.MapCurrent!.Budget);
+        // Level 3's 500 and the 40 bought.
+        Assert.Equal(540, f.Ctl.MapCurrent!.Budget);
         Assert.False(f.Ctl.TrialMap);
 
         var first = f.Ctl.MapCurrent;
@@ -345,7 +348,8 @@ public class LevelSelectionTests
     [Fact]
     public void ThumbnailsAreDrawnOnceWhenAListShowsAndLeaveTheLiveLevelAlone()
     {
-        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 1) });
+        // A grid of 8, drawn within the frames below at one picture a frame.
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 1) }, catalogue: MenuFixture.Catalogue(8));
         f.Host.AddSystem(new RenderSystem(new HeadlessCanvas(1280, 720)));
         var live = f.Ctl.MapCurrent;
         int bodies = live!.GetComponentsInChildren<Plummora.Engine.Physics.Rigidbody>().Length;
@@ -372,14 +376,14 @@ public class LevelSelectionTests
     [Fact]
     public void ContinueAfterTheLastFallingLevelBuildsNothingAndKeepsTheLevel()
     {
-        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 5) });
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 12) });
         var last = f.Ctl.MapCurrent;
 
         f.Ctl.Continue();
         f.Run(0.8f);
 
         Assert.Same(last, f.Ctl.MapCurrent);
-        Assert.Null(f.Lists.Button(falling: true, 6));
+        Assert.Null(f.Lists.Button(falling: true, 13));
     }
 
     [Fact]
