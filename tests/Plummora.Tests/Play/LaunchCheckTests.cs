@@ -5,12 +5,15 @@ namespace Plummora.Tests.Play;
 /// <summary>What the executable checks, once the game is set up and before any window opens.</summary>
 public sealed class LaunchCheckTests
 {
-    private const string Levels = "falling:1, falling:2, falling:3, falling:4, falling:5, puzzle:1, puzzle:2, puzzle:3, puzzle:4, puzzle:5, puzzle:6, puzzle:7, puzzle:8";
+    // The shipped levels, Falling first, each in number order; "{levels}" in a row's error stands for them.
+    private static readonly string Levels = string.Join(", ",
+        Enumerable.Range(1, 12).Select(n => "falling:" + n).Concat(Enumerable.Range(1, 80).Select(n => "puzzle:" + n)));
 
     [Theory]
-    [InlineData(null, "falling:999", null, "unknown level 'falling:999' (known: " + Levels + ")")]
-    [InlineData(null, "puzzle:9", null, "unknown level 'puzzle:9' (known: " + Levels + ")")]
-    [InlineData("LevelPreview", "puzzle:12", null, "unknown level 'puzzle:12'")]
+    [InlineData(null, "falling:999", null, "unknown level 'falling:999' (known: {levels})")]
+    [InlineData(null, "falling:13", null, "unknown level 'falling:13' (known: {levels})")]
+    [InlineData(null, "puzzle:81", null, "unknown level 'puzzle:81' (known: {levels})")]
+    [InlineData("LevelPreview", "puzzle:90", null, "unknown level 'puzzle:90'")]
     [InlineData(null, null, 99, "unknown vehicle 99 (known: 0 on foot, 1, 2, 3, 4, 5, 6, 7, 8)")]
     [InlineData("VehicleLab", null, 9, "unknown vehicle 9 (known: 0 on foot,")]
     [InlineData("Nope", null, null, "unknown scene 'Nope' (known: Gallery, GamePlay, ")]
@@ -25,6 +28,6 @@ public sealed class LaunchCheckTests
         GameSetup.Configure(t.Host, options);
         var found = GameSetup.Check(t.Host, options);
         if (error is null) Assert.Null(found);
-        else Assert.StartsWith(error, found);
+        else Assert.StartsWith(error.Replace("{levels}", Levels), found);
     }
 }
