@@ -12,9 +12,6 @@ namespace Plummora.Tests.Menus;
 
 public class LevelSelectionTests
 {
-    // The Puzzle level files that ship (the catalogue's count).
-    private static readonly int Shipped = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Level"), "Level*.json").Length;
-
     private enum Look { Open, Current, Locked }
 
     private static Look LookOf(BtnLevel b) =>
@@ -23,10 +20,11 @@ public class LevelSelectionTests
     [Fact]
     public void WithHighLevelFiveTheFirstFourAreWonTheFifthIsCurrentAndTheRestLockedUntilItIsWon()
     {
-        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(8), profile: h => h.Store.SetInt("HighLevel", 5));
+        using var f = new MenuFixture(profile: h => h.Store.SetInt("HighLevel", 5));
 
-        Assert.Equal(8, f.Lists._AllLevels.Count);
-        Assert.Equal([Look.Open, Look.Open, Look.Open, Look.Open, Look.Current, Look.Locked, Look.Locked, Look.Locked],
+        // One button for each of the 80 shipped levels.
+        Assert.Equal(80, f.Lists._AllLevels.Count);
+        Assert.Equal(Enumerable.Repeat(Look.Open, 4).Append(Look.Current).Concat(Enumerable.Repeat(Look.Locked, 75)),
             f.Lists._AllLevels.Select(LookOf));
 
         // The results panel of a win on level 5 moves the progress on and refreshes the two buttons.
@@ -166,7 +164,7 @@ public class LevelSelectionTests
     [Fact]
     public void ASlotPastTheCatalogueIsDisabledAndTheOthersPlay()
     {
-        // Set 3 is levels 7, 8 and 9; the catalogue has 8.
+        // Set 3 is levels 7, 8 and 9; the catalogue ends at 8.
         using var f = ChallengeOn(new DateTimeOffset(2026, 3, 14, 10, 0, 0, TimeSpan.Zero), 3, 14, MenuFixture.Catalogue(8));
 
         f.Menu._panelDailyChallenge!.SetActive(true);
@@ -286,26 +284,27 @@ public class LevelSelectionTests
     [Fact]
     public void AButtonWithoutALevelTemplateOnlyLogs()
     {
-        // One record more than the level files that ship.
-        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(Shipped + 1), profile: h => h.Store.SetInt("HighLevel", Shipped + 1));
+        // One entry past the 80 shipped level files.
+        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(81), profile: h => h.Store.SetInt("HighLevel", 81));
 
-        Assert.True(f.Host.Log.Contains($"Level button {Shipped + 1}: no level template Level/Level{Shipped + 1}"));
-        f.Puzzle(Shipped + 1).Click();
+        Assert.True(f.Host.Log.Contains("Level button 81: no level template Level/Level81"));
+        f.Puzzle(81).Click();
         f.Run(0.6f);
 
         Assert.Null(f.Ctl.MapCurrent);
-        Assert.True(f.Puzzle(Shipped).GetComponent<Button>()!.Interactable);
+        Assert.True(f.Puzzle(80).GetComponent<Button>()!.Interactable);
     }
 
     [Fact]
     public void APuzzleLevelNamedAtLaunchOpensThroughItsButtonAndAReplayFindsItAgain()
     {
-        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("puzzle", 3) }, catalogue: MenuFixture.Catalogue(8), profile: h => h.Store.SetInt("BuyBudget3", 40));
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("puzzle", 3) }, profile: h => h.Store.SetInt("BuyBudget3", 40));
 
         Assert.True(f.Host.Log.Contains("Starting level puzzle:3"));
         Assert.Equal(TypeGameplayMode.Puzzle, f.Ctl.Type);
         Assert.False(f.Ctl.GroupScore!.ActiveSelf);
-        Assert.Equal(300 + 40, f.Ctl.MapCurrent!.Budget);
+        // Level 3's 500 and the 40 bought.
+        Assert.Equal(540, f.Ctl.MapCurrent!.Budget);
         Assert.False(f.Ctl.TrialMap);
 
         var first = f.Ctl.MapCurrent;
@@ -349,6 +348,7 @@ public class LevelSelectionTests
     [Fact]
     public void ThumbnailsAreDrawnOnceWhenAListShowsAndLeaveTheLiveLevelAlone()
     {
+        // A grid of 8, drawn within the frames below at one picture a frame.
         using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 1) }, catalogue: MenuFixture.Catalogue(8));
         f.Host.AddSystem(new RenderSystem(new HeadlessCanvas(1280, 720)));
         var live = f.Ctl.MapCurrent;
@@ -376,14 +376,14 @@ public class LevelSelectionTests
     [Fact]
     public void ContinueAfterTheLastFallingLevelBuildsNothingAndKeepsTheLevel()
     {
-        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 5) });
+        using var f = new MenuFixture(new LaunchOptions { Level = new LevelChoice("falling", 12) });
         var last = f.Ctl.MapCurrent;
 
         f.Ctl.Continue();
         f.Run(0.8f);
 
         Assert.Same(last, f.Ctl.MapCurrent);
-        Assert.Null(f.Lists.Button(falling: true, 6));
+        Assert.Null(f.Lists.Button(falling: true, 13));
     }
 
     [Fact]

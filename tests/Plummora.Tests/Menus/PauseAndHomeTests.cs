@@ -77,7 +77,8 @@ public class PauseAndHomeTests
         f.Keys.PressKey(Key.Space);
         f.Host.RunFrames(5);
         f.Keys.ReleaseKey(Key.Space);
-        f.Host.RunFrame();
+        // The release is seen in this frame and reaches the run at the next step, in the frame after.
+        f.Host.RunFrames(2);
         Assert.True(f.Ctl._isClick);
     }
 

@@ -11,7 +11,8 @@ namespace Plummora.Tests.Menus;
 
 /// <summary>
 /// The game set up as the executable does and its play scene opened headless: on the title for a plain start, on
-/// the placement screen of a level when one is named. Keys come from a virtual keyboard.
+/// the placement screen of a level when one is named. Keys come from a virtual keyboard. The day's first start shows
+/// the daily calendar over the title; the fixture closes it with its close button unless <c>calendar</c> asks to keep it.
 /// </summary>
 public sealed class TitleFixture : IDisposable
 {
@@ -19,7 +20,8 @@ public sealed class TitleFixture : IDisposable
 
     /// <param name="beforeScene">Runs after the set-up, before the scene: profile values, services, files.</param>
     /// <param name="dataDir">A data folder the caller keeps (to start again on it); a fresh one of its own otherwise.</param>
-    public TitleFixture(LaunchOptions? options = null, Action<GameHost>? beforeScene = null, int frames = 3, string? dataDir = null)
+    /// <param name="calendar">Leaves the daily calendar open if it showed.</param>
+    public TitleFixture(LaunchOptions? options = null, Action<GameHost>? beforeScene = null, int frames = 3, string? dataDir = null, bool calendar = false)
     {
         _p = new ProfileHost(dataDir: dataDir);
         Host.AddSystem(new InputSystem(Keys));
@@ -32,6 +34,11 @@ public sealed class TitleFixture : IDisposable
         }
         Host.Scenes.LoadSceneNow(GameSetup.StartScene);
         Host.RunFrames(frames);
+        if (!calendar && Lists is { CalendarOpen: true })
+        {
+            if (!Ui.Click("BtnCloseDaily")) throw new InvalidOperationException("The calendar's close button did not take the press.");
+            Host.RunFrame();
+        }
     }
 
     public GameHost Host => _p.Host;
@@ -40,6 +47,7 @@ public sealed class TitleFixture : IDisposable
     public MainMenuCTL Menu => MainMenuCTL.instance!;
     public GamePlayCTL Ctl => GamePlayCTL._instance!;
     public Func Profile => Func._instance!;
+    public LevelCTL? Lists => LevelCTL.Daily(Host);
     public UiSystem Ui => UiSystem.Of(Host);
 
     /// <summary>Presses and releases a key over two frames, as a tap does.</summary>

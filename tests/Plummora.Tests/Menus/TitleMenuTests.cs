@@ -15,8 +15,10 @@ public class TitleMenuTests
     [Fact]
     public void APlainStartLandsOnTheTitleWithItsButtonsAndTheShowcaseBehindAndNoLevel()
     {
-        using var f = new TitleFixture();
+        using var f = new TitleFixture(calendar: true);
 
+        // A fresh profile's first start: the daily calendar over the title.
+        Assert.True(f.Lists!.CalendarOpen);
         Assert.True(TitleFixture.Shown(f.Menu._PnlMainMenu));
         Assert.True(TitleFixture.Shown(f.Menu.AnimMainMenu));
         foreach (var name in new[] { "BtnFalling", "BtnChallenge", "BtnMyLevels", "BtnMissions", "BtnSettings", "BtnQuit" })
@@ -32,9 +34,10 @@ public class TitleMenuTests
     [Fact]
     public void ALevelNamedAtLaunchOpensWithoutTheTitleOrTheShowcase()
     {
-        using var f = new TitleFixture(new LaunchOptions { Level = GameSetup.StartLevel });
+        using var f = new TitleFixture(new LaunchOptions { Level = GameSetup.StartLevel }, calendar: true);
 
         Assert.False(TitleFixture.Shown(f.Menu._PnlMainMenu));
+        Assert.False(f.Lists!.CalendarOpen);
         Assert.False(f.Ctl._IsAnimMainMenuIsPlay);
         Assert.Equal(1, f.Ctl.MapCurrent!.ID);
     }

@@ -68,8 +68,9 @@ public class FirstLevelTests
             Assert.Null(LaunchOptions.Current.Level);
             Assert.Null(GamePlayCTL._instance);
         }
-        using var f = new LevelStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 99) });
-        Assert.True(f.Host.Log.Contains("Level not found: falling:99"));
+        // One past the 12 shipped Falling levels.
+        using var f = new LevelStartFixture(new LaunchOptions { Level = new LevelChoice("falling", 13) });
+        Assert.True(f.Host.Log.Contains("Level not found: falling:13"));
         Assert.Null(f.Ctl.MapCurrent);
         Assert.Null(f.Ctl._StickManCurrent);
     }
