@@ -34,6 +34,8 @@ public sealed class MenuWindowTests : IDisposable
             wait 0.3
             click widget ConsentAllow
             wait 2
+            click widget BtnCloseDaily
+            wait 0.5
             screenshot {Shot("title")}
             click widget BtnSettings
             wait 0.5
