@@ -24,6 +24,8 @@ internal static class DirtBike
         Paint = Palette.Accent,
         SuspensionTravel = 18f,
         SuspensionSpring = 2200f,
+        // Light bars: with the weight this far back the bike meets a wall square on its front wheel, and the bars are
+        // what a full-charge crash should snap.
         PartBreak = 900f,
         // A small charge gives a quarter of this and more: enough to reach the ledge's edge briskly, where a slower
         // bike drops its front wheel over the lip, sits on its frame and the doll counts as at rest.
