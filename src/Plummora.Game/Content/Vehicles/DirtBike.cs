@@ -24,6 +24,9 @@ internal static class DirtBike
         Paint = Palette.Accent,
         SuspensionTravel = 18f,
         SuspensionSpring = 2200f,
+        // Light bars: with the weight this far back the bike meets a wall square on its front wheel, and the bars are
+        // what a full-charge crash should snap.
+        PartBreak = 900f,
         // A small charge gives a quarter of this and more: enough to reach the ledge's edge briskly, where a slower
         // bike drops its front wheel over the lip, sits on its frame and the doll counts as at rest.
         MaxTorque = 630f,
@@ -31,7 +34,7 @@ internal static class DirtBike
         // A little behind the rear axle, on the line of the launch pull (the seated doll's weight sits ahead of it).
         // Further forward, the pull at a strong charge pitched the bike onto its front wheel: in about one launch in
         // ten it snapped that wheel and stayed nose-down on the ledge (the "ledges" benchmark measures it).
-        CenterOfMass = new(-0.1f, 0.8f),
+        CenterOfMass = new(-0.2f, 0.8f),
         Note = EngineSounds.Thumper,
         RestPitch = 0.75f,
         MaxPitch = 1.9f,

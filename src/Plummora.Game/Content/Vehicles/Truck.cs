@@ -50,7 +50,8 @@ internal static class Truck
         var stack = kit.Body("Exhaust stack", new Vector2(2.25f, 1.85f), 2f);
         kit.BoxShape(stack, new Vector2(0.12f, 0.8f));
         kit.Panel(stack, "Pipe", Vector2.Zero, new Vector2(0.12f, 0.8f), Palette.Metal, 0, 0f, 0.04f);
-        kit.Weld(stack, chassis, 5000f);
+        // Stiff enough for the jolt of a gentle launch; a crash into a wall still tears off the cab and bumper first.
+        kit.Weld(stack, chassis, 8000f);
 
         // The seat is part of the chassis, the heaviest body, so that the doll tied to it cannot twist it loose.
         var seatAt = new Vector2(1.5f, 1.3f) - new Vector2(1.5f, 1.0f);
