@@ -41,7 +41,10 @@ public sealed partial class EditorPlayWindowTests : IDisposable
             wait for 30 Menu: title
             wait 1
             click widget ConsentAllow
-            wait 1.5
+            wait 1.2
+            # a fresh profile opens the day's calendar over the title
+            click widget BtnCloseDaily
+            wait 1
             # the user-level list from the title, its new-level tile, a name typed: the editor opens on it
             click widget BtnMyLevels
             wait for 5 Menu: PanelMapEditor

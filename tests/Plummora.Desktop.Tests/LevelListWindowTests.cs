@@ -24,7 +24,10 @@ public sealed class LevelListWindowTests : IDisposable
             wait for 30 Menu: title
             wait 1
             click widget ConsentAllow
-            wait 1.5
+            wait 1.2
+            # a fresh profile opens the day's calendar over the title
+            click widget BtnCloseDaily
+            wait 1
             click widget BtnFalling
             wait for 5 Menu: PnlSelectFalling
             wait 1.5

@@ -33,9 +33,10 @@ public sealed class MenuWindowTests : IDisposable
             wait for 30 Menu ready
             wait 0.3
             click widget ConsentAllow
-            wait 2
+            wait 1.2
+            # a fresh profile opens the day's calendar over the title
             click widget BtnCloseDaily
-            wait 0.5
+            wait 1
             screenshot {Shot("title")}
             click widget BtnSettings
             wait 0.5

@@ -23,6 +23,8 @@ public sealed class PlacementWindowTests : IDisposable
             wait for 20 Placement ready
             wait 0.1
             screenshot {objective}
+            # the shot is saved at the end of the frame: an Enter in the same frame would close the panel before it
+            wait 0.1
             key tap Enter
             wait 0.3
             click object Slot 1
@@ -37,13 +39,13 @@ public sealed class PlacementWindowTests : IDisposable
             wait 0.4
             screenshot {selected}
             wait 0.2
-            # drag the banana button onto the second slot (the list is open, the camera slid 300 to the right)
+            # drag the banana button onto the second slot, over the far pit (the list is open, the camera slid 365 to the right)
             pointer move 180 678
             pointer down
             wait 0.1
-            pointer move 800 560
+            pointer move 900 560
             wait 0.1
-            pointer move 1380 487
+            pointer move 1630 511
             wait 0.1
             pointer up
             wait 0.3
@@ -93,14 +95,14 @@ public sealed class PlacementWindowTests : IDisposable
             wait 0.4
             screenshot {before}
             wait 0.1
-            # the stretch knob under the plank's right half, dragged two units (63 reference pixels) to the right
-            pointer move 1290 535
+            # the stretch knob under the plank's right half, over the first pit, dragged two units (82 reference pixels) to the right
+            pointer move 1000 574
             wait 0.1
             pointer down
             wait 0.1
-            pointer move 1320 535
+            pointer move 1040 574
             wait 0.1
-            pointer move 1353 535
+            pointer move 1082 574
             wait 0.2
             pointer up
             wait 0.3
@@ -113,13 +115,13 @@ public sealed class PlacementWindowTests : IDisposable
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:1", "--windowed", "1280x720", "--script", script], timeoutSeconds: 120);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        Assert.Contains("Play: 1 props, budget left 250", r.Stderr);
+        Assert.Contains("Play: 1 props, budget left 450", r.Stderr);
         using var placed = Picture.FromPng(File.ReadAllBytes(before));
         using var stretched = Picture.FromPng(File.ReadAllBytes(after));
-        // Left of the new plank's end there is sky; once stretched, the plank's wood reaches over it.
-        var sky = placed.GetPixel(730, 325);
-        var wood = stretched.GetPixel(730, 325);
-        Assert.True(sky.B > sky.R + 60, $"sky pixel {sky}");
-        Assert.True(wood.R > wood.B + 40, $"wood pixel {wood}");
+        // Right of the new plank's end there is the dusk sky over the pit; once stretched, the plank's wood reaches over it.
+        var sky = placed.GetPixel(730, 340);
+        var wood = stretched.GetPixel(730, 340);
+        Assert.True(sky.B > sky.G + 10, $"sky pixel {sky}");
+        Assert.True(wood.G > wood.B + 40, $"wood pixel {wood}");
     }
 }

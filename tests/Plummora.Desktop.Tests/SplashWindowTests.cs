@@ -30,14 +30,16 @@ public sealed partial class SplashWindowTests : IDisposable
             wait for 30 Menu ready
             wait 0.3
             click widget ConsentAllow
-            wait 0.3
+            wait 1.2
+            click widget BtnCloseDaily
+            wait 1
             screenshot {game}
             quit
             """);
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--windowed", "1280x720", "--script", script]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
 
-        string[] order = ["Scene loaded: Splash", "First frame: ", "Splash skipped", "Loading scene GamePlay", "Scene loaded: GamePlay", "Menu: title", "Menu ready: "];
+        string[] order = ["Scene loaded: Splash", "First frame: ", "Splash skipped", "Loading scene GamePlay", "Scene loaded: GamePlay", "Menu: title", "Menu ready: ", "Daily: calendar open", "Daily: closed unclaimed"];
         int at = 0;
         foreach (var line in order)
         {
@@ -65,7 +67,7 @@ public sealed partial class SplashWindowTests : IDisposable
         Assert.True(filled.R > 200 && filled.B < 120, $"bar start {filled}");
         var empty = l.GetPixel(930, 643);
         Assert.True(empty.R < 120, $"bar end {empty}");
-        // Then the title: the coin counter's dark card in the top right corner, the sky behind the showcase.
+        // Then, the day's calendar closed, the title: the coin counter's dark card in the top right corner, the sky behind the showcase.
         Assert.DoesNotContain("Starting level", r.Stderr);
         var coins = g.GetPixel(1100, 72);
         Assert.True(coins.R < 90 && coins.B < 110, $"coin counter {coins}");
