@@ -190,6 +190,17 @@ public class CameraFl : Component
         _punch = MathF.Max(0f, _punch - MaxPunch * dt / MathF.Max(0.01f, PunchSeconds));
     }
 
+    /// <summary>
+    /// Where the lead would aim for <paramref name="target"/> and the size that frames the landing ahead (0 when
+    /// nothing is led): the blast shake follows this framing, so a shake never hides the ground coming up.
+    /// </summary>
+    public Vector3 LeadTarget(Vector3 target, out float size)
+    {
+        size = 0f;
+        if (LeadEnabled && _Target.IsAlive() && TargetBody() is { } body) return Lead(target, body, out size);
+        return target;
+    }
+
     private Rigidbody? TargetBody()
     {
         if (_targetBodyOf != _Target || (_targetBody is not null && !_targetBody.IsAlive()))

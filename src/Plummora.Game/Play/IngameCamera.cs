@@ -108,6 +108,10 @@ public sealed class IngameCamera : Component
         var controller = gc.IsAlive() ? gc : GamePlayCTL._instance;
         if (!controller.IsAlive() || !controller!._StickManCurrent.IsAlive()) return;
         var target = DollPoint(controller._StickManCurrent!);
+        // With the lead on, the shake keeps the lead's framing: zooming in on the doll alone would hide the landing.
+        float leadSize = 0f;
+        var follow = GetComponent<CameraFl>();
+        if (follow.IsAlive()) target = follow!.LeadTarget(target, out leadSize);
         float dt = Time.DeltaTime;
         if (!_steadySet)
         {
@@ -125,7 +129,7 @@ public sealed class IngameCamera : Component
         _newPosition = p;
         _transform!.Position = p;
         float d = Vector2.Distance(new Vector2(target.X, target.Y), new Vector2(_steady.X, _steady.Y));
-        _newOrtho = Math.Clamp(_originOrtho * (d * _zoom + 1f) * 0.7f, 0f, maxZoom);
+        _newOrtho = Math.Clamp(MathF.Max(_originOrtho * (d * _zoom + 1f) * 0.7f, leadSize), 0f, maxZoom);
         OrthoSize = SmoothDamp.Step(OrthoSize, _newOrtho, ref _orthoVelocity, _time, dt);
     }
 

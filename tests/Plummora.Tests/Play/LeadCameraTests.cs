@@ -14,21 +14,10 @@ public class LeadCameraTests(ITestOutputHelper output)
 {
     private static readonly Vector2 Screen = new(1920f, 1080f);
 
-    // Blast Yard at 0.9 passes a bomb just before it lands: the blast's shake punches the camera in on the doll and
-    // its zoom comes back out slower than the lead camera frames the landing. A known camera fault, left out here
-    // until the shake hands the camera back at the lead's framing.
-    public static TheoryData<int, float> FallingRuns()
-    {
-        var rows = new TheoryData<int, float>();
-        foreach (var row in PlayScreenClearTests.FallingRuns())
-            if (!((int)row[0] == 5 && (float)row[1] == 0.9f)) rows.Add((int)row[0], (float)row[1]);
-        return rows;
-    }
-
     // Every Falling level and launch: the ground the doll lands on is in view half a game second before it gets
     // there, and the flying doll stays inside the middle 80 % of the view.
     [Theory]
-    [MemberData(nameof(FallingRuns))]
+    [MemberData(nameof(PlayScreenClearTests.FallingRuns), MemberType = typeof(PlayScreenClearTests))]
     public void TheLandingIsInViewWellBeforeTheImpactAndTheDollStaysInTheMiddle(int id, float fill)
     {
         using var f = new LevelFixture(TypeGameplayMode.Falling);
