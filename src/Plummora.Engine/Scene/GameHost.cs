@@ -43,7 +43,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The host running on this thread, or null.</summary>
     public static GameHost? Current => _current;
 
-    public HostOptions Options { get; }
+    public HostOptions Options { get; private set; }
     public GameLog Log { get; }
     public GameRandom Random { get; }
     public GameTime Time { get; }
@@ -78,6 +78,22 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Exceptions raised by components so far (each is also logged).</summary>
     public int ErrorCount { get; private set; }
+
+    /// <summary>
+    /// Starts the clocks, the random source and the frame jitter over as a new host seeded with
+    /// <paramref name="seed"/> has them, and drops input not yet applied. Templates, systems, the store and the
+    /// scenes stay: a tool that plays many short runs loads its scene again after this, where a new host per run
+    /// would spend most of its time building what is the same for every run.
+    /// </summary>
+    public void Restart(int seed)
+    {
+        Options = Options with { Seed = seed };
+        Random.Reseed(seed);
+        if (Options.Jitter is { } jitter) _jitterRandom?.Reseed(jitter.Seed);
+        Time.Restart();
+        StepInputs.Clear();
+        _current = this;
+    }
 
     /// <summary>Makes this host current on the calling thread.</summary>
     public void MakeCurrent() => _current = this;
