@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plummora.Engine.Scene;
 using Plummora.Game.Content.Levels;
 using Plummora.Game.Placement;
 
@@ -29,31 +30,78 @@ public static class LabChecks
 
     public static LabVerdict Trivial(LabPool pool, LabLevel level, int seed = 1)
     {
-        var d = level.Definition!;
         long before = pool.Runs;
-        var trials = TooFewProps(d, seed);
+        var trials = TooFewProps(level.Definition!, seed);
         var runs = pool.RunAll(trials, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, t.Seed));
+        return TrivialVerdict(level, trials, runs) with { Runs = pool.Runs - before };
+    }
+
+    private static LabVerdict TrivialVerdict(LabLevel level, List<(List<LevelDefinition.Move> Moves, float Fill, int Seed)> trials, IReadOnlyList<LabRun> runs)
+    {
         for (int i = 0; i < trials.Count; i++)
             if (runs[i].Won)
-                return new LabVerdict(level, "trivial", $"{level.Name}: trivial: won with {LabSolver.Describe(trials[i].Moves, trials[i].Fill)} at seed {trials[i].Seed} (minProps {d.MinProps})") { Runs = pool.Runs - before };
-        return new LabVerdict(level, "ok", "") { Runs = pool.Runs - before };
+                return new LabVerdict(level, "trivial", $"{level.Name}: trivial: won with {LabSolver.Describe(trials[i].Moves, trials[i].Fill)} at seed {trials[i].Seed} (minProps {level.Definition!.MinProps})");
+        return new LabVerdict(level, "ok", "");
     }
 
     /// <summary>The stored solution: fresh (the level hash matches) and won at its seed.</summary>
     public static LabVerdict Stored(LabPool pool, LabLevel level)
     {
+        if (Unproved(level) is { } missing) return missing;
+        long before = pool.Runs;
+        var d = level.Definition!;
+        var run = pool.RunAll([d.SolutionProof!.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, d.Launch!.Value, seed))[0];
+        return StoredVerdict(level, run) with { Runs = pool.Runs - before };
+    }
+
+    /// <summary>
+    /// The whole check of a Puzzle level in one batch (the stored solution at its seed, again with a window's uneven
+    /// frames, and every try with too few props), so that no thread waits for another between them. The first
+    /// finding in that order is the verdict, as when the checks run one after another.
+    /// </summary>
+    public static LabVerdict Puzzle(LabPool pool, LabLevel level, int seed = 1)
+    {
+        if (Unproved(level) is { } missing) return missing;
+        var d = level.Definition!;
+        var p = d.SolutionProof!;
+        var tooFew = TooFewProps(d, seed);
+        var trials = new List<(IReadOnlyList<LevelDefinition.Move> Moves, float Fill, int Seed, FrameJitter? Jitter)>
+        {
+            (d.Solution, d.Launch!.Value, p.Seed, null),
+            (d.Solution, d.Launch.Value, p.Seed, FrameJitter.Uneven(p.Seed)),
+        };
+        trials.AddRange(tooFew.Select(t => ((IReadOnlyList<LevelDefinition.Move>)t.Moves, t.Fill, t.Seed, (FrameJitter?)null)));
+        long before = pool.Runs;
+        var runs = pool.RunAll(trials, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, t.Seed, t.Jitter));
+        long spent = pool.Runs - before;
+        var stored = StoredVerdict(level, runs[0]);
+        if (stored.Finding) return stored with { Runs = spent };
+        var uneven = JitteredVerdict(level, runs[1]);
+        if (uneven.Finding) return uneven with { Runs = spent };
+        var trivial = TrivialVerdict(level, tooFew, runs[2..]);
+        return (trivial.Finding ? trivial : stored) with { Runs = spent };
+    }
+
+    // A level with no stored solution, or one proved on another version of the level, has nothing to replay.
+    private static LabVerdict? Unproved(LabLevel level)
+    {
         var d = level.Definition!;
         string repair = $"run levellab solve --level puzzle:{level.Number}";
-        if (d.SolutionProof is not { } p || d.Launch is not { } fill || d.Solution.Count < d.MinProps)
+        if (d.SolutionProof is not { } p || d.Launch is null || d.Solution.Count < d.MinProps)
             return new LabVerdict(level, "unsolved", $"{level.Name}: no solution: {repair}");
         if (p.LevelHash != d.ContentHash) return new LabVerdict(level, "stale", $"{level.Name}: solution stale: {repair}");
-        long before = pool.Runs;
-        var run = pool.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, fill, seed))[0];
-        if (!run.Won) return new LabVerdict(level, "lost", $"{level.Name}: solution lost ({run.Outcome}{(run.Problem is null ? "" : ": " + run.Problem)}) at seed {p.Seed}: {repair}") { Runs = 1 };
+        return null;
+    }
+
+    private static LabVerdict StoredVerdict(LabLevel level, LabRun run)
+    {
+        var p = level.Definition!.SolutionProof!;
+        string repair = $"run levellab solve --level puzzle:{level.Number}";
+        if (!run.Won) return new LabVerdict(level, "lost", $"{level.Name}: solution lost ({run.Outcome}{(run.Problem is null ? "" : ": " + run.Problem)}) at seed {p.Seed}: {repair}");
         string note = run.StateHash == p.StateHash ? "" : $" (state hash {run.StateHash}, stored {p.StateHash})";
         if (p.SeedsWon < LabSolver.SeedsNeeded)
-            return new LabVerdict(level, "fragile", $"{level.Name}: fragile: the stored solution won {p.SeedsWon} of {p.SeedsTried} seeds: {repair}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
-        return new LabVerdict(level, "ok", $"seeds={p.SeedsWon}/{LabSolver.Seeds}{note}") { Runs = pool.Runs - before, SeedsWon = p.SeedsWon };
+            return new LabVerdict(level, "fragile", $"{level.Name}: fragile: the stored solution won {p.SeedsWon} of {p.SeedsTried} seeds: {repair}") { SeedsWon = p.SeedsWon };
+        return new LabVerdict(level, "ok", $"seeds={p.SeedsWon}/{LabSolver.Seeds}{note}") { SeedsWon = p.SeedsWon };
     }
 
     /// <summary>The stored solution also wins when the frames fall as a window's do (4 to 50 ms, up to three steps in one).</summary>
@@ -61,12 +109,14 @@ public static class LabChecks
     {
         var d = level.Definition!;
         var p = d.SolutionProof!;
-        using var uneven = new LabPool(pool.Resources, 1, Plummora.Engine.Scene.FrameJitter.Uneven(p.Seed));
-        var run = uneven.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, d.Launch!.Value, seed))[0];
-        return run.Won
-            ? new LabVerdict(level, "ok", "") { Runs = 1 }
-            : new LabVerdict(level, "lost", $"{level.Name}: solution lost with uneven frames ({run.Outcome}): run levellab solve --level puzzle:{level.Number}") { Runs = 1 };
+        long before = pool.Runs;
+        var run = pool.RunAll([p.Seed], (r, seed) => r.RunPuzzle(level.Number, d.Solution, d.Launch!.Value, seed, FrameJitter.Uneven(seed)))[0];
+        return JitteredVerdict(level, run) with { Runs = pool.Runs - before };
     }
+
+    private static LabVerdict JitteredVerdict(LabLevel level, LabRun run) => run.Won
+        ? new LabVerdict(level, "ok", "")
+        : new LabVerdict(level, "lost", $"{level.Name}: solution lost with uneven frames ({run.Outcome}): run levellab solve --level puzzle:{level.Number}");
 
     /// <summary>On foot and on every vehicle, at fills 0, 0.5 and 1, three seeds each: every run ends at its panel, with no NaN.</summary>
     public static LabVerdict Falling(LabPool pool, LabLevel level, int vehicles, int seed = 1)

@@ -137,12 +137,7 @@ public static class LabCommand
             if (verdict.Status == "solved") catalog.Reload(level);
             return verdict with { Runs = verdict.Runs + trivial.Runs };
         }
-        var stored = LabChecks.Stored(pool, level);
-        if (stored.Finding) return stored;
-        var uneven = LabChecks.Jittered(pool, level);
-        if (uneven.Finding) return uneven;
-        var tooFew = LabChecks.Trivial(pool, level, o.Seed);
-        return tooFew.Finding ? tooFew : stored with { Runs = stored.Runs + tooFew.Runs };
+        return LabChecks.Puzzle(pool, level, o.Seed);
     }
 
     private static void Summary(TextWriter output, List<LabVerdict> verdicts, LabPool pool)

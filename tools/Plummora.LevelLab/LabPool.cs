@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Plummora.Engine.Scene;
 
 namespace Plummora.LevelLab;
 
@@ -19,11 +18,10 @@ public sealed class LabPool : IDisposable
     private long _gameTicks;
     private long _busyTicks;
 
-    public LabPool(string resources, int jobs, FrameJitter? jitter = null)
+    public LabPool(string resources, int jobs)
     {
         _resources = resources;
         Jobs = Math.Max(1, jobs);
-        Jitter = jitter;
     }
 
     public int Jobs { get; }
@@ -31,8 +29,6 @@ public sealed class LabPool : IDisposable
     /// <summary>The Resources folder the runs read.</summary>
     public string Resources => _resources;
 
-    /// <summary>Uneven frames for every run (the window's), or null for one step a frame.</summary>
-    public FrameJitter? Jitter { get; }
     public CancellationToken Cancel { get; init; }
 
     public long Runs => Interlocked.Read(ref _runs);
@@ -76,7 +72,7 @@ public sealed class LabPool : IDisposable
     private LabRunner Take()
     {
         if (_idle.TryTake(out var r)) return r;
-        var made = new LabRunner(_resources) { StopAtWin = true, Jitter = Jitter };
+        var made = new LabRunner(_resources) { StopAtWin = true };
         lock (_all) _all.Add(made);
         return made;
     }

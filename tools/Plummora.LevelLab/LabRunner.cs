@@ -69,18 +69,18 @@ public sealed class LabRunner : IDisposable
     /// <summary>A new host for every run, as the lab had before hosts were reused (to show both give the same runs).</summary>
     public bool FreshHosts { get; init; }
 
-    /// <summary>One run of Puzzle level <paramref name="id"/>.</summary>
-    public LabRun RunPuzzle(int id, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed) =>
-        Run(new LevelChoice("puzzle", id), null, moves, fill, seed);
+    /// <summary>One run of Puzzle level <paramref name="id"/>, its frames as <paramref name="jitter"/> has them (null: the runner's <see cref="Jitter"/>).</summary>
+    public LabRun RunPuzzle(int id, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed, FrameJitter? jitter = null) =>
+        Run(new LevelChoice("puzzle", id), null, moves, fill, seed, jitter ?? Jitter);
 
     /// <summary>One run of Falling level <paramref name="id"/>, on vehicle <paramref name="vehicle"/> (0 on foot).</summary>
     public LabRun RunFalling(int id, int vehicle, float fill, int seed) =>
-        Run(new LevelChoice("falling", id), vehicle, [], fill, seed);
+        Run(new LevelChoice("falling", id), vehicle, [], fill, seed, Jitter);
 
-    private LabRun Run(LevelChoice choice, int? vehicle, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed)
+    private LabRun Run(LevelChoice choice, int? vehicle, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed, FrameJitter? jitter)
     {
         RunsMade++;
-        var host = Open(new LaunchOptions { Level = choice, Vehicle = vehicle is > 0 ? vehicle : null }, seed);
+        var host = Open(new LaunchOptions { Level = choice, Vehicle = vehicle is > 0 ? vehicle : null }, seed, jitter);
         host.Scenes.LoadSceneNow(GameSetup.StartScene);
         void Frame() => host.RunFrame();
         Frame();
@@ -144,7 +144,7 @@ public sealed class LabRunner : IDisposable
 
     // The runner's host, started over for a run of seed <paramref name="seed"/>; a new host the first time, and
     // whenever the old one cannot be made the same as a new one.
-    private GameHost Open(LaunchOptions launch, int seed)
+    private GameHost Open(LaunchOptions launch, int seed, FrameJitter? jitter)
     {
         if (_host is not null && !FreshHosts)
         {
@@ -153,7 +153,7 @@ public sealed class LabRunner : IDisposable
             // Only a world with nothing left in it is made new; anything that outlived the scene means a new host.
             if (_host.GetSystem<PhysicsWorld>() is { } world && world.ResetIfEmpty() && _host.Sequences.RunningCount == 0)
             {
-                _host.Restart(seed);
+                _host.Restart(seed, jitter);
                 launch.MakeCurrent();
                 return _host;
             }
@@ -162,7 +162,7 @@ public sealed class LabRunner : IDisposable
         HostsBuilt++;
         _host = new GameHost(new HostOptions
         {
-            Seed = seed, DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false, FrameTime = FrameSeconds, Jitter = Jitter,
+            Seed = seed, DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false, FrameTime = FrameSeconds, Jitter = jitter,
         });
         _host.AddSystem(new AudioSystem(SharedBank.Value));
         GameSetup.Configure(_host, launch);

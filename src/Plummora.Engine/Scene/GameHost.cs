@@ -20,7 +20,7 @@ public sealed class GameHost : IDisposable
     private TextResources? _resources;
     private DeviceIdentifier? _deviceId;
     private bool _disposed;
-    private readonly GameRandom? _jitterRandom;
+    private GameRandom? _jitterRandom;
 
     public GameHost(HostOptions? options = null)
     {
@@ -80,16 +80,16 @@ public sealed class GameHost : IDisposable
     public int ErrorCount { get; private set; }
 
     /// <summary>
-    /// Starts the clocks, the random source and the frame jitter over as a new host seeded with
-    /// <paramref name="seed"/> has them, and drops input not yet applied. Templates, systems, the store and the
+    /// Starts the clocks, the random source and the frames over as a new host made with <paramref name="seed"/> and
+    /// <paramref name="jitter"/> has them, and drops input not yet applied. Templates, systems, the store and the
     /// scenes stay: a tool that plays many short runs loads its scene again after this, where a new host per run
     /// would spend most of its time building what is the same for every run.
     /// </summary>
-    public void Restart(int seed)
+    public void Restart(int seed, FrameJitter? jitter)
     {
-        Options = Options with { Seed = seed };
+        Options = Options with { Seed = seed, Jitter = jitter };
         Random.Reseed(seed);
-        if (Options.Jitter is { } jitter) _jitterRandom?.Reseed(jitter.Seed);
+        _jitterRandom = jitter is null ? null : new GameRandom(jitter.Seed);
         Time.Restart();
         StepInputs.Clear();
         _current = this;
