@@ -65,7 +65,7 @@ public static class LabSolver
         long spent = pool.Runs - before;
         using var e = Candidates().GetEnumerator();
         bool spentAll = false;
-        while (!spentAll && !pool.Cancel.IsCancellationRequested)
+        while (!spentAll && spent < maxRuns && !pool.Cancel.IsCancellationRequested)
         {
             var batch = new List<List<LevelDefinition.Move>>();
             while (batch.Count < perBatch && e.MoveNext()) batch.Add(e.Current);

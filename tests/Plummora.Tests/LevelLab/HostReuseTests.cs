@@ -60,4 +60,25 @@ public class HostReuseTests(LabFixture lab) : IClassFixture<LabFixture>
         Assert.Equal(1, reused.HostsBuilt);
         Assert.Equal(trials.Count, fresh.HostsBuilt);
     }
+
+    [Fact]
+    public void APlaySceneLoadedAgainLetsTheLastOneGo()
+    {
+        var level = lab.Catalog.Puzzles.First();
+        using var runner = new LabRunner(lab.Paths.Resources) { StopAtWin = true };
+        var first = PlayAndForget(runner, level.Number);
+        for (int i = 0; i < 3; i++) runner.RunPuzzle(level.Number, [], 0.3f, 1 + i);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Anything of an old scene held by the host (a template, a list of the physics world) holds all of it.
+        Assert.False(first.IsAlive, "the first run's play controller is still reachable after three more scene loads");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndForget(LabRunner runner, int level)
+    {
+        runner.RunPuzzle(level, [], 0.3f, 1);
+        return new WeakReference(Plummora.Game.Play.GamePlayCTL._instance ?? throw new InvalidOperationException("the run left no play controller"));
+    }
 }
