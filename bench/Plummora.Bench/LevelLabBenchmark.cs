@@ -7,7 +7,8 @@ namespace Plummora.Bench;
 
 /// <summary>
 /// The level lab's check of five fixed Puzzle levels (each stored solution at its seed and with a window's uneven
-/// frames, then every fill with no props at three seeds), first on one thread, then on every core: runs a second,
+/// frames, then every fill with no props at three seeds, all in one batch as <c>check</c> plays them), first on one
+/// thread, then on every core: runs a second,
 /// game seconds per thread second, and how far all cores scale against one. Both passes follow a warm-up pass, so
 /// neither pays for the first compilation of the game's code or the first build of a host. The lab's own runtime
 /// settings (server collector, not concurrent) are not the benchmark project's: the benchmark runs itself again
@@ -51,7 +52,7 @@ public sealed class LevelLabBenchmark : IBenchmark
     {
         using var pool = new LabPool(paths.Resources, jobs);
         var sw = Stopwatch.StartNew();
-        int lost = levels.Count(level => LabChecks.Puzzle(pool, level).Finding);
+        int lost = LabChecks.Puzzles(pool, levels).Count(v => v.Finding);
         return (pool.Runs, pool.Runs / sw.Elapsed.TotalSeconds, pool.GameSeconds / Math.Max(1e-9, pool.BusySeconds), lost);
     }
 

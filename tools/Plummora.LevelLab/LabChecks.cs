@@ -54,32 +54,85 @@ public static class LabChecks
         return StoredVerdict(level, run) with { Runs = pool.Runs - before };
     }
 
+    /// <summary>The whole check of one Puzzle level in one batch (see <see cref="Puzzles"/>).</summary>
+    public static LabVerdict Puzzle(LabPool pool, LabLevel level, int seed = 1) => Puzzles(pool, [level], seed)[0];
+
     /// <summary>
-    /// The whole check of a Puzzle level in one batch (the stored solution at its seed, again with a window's uneven
-    /// frames, and every try with too few props), so that no thread waits for another between them. The first
-    /// finding in that order is the verdict, as when the checks run one after another.
+    /// The whole check of each Puzzle level (the stored solution at its seed, again with a window's uneven frames,
+    /// and every try with too few props), every level's runs in one batch, so that no thread waits for another
+    /// between two checks or two levels. A level's verdict is the first finding in that order, as when the checks
+    /// run one after another; <paramref name="judged"/> hears of the verdicts in level order, each as soon as its
+    /// level and every one before it are done. A cancelled batch judges no level after the cancel.
     /// </summary>
-    public static LabVerdict Puzzle(LabPool pool, LabLevel level, int seed = 1)
+    public static List<LabVerdict> Puzzles(LabPool pool, IReadOnlyList<LabLevel> levels, int seed = 1, Action<LabVerdict>? judged = null)
     {
-        if (Unproved(level) is { } missing) return missing;
-        var d = level.Definition!;
-        var p = d.SolutionProof!;
-        var tooFew = TooFewProps(d, seed);
-        var trials = new List<(IReadOnlyList<LevelDefinition.Move> Moves, float Fill, int Seed, FrameJitter? Jitter)>
+        var trials = new List<(LabLevel Level, IReadOnlyList<LevelDefinition.Move> Moves, float Fill, int Seed, FrameJitter? Jitter)>();
+        var first = new int[levels.Count + 1];
+        var early = new LabVerdict?[levels.Count];
+        var tooFew = new List<(List<LevelDefinition.Move> Moves, float Fill, int Seed)>[levels.Count];
+        for (int l = 0; l < levels.Count; l++)
         {
-            (d.Solution, d.Launch!.Value, p.Seed, null),
-            (d.Solution, d.Launch.Value, p.Seed, FrameJitter.Uneven(p.Seed)),
-        };
-        trials.AddRange(tooFew.Select(t => ((IReadOnlyList<LevelDefinition.Move>)t.Moves, t.Fill, t.Seed, (FrameJitter?)null)));
-        long before = pool.Runs;
-        var runs = pool.RunAll(trials, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, t.Seed, t.Jitter));
-        long spent = pool.Runs - before;
+            first[l] = trials.Count;
+            var level = levels[l];
+            if (level.Definition is null)
+            {
+                early[l] = new LabVerdict(level, "refused", level.Refusal ?? level.Name + ": refused");
+                continue;
+            }
+            if (Unproved(level) is { } missing)
+            {
+                early[l] = missing;
+                continue;
+            }
+            var d = level.Definition!;
+            var p = d.SolutionProof!;
+            tooFew[l] = TooFewProps(d, seed);
+            trials.Add((level, d.Solution, d.Launch!.Value, p.Seed, null));
+            trials.Add((level, d.Solution, d.Launch.Value, p.Seed, FrameJitter.Uneven(p.Seed)));
+            trials.AddRange(tooFew[l].Select(t => (level, (IReadOnlyList<LevelDefinition.Move>)t.Moves, t.Fill, t.Seed, (FrameJitter?)null)));
+        }
+        first[levels.Count] = trials.Count;
+
+        var verdicts = new List<LabVerdict>();
+        var pending = new int[levels.Count];
+        for (int l = 0; l < levels.Count; l++) pending[l] = first[l + 1] - first[l];
+        var owner = new int[trials.Count];
+        for (int l = 0; l < levels.Count; l++)
+            for (int i = first[l]; i < first[l + 1]; i++) owner[i] = l;
+        var runs = new LabRun[trials.Count];
+        var gate = new object();
+        // Judges every level whose runs are all in, in order, up to the first still playing.
+        void Flush()
+        {
+            lock (gate)
+            {
+                while (verdicts.Count < levels.Count && Volatile.Read(ref pending[verdicts.Count]) == 0 && !pool.Cancel.IsCancellationRequested)
+                {
+                    int l = verdicts.Count;
+                    var v = early[l] ?? Judge(levels[l], tooFew[l], runs[first[l]..first[l + 1]]);
+                    verdicts.Add(v);
+                    judged?.Invoke(v);
+                }
+            }
+        }
+        pool.RunAll(trials, (r, t) => r.RunPuzzle(t.Level.Number, t.Moves, t.Fill, t.Seed, t.Jitter), (i, run) =>
+        {
+            runs[i] = run;
+            Interlocked.Decrement(ref pending[owner[i]]);
+            Flush();
+        });
+        Flush();
+        return verdicts;
+    }
+
+    private static LabVerdict Judge(LabLevel level, List<(List<LevelDefinition.Move> Moves, float Fill, int Seed)> tooFew, LabRun[] runs)
+    {
         var stored = StoredVerdict(level, runs[0]);
-        if (stored.Finding) return stored with { Runs = spent };
+        if (stored.Finding) return stored with { Runs = runs.Length };
         var uneven = JitteredVerdict(level, runs[1]);
-        if (uneven.Finding) return uneven with { Runs = spent };
+        if (uneven.Finding) return uneven with { Runs = runs.Length };
         var trivial = TrivialVerdict(level, tooFew, runs[2..]);
-        return (trivial.Finding ? trivial : stored) with { Runs = spent };
+        return (trivial.Finding ? trivial : stored) with { Runs = runs.Length };
     }
 
     // A level with no stored solution, or one proved on another version of the level, has nothing to replay.
