@@ -1,13 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Plummora.LevelLab;
 
 namespace Plummora.Bench;
 
 /// <summary>
-/// The level lab's check of five fixed Puzzle levels (each stored solution at its seed, then every fill with no
-/// props at three seeds), first on one thread, then on every core: runs a second, game seconds per thread second,
-/// and how far all cores scale against one. Usage: <c>levellab [JOBS]</c>.
+/// The level lab's check of five fixed Puzzle levels (each stored solution at its seed and with a window's uneven
+/// frames, then every fill with no props at three seeds, all in one batch as <c>check</c> plays them), first on one
+/// thread, then on every core: runs a second,
+/// game seconds per thread second, and how far all cores scale against one. Both passes follow a warm-up pass, so
+/// neither pays for the first compilation of the game's code or the first build of a host. The lab's own runtime
+/// settings (server collector, not concurrent) are not the benchmark project's: the benchmark runs itself again
+/// under them when started without. Usage: <c>levellab [JOBS]</c>.
 /// </summary>
 public sealed class LevelLabBenchmark : IBenchmark
 {
@@ -18,6 +23,7 @@ public sealed class LevelLabBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
+        if (!GCSettings.IsServerGC) return UnderLabSettings(args);
         int jobs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : Environment.ProcessorCount;
         var paths = LabPaths.Find(AppContext.BaseDirectory) ?? LabPaths.Find(Environment.CurrentDirectory);
         if (paths is null)
@@ -32,6 +38,7 @@ public sealed class LevelLabBenchmark : IBenchmark
             Console.Error.WriteLine("levellab: none of the fixed levels has a solution");
             return 1;
         }
+        Measure(paths, levels, jobs);
         var one = Measure(paths, levels, 1);
         var all = Measure(paths, levels, jobs);
         double scaling = all.PerS / (jobs * Math.Max(1e-9, one.PerS));
@@ -45,12 +52,21 @@ public sealed class LevelLabBenchmark : IBenchmark
     {
         using var pool = new LabPool(paths.Resources, jobs);
         var sw = Stopwatch.StartNew();
-        int lost = 0;
-        foreach (var level in levels)
-        {
-            if (LabChecks.Stored(pool, level).Finding) lost++;
-            if (LabChecks.Trivial(pool, level).Finding) lost++;
-        }
+        int lost = LabChecks.Puzzles(pool, levels).Count(v => v.Finding);
         return (pool.Runs, pool.Runs / sw.Elapsed.TotalSeconds, pool.GameSeconds / Math.Max(1e-9, pool.BusySeconds), lost);
+    }
+
+    // This process again, with the collector the lab runs with.
+    private static int UnderLabSettings(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (!Environment.ProcessPath!.EndsWith("Plummora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(LevelLabBenchmark).Assembly.Location);
+        start.ArgumentList.Add("levellab");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["DOTNET_gcConcurrent"] = "0";
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        return child.ExitCode;
     }
 }

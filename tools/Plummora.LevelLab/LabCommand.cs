@@ -105,9 +105,23 @@ public static class LabCommand
             using var pool = new LabPool(paths.Resources, o.Jobs) { Cancel = cancel.Token };
             var verdicts = new List<LabVerdict>();
             var progress = new LabProgress(output, levels.Count, !Console.IsOutputRedirected && ReferenceEquals(output, Console.Out));
+            // The Puzzle levels a check replays are played as one batch, each judged as soon as it and those before are in.
+            var together = o.Verb == "check" ? levels.Where(l => l.Puzzle).ToList() : [];
             foreach (var level in levels)
             {
                 if (cancel.IsCancellationRequested) break;
+                if (together.Count > 0 && level == together[0])
+                {
+                    progress.Start(level, 0);
+                    LabChecks.Puzzles(pool, together, o.Seed, v =>
+                    {
+                        verdicts.Add(v);
+                        progress.Done(v, v.Runs);
+                        if (verdicts.Count < levels.Count) progress.Start(levels[verdicts.Count], 0);
+                    });
+                    continue;
+                }
+                if (together.Contains(level)) continue;
                 progress.Start(level, pool.Runs);
                 var verdict = Judge(o, pool, catalog, level);
                 verdicts.Add(verdict);
@@ -137,12 +151,7 @@ public static class LabCommand
             if (verdict.Status == "solved") catalog.Reload(level);
             return verdict with { Runs = verdict.Runs + trivial.Runs };
         }
-        var stored = LabChecks.Stored(pool, level);
-        if (stored.Finding) return stored;
-        var uneven = LabChecks.Jittered(pool, level);
-        if (uneven.Finding) return uneven;
-        var tooFew = LabChecks.Trivial(pool, level, o.Seed);
-        return tooFew.Finding ? tooFew : stored with { Runs = stored.Runs + tooFew.Runs };
+        return LabChecks.Puzzle(pool, level, o.Seed);
     }
 
     private static void Summary(TextWriter output, List<LabVerdict> verdicts, LabPool pool)

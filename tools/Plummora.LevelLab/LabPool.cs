@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Plummora.Engine.Scene;
 
 namespace Plummora.LevelLab;
 
@@ -19,11 +18,10 @@ public sealed class LabPool : IDisposable
     private long _gameTicks;
     private long _busyTicks;
 
-    public LabPool(string resources, int jobs, FrameJitter? jitter = null)
+    public LabPool(string resources, int jobs)
     {
         _resources = resources;
         Jobs = Math.Max(1, jobs);
-        Jitter = jitter;
     }
 
     public int Jobs { get; }
@@ -31,8 +29,6 @@ public sealed class LabPool : IDisposable
     /// <summary>The Resources folder the runs read.</summary>
     public string Resources => _resources;
 
-    /// <summary>Uneven frames for every run (the window's), or null for one step a frame.</summary>
-    public FrameJitter? Jitter { get; }
     public CancellationToken Cancel { get; init; }
 
     public long Runs => Interlocked.Read(ref _runs);
@@ -45,25 +41,36 @@ public sealed class LabPool : IDisposable
 
     public double WallSeconds => _clock.Elapsed.TotalSeconds;
 
-    /// <summary>Each job's result, in job order.</summary>
-    public LabRun[] RunAll<TJob>(IReadOnlyList<TJob> jobs, Func<LabRunner, TJob, LabRun> run)
+    /// <summary>
+    /// Each job's result, in job order. Every thread takes the next job not yet taken, so the jobs start in order and
+    /// no thread sits idle while one is left; <paramref name="done"/>, when given, hears of each job as it ends (on
+    /// the thread that played it).
+    /// </summary>
+    public LabRun[] RunAll<TJob>(IReadOnlyList<TJob> jobs, Func<LabRunner, TJob, LabRun> run, Action<int, LabRun>? done = null)
     {
         var results = new LabRun[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Jobs }, i =>
+        int next = -1;
+        Parallel.For(0, Math.Min(Jobs, Math.Max(1, jobs.Count)), new ParallelOptions { MaxDegreeOfParallelism = Jobs }, _ =>
         {
-            if (Cancel.IsCancellationRequested)
-            {
-                results[i] = new LabRun { Outcome = "cancelled" };
-                return;
-            }
             var runner = Take();
             try
             {
-                long t0 = Stopwatch.GetTimestamp();
-                results[i] = run(runner, jobs[i]);
-                Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - t0);
-                Interlocked.Add(ref _gameTicks, (long)(results[i].Seconds * 1000));
-                Interlocked.Increment(ref _runs);
+                for (int i = Interlocked.Increment(ref next); i < jobs.Count; i = Interlocked.Increment(ref next))
+                {
+                    if (Cancel.IsCancellationRequested)
+                    {
+                        results[i] = new LabRun { Outcome = "cancelled" };
+                    }
+                    else
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        results[i] = run(runner, jobs[i]);
+                        Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - t0);
+                        Interlocked.Add(ref _gameTicks, (long)(results[i].Seconds * 1000));
+                        Interlocked.Increment(ref _runs);
+                    }
+                    done?.Invoke(i, results[i]);
+                }
             }
             finally
             {
@@ -76,7 +83,7 @@ public sealed class LabPool : IDisposable
     private LabRunner Take()
     {
         if (_idle.TryTake(out var r)) return r;
-        var made = new LabRunner(_resources) { StopAtWin = true, Jitter = Jitter };
+        var made = new LabRunner(_resources) { StopAtWin = true };
         lock (_all) _all.Add(made);
         return made;
     }

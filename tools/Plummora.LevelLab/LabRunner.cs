@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using Plummora.Engine.Audio;
+using Plummora.Engine.Physics;
 using Plummora.Engine.Scene;
 using Plummora.Game;
 using Plummora.Game.Content.Levels;
@@ -15,8 +16,11 @@ namespace Plummora.LevelLab;
 /// Plays one level run headless through the real game: a host seeded for the run opens the level on its placement
 /// screen as the command line does, the moves are made with the player's handlers, Play is pressed, the launch
 /// button is held until the bar shows the fill and let go, and the run goes on until its panel, a fail, or the
-/// time limit. Each run gets a host of its own, so a run depends on nothing but its level, moves, fill and seed.
-/// The runner keeps one profile folder for its thread; nothing a run stores changes a later run.
+/// time limit. A run depends on nothing but its level, moves, fill and seed: the runner keeps one host for its
+/// thread and starts it over before each run as a new host would start (the last run's scene gone, a fresh physics
+/// world, the clocks at zero, the random source from the run's seed), then loads the play scene again. Building a
+/// host and its templates cost more than most runs. The runner keeps one profile folder for its thread; nothing a
+/// run stores changes a later run.
 /// </summary>
 public sealed class LabRunner : IDisposable
 {
@@ -33,8 +37,12 @@ public sealed class LabRunner : IDisposable
     /// <summary>The one sound bank of the process.</summary>
     public static SoundBank Bank => SharedBank.Value;
 
+    // An empty scene: loading it takes the last run's scene and every body in it away.
+    private const string BlankScene = "LabBlank";
+
     private readonly string _resources;
     private readonly string _dataDir;
+    private GameHost? _host;
 
     /// <param name="resources">The game's Resources folder the levels are read from (the source tree's, so a solve reads what it writes).</param>
     public LabRunner(string resources)
@@ -55,23 +63,24 @@ public sealed class LabRunner : IDisposable
 
     public int RunsMade { get; private set; }
 
-    /// <summary>One run of Puzzle level <paramref name="id"/>.</summary>
-    public LabRun RunPuzzle(int id, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed) =>
-        Run(new LevelChoice("puzzle", id), null, moves, fill, seed);
+    /// <summary>Hosts this runner built: one, unless a host could not be started over (then a new one is made).</summary>
+    public int HostsBuilt { get; private set; }
+
+    /// <summary>A new host for every run, as the lab had before hosts were reused (to show both give the same runs).</summary>
+    public bool FreshHosts { get; init; }
+
+    /// <summary>One run of Puzzle level <paramref name="id"/>, its frames as <paramref name="jitter"/> has them (null: the runner's <see cref="Jitter"/>).</summary>
+    public LabRun RunPuzzle(int id, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed, FrameJitter? jitter = null) =>
+        Run(new LevelChoice("puzzle", id), null, moves, fill, seed, jitter ?? Jitter);
 
     /// <summary>One run of Falling level <paramref name="id"/>, on vehicle <paramref name="vehicle"/> (0 on foot).</summary>
     public LabRun RunFalling(int id, int vehicle, float fill, int seed) =>
-        Run(new LevelChoice("falling", id), vehicle, [], fill, seed);
+        Run(new LevelChoice("falling", id), vehicle, [], fill, seed, Jitter);
 
-    private LabRun Run(LevelChoice choice, int? vehicle, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed)
+    private LabRun Run(LevelChoice choice, int? vehicle, IReadOnlyList<LevelDefinition.Move> moves, float fill, int seed, FrameJitter? jitter)
     {
         RunsMade++;
-        using var host = new GameHost(new HostOptions
-        {
-            Seed = seed, DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false, FrameTime = FrameSeconds, Jitter = Jitter,
-        });
-        host.AddSystem(new AudioSystem(SharedBank.Value));
-        GameSetup.Configure(host, new LaunchOptions { Level = choice, Vehicle = vehicle is > 0 ? vehicle : null });
+        var host = Open(new LaunchOptions { Level = choice, Vehicle = vehicle is > 0 ? vehicle : null }, seed, jitter);
         host.Scenes.LoadSceneNow(GameSetup.StartScene);
         void Frame() => host.RunFrame();
         Frame();
@@ -133,6 +142,34 @@ public sealed class LabRunner : IDisposable
         };
     }
 
+    // The runner's host, started over for a run of seed <paramref name="seed"/>; a new host the first time, and
+    // whenever the old one cannot be made the same as a new one.
+    private GameHost Open(LaunchOptions launch, int seed, FrameJitter? jitter)
+    {
+        if (_host is not null && !FreshHosts)
+        {
+            _host.MakeCurrent();
+            _host.Scenes.LoadSceneNow(BlankScene);
+            // Only a world with nothing left in it is made new; anything that outlived the scene means a new host.
+            if (_host.GetSystem<PhysicsWorld>() is { } world && world.ResetIfEmpty() && _host.Sequences.RunningCount == 0)
+            {
+                _host.Restart(seed, jitter);
+                launch.MakeCurrent();
+                return _host;
+            }
+        }
+        _host?.Dispose();
+        HostsBuilt++;
+        _host = new GameHost(new HostOptions
+        {
+            Seed = seed, DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false, FrameTime = FrameSeconds, Jitter = jitter,
+        });
+        _host.AddSystem(new AudioSystem(SharedBank.Value));
+        GameSetup.Configure(_host, launch);
+        _host.Scenes.Register(BlankScene, _ => []);
+        return _host;
+    }
+
     // Pressed in the same frame as Play, so the throw starts at the first step of the run whatever the frames.
     private static bool Launch(GameHost host, GamePlayCTL ctl, Action frame, float fill)
     {
@@ -172,19 +209,26 @@ public sealed class LabRunner : IDisposable
     }
 
     /// <summary>A whole-number value of this runner's profile, as the game reads it (0 when absent).</summary>
-    public int ProfileInt(string key)
-    {
-        using var host = new GameHost(new HostOptions { DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false });
-        host.MakeCurrent();
-        return host.Store.GetInt(key, 0);
-    }
+    public int ProfileInt(string key) => WithStore(store => store.GetInt(key, 0));
 
     /// <summary>Stores a whole-number value in this runner's profile.</summary>
-    public void SetProfileInt(string key, int value)
+    public void SetProfileInt(string key, int value) => WithStore(store =>
     {
+        store.SetInt(key, value);
+        return 0;
+    });
+
+    // Through the runner's host when it has one: its store stays open between runs.
+    private T WithStore<T>(Func<Plummora.Engine.Storage.KeyValueStore, T> use)
+    {
+        if (_host is not null)
+        {
+            _host.MakeCurrent();
+            return use(_host.Store);
+        }
         using var host = new GameHost(new HostOptions { DataDirectory = _dataDir, ResourceDirectory = _resources, LogToStderr = false });
         host.MakeCurrent();
-        host.Store.SetInt(key, value);
+        return use(host.Store);
     }
 
     private static IEnumerable<Transform> All(Transform root)
@@ -201,6 +245,8 @@ public sealed class LabRunner : IDisposable
 
     public void Dispose()
     {
+        _host?.Dispose();
+        _host = null;
         try { if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

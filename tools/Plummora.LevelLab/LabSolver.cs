@@ -58,9 +58,14 @@ public static class LabSolver
         LabVerdict? fragile = null;
         (LevelDefinition.Proof Proof, float Fill, List<LevelDefinition.Move> Moves)? best = null;
         var fills = LabCandidates.Fills;
-        int perBatch = Math.Max(1, (pool.Jobs * 2 + fills.Length - 1) / fills.Length);
+        // Enough candidates a batch that every thread plays several runs before the batch's slowest run holds the
+        // others up. Runs past the winner are wasted, never decisive: the budget is spent candidate by candidate in
+        // order, as one thread would spend it, so the same candidates are judged whatever the batch.
+        int perBatch = Math.Max(1, (pool.Jobs * 6 + fills.Length - 1) / fills.Length);
+        long spent = pool.Runs - before;
         using var e = Candidates().GetEnumerator();
-        while (pool.Runs - before < maxRuns && !pool.Cancel.IsCancellationRequested)
+        bool spentAll = false;
+        while (!spentAll && spent < maxRuns && !pool.Cancel.IsCancellationRequested)
         {
             var batch = new List<List<LevelDefinition.Move>>();
             while (batch.Count < perBatch && e.MoveNext()) batch.Add(e.Current);
@@ -69,6 +74,12 @@ public static class LabSolver
             var runs = pool.RunAll(trials, (r, t) => r.RunPuzzle(level.Number, t.Moves, t.Fill, seed));
             for (int c = 0; c < batch.Count; c++)
             {
+                if (spent >= maxRuns)
+                {
+                    spentAll = true;
+                    break;
+                }
+                spent += fills.Length;
                 var won = Enumerable.Range(0, fills.Length).Select(k => runs[c * fills.Length + k].Won).ToArray();
                 if (!won.Any(w => w)) continue;
                 // A candidate that wins somewhere is thrown at every fill with the other seeds too, and proved at
@@ -76,6 +87,7 @@ public static class LabSolver
                 // moves every throw, and a fill at the edge of a band wins by luck.
                 var others = pool.RunAll(Enumerable.Range(0, fills.Length * (Seeds - 1)).ToList(),
                     (r, j) => r.RunPuzzle(level.Number, batch[c], fills[j % fills.Length], seed + 1 + j / fills.Length));
+                spent += others.Length;
                 var count = Enumerable.Range(0, fills.Length).Select(k => (won[k] ? 1 : 0) + Enumerable.Range(0, Seeds - 1).Count(x => others[x * fills.Length + k].Won)).ToArray();
                 int most = count.Max();
                 int pick = Centres(count.Select(n => n == most).ToArray()).First();
@@ -99,7 +111,7 @@ public static class LabSolver
         // replay; check reports it as fragile until a sturdier one is found.
         if (best is { } b && (d.SolutionProof is null || d.SolutionProof.LevelHash != d.ContentHash || force)) Write(level, d, b.Proof, b.Fill, b.Moves);
         if (fragile is not null) return fragile with { Runs = pool.Runs - before };
-        return new LabVerdict(level, "unsolved", $"{level.Name}: unsolved after {pool.Runs - before} runs") { Runs = pool.Runs - before };
+        return new LabVerdict(level, "unsolved", $"{level.Name}: unsolved after {spent} runs") { Runs = pool.Runs - before };
     }
 
     /// <summary>The middle of each run of consecutive wins, the widest run first (ties: the lower fill).</summary>

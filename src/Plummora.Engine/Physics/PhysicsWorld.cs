@@ -89,6 +89,8 @@ public sealed class PhysicsWorld : HostSystem
     /// <summary>Also draws <paramref name="transform"/> between its poses at the last two steps (a camera that follows in the step).</summary>
     public void InterpolateDrawing(Transform transform)
     {
+        // Headless nothing steps the list clean: each scene load's camera would keep its whole scene alive.
+        _interpolated.RemoveAll(t => t.GameObject.IsDestroyed);
         if (!_interpolated.Contains(transform)) _interpolated.Add(transform);
     }
 

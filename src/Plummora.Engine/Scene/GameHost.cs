@@ -20,7 +20,7 @@ public sealed class GameHost : IDisposable
     private TextResources? _resources;
     private DeviceIdentifier? _deviceId;
     private bool _disposed;
-    private readonly GameRandom? _jitterRandom;
+    private GameRandom? _jitterRandom;
 
     public GameHost(HostOptions? options = null)
     {
@@ -43,7 +43,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The host running on this thread, or null.</summary>
     public static GameHost? Current => _current;
 
-    public HostOptions Options { get; }
+    public HostOptions Options { get; private set; }
     public GameLog Log { get; }
     public GameRandom Random { get; }
     public GameTime Time { get; }
@@ -78,6 +78,22 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Exceptions raised by components so far (each is also logged).</summary>
     public int ErrorCount { get; private set; }
+
+    /// <summary>
+    /// Starts the clocks, the random source and the frames over as a new host made with <paramref name="seed"/> and
+    /// <paramref name="jitter"/> has them, and drops input not yet applied. Templates, systems, the store and the
+    /// scenes stay: a tool that plays many short runs loads its scene again after this, where a new host per run
+    /// would spend most of its time building what is the same for every run.
+    /// </summary>
+    public void Restart(int seed, FrameJitter? jitter)
+    {
+        Options = Options with { Seed = seed, Jitter = jitter };
+        Random.Reseed(seed);
+        _jitterRandom = jitter is null ? null : new GameRandom(jitter.Seed);
+        Time.Restart();
+        StepInputs.Clear();
+        _current = this;
+    }
 
     /// <summary>Makes this host current on the calling thread.</summary>
     public void MakeCurrent() => _current = this;

@@ -122,6 +122,24 @@ public sealed class GameTime
 
     private float _playbackRate = 1f;
 
+    // Every clock and setting as a new host has them (a host reused for another run).
+    internal void Restart()
+    {
+        _timeScale = 1f;
+        _fixedDeltaTime = 1f / 60f;
+        _frameDelta = 0f;
+        _stepDelta = 1f / 60f;
+        _maxStepsPerFrame = 10;
+        _targetFrameRate = 60;
+        _playbackRate = 1f;
+        Seconds = RealSeconds = FixedSeconds = 0.0;
+        UnscaledDeltaTime = 0f;
+        InFixedStep = PhysicsDone = StepsHeld = false;
+        FrameCount = 0;
+        StepCount = 0;
+        Accumulator = 0.0;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = realDelta;

@@ -41,6 +41,13 @@ public partial class LevelCTL : Component
 
     protected override void Awake() => instance = this;
 
+    // The button template lives among the host's templates, outside the scene: each load of the play scene builds
+    // one, and it holds the scene it was wired to, so it goes with the lists or every load leaks a whole scene.
+    protected override void OnDestroy()
+    {
+        if (BtnLevelTemplate.IsAlive()) Host.DestroyImmediate(BtnLevelTemplate);
+    }
+
     protected override void Start()
     {
         SetUpFalling();
