@@ -109,7 +109,7 @@ public sealed class PresentationBenchmark : IBenchmark
             using var load = new BusyThreads(_load);
             var pace = new FramePace();
             const int frames = 600;
-            long cpuTicks = 0, finishTicks = 0, swapTicks = 0;
+            long cpuTicks = 0, finishTicks = 0, swapTicks = 0, programSwitches = 0;
             int minParticles = int.MaxValue;
             profiling?.Reset();
             // Frames that allocated, and how much (the first few), so a stray allocation can be traced to its frame.
@@ -127,6 +127,7 @@ public sealed class PresentationBenchmark : IBenchmark
                 long t0 = Stopwatch.GetTimestamp();
                 if (splats is not null) KeepWorldEffects(host, splats, i);
                 host.RunFrame(1f / 60f);
+                programSwitches += canvas.ProgramSwitches;
                 Rlgl.DrawRenderBatchActive();
                 long t1 = Stopwatch.GetTimestamp();
                 cpuTicks += t1 - t0;
@@ -152,7 +153,7 @@ public sealed class PresentationBenchmark : IBenchmark
             int widgets = ui.Roots.Sum(r => r.Widgets.Count);
             double frameMs = wall.Elapsed.TotalMilliseconds / frames;
             double cpuMs = Stopwatch.GetElapsedTime(0, cpuTicks).TotalMilliseconds / frames;
-            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} from_copies={ui.WidgetsFromCopies} copies_made={ui.WidgetCopiesMade} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} from_copies={ui.WidgetsFromCopies} copies_made={ui.WidgetCopiesMade} particles_min={minParticles} program_switches={programSwitches / (double)frames:F1} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
             Console.WriteLine($"update_draw_ms={cpuMs:F3} finish_ms={Stopwatch.GetElapsedTime(0, finishTicks).TotalMilliseconds / frames:F3} swap_ms={Stopwatch.GetElapsedTime(0, swapTicks).TotalMilliseconds / frames:F3} process_cpu_ms={cpuAll.TotalMilliseconds / frames:F2} fps={1000.0 / frameMs:F0}");
             profiling?.Print();
             if (allocating.Count > 0) Console.WriteLine("allocating frames: " + string.Join(' ', allocating.Select(a => $"{a.Frame}:{a.Bytes}B")));
