@@ -76,6 +76,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
 
     public void EndFrame()
     {
+        _shading.BlendOn();
         if (_inLayer) EndLayer();
         EndCopies();
         if (_offscreen is not null) EndOffscreen().Dispose();
@@ -223,7 +224,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         if (rect.IsEmpty) return;
         int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(rect.Y);
         int w = (int)MathF.Ceiling(rect.Right) - x, h = (int)MathF.Ceiling(rect.Bottom) - y;
-        RlColor a = Shape(from, w * h), b = Shape(to, w * h);
+        RlColor a = C(from), b = C(to);
+        ShapeState(w * h, Math.Min(a.A, b.A));
         if (direction == GradientDirection.Vertical) Raylib.DrawRectangleGradientV(x, y, w, h, a, b);
         else Raylib.DrawRectangleGradientH(x, y, w, h, a, b);
     }
@@ -271,6 +273,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
 
     public void PushBlend(BlendMode mode)
     {
+        _shading.BlendOn();
         EndCopies();
         _blends.Push(mode);
         Raylib.BeginBlendMode(Rl(mode));
@@ -279,6 +282,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void PopBlend()
     {
         if (_blends.Count == 0) return;
+        _shading.BlendOn();
         EndCopies();
         _blends.Pop();
         if (_blends.Count > 0) Raylib.BeginBlendMode(Rl(_blends.Peek()));
@@ -296,6 +300,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     {
         if (width <= 0 || height <= 0 || (long)width * height > Picture.MaxPixels) throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height}");
         if (_offscreen is not null || _inLayer) throw new InvalidOperationException("Only one off-screen target can be open at a time.");
+        _shading.BlendOn();
         EndCopies();
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Raylib.EndScissorMode();
@@ -333,6 +338,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void BeginLayer(Rect region)
     {
         if (_offscreen is not null || _inLayer) throw new InvalidOperationException("A layer cannot be drawn while another target is open.");
+        _shading.BlendOn();
         EndCopies();
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Raylib.EndScissorMode();
@@ -529,9 +535,14 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     // Every shape takes its colour from here before it draws, with about the pixels it covers.
     private RlColor Shape(Color c, float pixels)
     {
-        _shading.Shape(pixels);
-        return C(c);
+        var rl = C(c);
+        ShapeState(pixels, rl.A);
+        return rl;
     }
+
+    // Opaque means nothing under the shape shows through: its alpha, the plain blend, and the window as the target.
+    private void ShapeState(float pixels, byte alpha) =>
+        _shading.Shape(pixels, alpha == 255 && _blends.Count == 0 && !_inLayer && _offscreen is null);
 
     private RlColor Textured(Color c)
     {
