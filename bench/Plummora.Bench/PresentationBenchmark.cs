@@ -30,6 +30,7 @@ public sealed class PresentationBenchmark : IBenchmark
     private ParticleStyle? _onlyStyle;
     private bool _profile;
     private bool _play;
+    private bool _empty;
     private int _load;
     private bool _layers = true;
     private readonly List<string> _drop = new();
@@ -49,8 +50,13 @@ public sealed class PresentationBenchmark : IBenchmark
             if (args[i] == "--widgets" && int.TryParse(args[i + 1], out int w)) _widgets = w;
             else if (args[i] == "--particles" && int.TryParse(args[i + 1], out int p)) _particlesPerStyle = p / 4;
             else if (args[i] == "--profile") _profile = args[i + 1] == "1";
-            // "--scene play": the first Falling level instead of the gallery, launched and measured through its run.
-            else if (args[i] == "--scene") _play = args[i + 1] == "play";
+            // "--scene play": the first Falling level instead of the gallery, launched and measured through its run;
+            // "--scene empty": no scene, only the frame's clear and the swap.
+            else if (args[i] == "--scene")
+            {
+                _play = args[i + 1] == "play";
+                _empty = args[i + 1] == "empty";
+            }
             // "--world 0": without the splats and the blast.
             else if (args[i] == "--world") _world = args[i + 1] != "0";
             else if (args[i] == "--drop") _drop.Add(args[i + 1]);
@@ -83,7 +89,11 @@ public sealed class PresentationBenchmark : IBenchmark
             var ui = UiSystem.Of(host);
             ui.UseLayers = _layers;
             Plummora.Game.Content.Effects.BloodSplats? splats = null;
-            if (_play)
+            if (_empty)
+            {
+                Frames(host, 60);
+            }
+            else if (_play)
             {
                 host.Scenes.LoadSceneNow(GameSetup.StartScene);
                 Frames(host, 60);
@@ -106,6 +116,9 @@ public sealed class PresentationBenchmark : IBenchmark
                 Frames(host, 240);
             }
 
+            // The first call through a native import loads and binds it, which allocates: not a frame's cost.
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
             using var load = new BusyThreads(_load);
             var pace = new FramePace();
             const int frames = 600;
