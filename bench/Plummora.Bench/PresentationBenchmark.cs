@@ -130,8 +130,9 @@ public sealed class PresentationBenchmark : IBenchmark
             // Processor time of every thread (the rasterizer's included) tells two builds apart on a machine whose
             // other work makes the wall time swing by half.
             var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            var wall = new Stopwatch();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var wall = Stopwatch.StartNew();
+            wall.Start();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
