@@ -30,6 +30,7 @@ public sealed class PresentationBenchmark : IBenchmark
     private ParticleStyle? _onlyStyle;
     private bool _profile;
     private bool _play;
+    private bool _empty;
     private int _load;
     private bool _layers = true;
     private readonly List<string> _drop = new();
@@ -49,8 +50,13 @@ public sealed class PresentationBenchmark : IBenchmark
             if (args[i] == "--widgets" && int.TryParse(args[i + 1], out int w)) _widgets = w;
             else if (args[i] == "--particles" && int.TryParse(args[i + 1], out int p)) _particlesPerStyle = p / 4;
             else if (args[i] == "--profile") _profile = args[i + 1] == "1";
-            // "--scene play": the first Falling level instead of the gallery, launched and measured through its run.
-            else if (args[i] == "--scene") _play = args[i + 1] == "play";
+            // "--scene play": the first Falling level instead of the gallery, launched and measured through its run;
+            // "--scene empty": no scene, only the frame's clear and the swap.
+            else if (args[i] == "--scene")
+            {
+                _play = args[i + 1] == "play";
+                _empty = args[i + 1] == "empty";
+            }
             // "--world 0": without the splats and the blast.
             else if (args[i] == "--world") _world = args[i + 1] != "0";
             else if (args[i] == "--drop") _drop.Add(args[i + 1]);
@@ -83,7 +89,11 @@ public sealed class PresentationBenchmark : IBenchmark
             var ui = UiSystem.Of(host);
             ui.UseLayers = _layers;
             Plummora.Game.Content.Effects.BloodSplats? splats = null;
-            if (_play)
+            if (_empty)
+            {
+                Frames(host, 60);
+            }
+            else if (_play)
             {
                 host.Scenes.LoadSceneNow(GameSetup.StartScene);
                 Frames(host, 60);
@@ -106,10 +116,13 @@ public sealed class PresentationBenchmark : IBenchmark
                 Frames(host, 240);
             }
 
+            // The first call through a native import loads and binds it, which allocates: not a frame's cost.
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
             using var load = new BusyThreads(_load);
             var pace = new FramePace();
             const int frames = 600;
-            long cpuTicks = 0, finishTicks = 0, swapTicks = 0;
+            long cpuTicks = 0, finishTicks = 0, swapTicks = 0, programSwitches = 0;
             int minParticles = int.MaxValue;
             profiling?.Reset();
             // Frames that allocated, and how much (the first few), so a stray allocation can be traced to its frame.
@@ -117,8 +130,9 @@ public sealed class PresentationBenchmark : IBenchmark
             // Processor time of every thread (the rasterizer's included) tells two builds apart on a machine whose
             // other work makes the wall time swing by half.
             var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            var wall = new Stopwatch();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var wall = Stopwatch.StartNew();
+            wall.Start();
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
@@ -127,6 +141,7 @@ public sealed class PresentationBenchmark : IBenchmark
                 long t0 = Stopwatch.GetTimestamp();
                 if (splats is not null) KeepWorldEffects(host, splats, i);
                 host.RunFrame(1f / 60f);
+                programSwitches += canvas.ProgramSwitches;
                 Rlgl.DrawRenderBatchActive();
                 long t1 = Stopwatch.GetTimestamp();
                 cpuTicks += t1 - t0;
@@ -152,7 +167,7 @@ public sealed class PresentationBenchmark : IBenchmark
             int widgets = ui.Roots.Sum(r => r.Widgets.Count);
             double frameMs = wall.Elapsed.TotalMilliseconds / frames;
             double cpuMs = Stopwatch.GetElapsedTime(0, cpuTicks).TotalMilliseconds / frames;
-            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} from_copies={ui.WidgetsFromCopies} copies_made={ui.WidgetCopiesMade} particles_min={minParticles} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
+            Console.WriteLine($"window=1280x720 widgets={widgets} (gallery {galleryWidgets}) drawn={ui.WidgetsDrawn} from_copies={ui.WidgetsFromCopies} copies_made={ui.WidgetCopiesMade} particles_min={minParticles} program_switches={programSwitches / (double)frames:F1} frames={frames} gl=\"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
             Console.WriteLine($"update_draw_ms={cpuMs:F3} finish_ms={Stopwatch.GetElapsedTime(0, finishTicks).TotalMilliseconds / frames:F3} swap_ms={Stopwatch.GetElapsedTime(0, swapTicks).TotalMilliseconds / frames:F3} process_cpu_ms={cpuAll.TotalMilliseconds / frames:F2} fps={1000.0 / frameMs:F0}");
             profiling?.Print();
             if (allocating.Count > 0) Console.WriteLine("allocating frames: " + string.Join(' ', allocating.Select(a => $"{a.Frame}:{a.Bytes}B")));

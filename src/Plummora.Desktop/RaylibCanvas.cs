@@ -39,7 +39,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     private bool _copyBlend;
     private readonly List<Rect> _layerOuterClips = new();
 
+    private readonly RaylibShading _shading = new();
+
     public RaylibCanvas(RaylibFonts fonts) => _fonts = fonts;
+
+    /// <summary>Fragment program changes in the frame so far (each one ends a raylib batch).</summary>
+    public int ProgramSwitches => _shading.SwitchesThisFrame;
 
     public int Width => _inLayer ? SurfaceSize : _offscreen is not null ? _offscreenSize.W : Raylib.GetScreenWidth();
     public int Height => _inLayer ? SurfaceSize : _offscreen is not null ? _offscreenSize.H : Raylib.GetScreenHeight();
@@ -57,6 +62,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         _clips.Clear();
         _blends.Clear();
         _alphas.Clear();
+        _shading.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         foreach (var picture in _textures.Keys)
             if (picture.IsDisposed) _stale.Add(picture);
@@ -70,11 +76,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
 
     public void EndFrame()
     {
+        _shading.BlendOn();
         if (_inLayer) EndLayer();
         EndCopies();
         if (_offscreen is not null) EndOffscreen().Dispose();
         if (_clips.Count > 0) Raylib.EndScissorMode();
         if (_blends.Count > 0) Raylib.EndBlendMode();
+        _shading.EndFrame();
         _clips.Clear();
         _blends.Clear();
         _alphas.Clear();
@@ -91,7 +99,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         if (thickness <= 0f) return;
-        var c = C(color);
+        var c = Shape(color, (Vector2.Distance(from, to) + thickness) * thickness);
         if (c.A == 255 || thickness <= 2f)
         {
             Raylib.DrawLineEx(from, to, thickness, c);
@@ -109,7 +117,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed = false)
     {
         if (points.Length < 2 || thickness <= 0f) return;
-        var c = C(color);
+        var c = Shape(color, Area(points));
         int n = closed ? points.Length : points.Length - 1;
         for (int i = 0; i < n; i++) Raylib.DrawLineEx(points[i], points[(i + 1) % points.Length], thickness, c);
         if (thickness > 2f)
@@ -122,19 +130,19 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0f) return;
-        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), C(color));
+        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), Shape(color, 3.2f * radius * radius));
     }
 
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color, float startDegrees = 0f, float endDegrees = 360f)
     {
         if (outerRadius <= 0f) return;
-        Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startDegrees, endDegrees, Segments(outerRadius), C(color));
+        Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startDegrees, endDegrees, Segments(outerRadius), Shape(color, 3.2f * (outerRadius * outerRadius - innerRadius * innerRadius)));
     }
 
     public void FillRectangle(Rect rect, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
         if (rect.IsEmpty) return;
-        var c = C(color);
+        var c = Shape(color, rect.Width * rect.Height);
         cornerRadius = MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
         bool rotated = rotationDegrees % 360f != 0f;
         if (cornerRadius <= 0.5f)
@@ -154,7 +162,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         if (rect.IsEmpty || thickness <= 0f) return;
         cornerRadius = MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
         int count = RoundedRectPoints(rect, cornerRadius, rotationDegrees);
-        var c = C(color);
+        var c = Shape(color, 2f * (rect.Width + rect.Height) * thickness);
         for (int i = 0; i < count; i++) Raylib.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, c);
         if (cornerRadius <= 0.5f && thickness > 2f)
             for (int i = 0; i < count; i++) Raylib.DrawRectanglePro(new Rectangle(_points[i].X, _points[i].Y, thickness, thickness), new Vector2(thickness / 2f), rotationDegrees, c);
@@ -175,7 +183,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
             if (rects[i].IsEmpty) return false;
             largest = MathF.Max(largest, Radius(rects[i], cornerRadii[i]));
         }
-        var c = C(color);
+        var c = Shape(color, rects[0].Width * rects[0].Height);
         if (c.A == 0) return true;
         // Every outline has as many points, so the bands between them pair up point for point.
         int perCorner = PointsPerCorner(largest);
@@ -199,7 +207,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         static RlColor Stacked(RlColor c, float clear, int k) => c with { A = (byte)MathF.Round(255f * (1f - MathF.Pow(clear, k))) };
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, Shape(color, MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2f));
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
@@ -207,7 +215,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         EnsurePoints(points.Length + 1);
         points.CopyTo(_points);
         _points[points.Length] = points[0];
-        fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, points.Length + 1, C(color));
+        var c = Shape(color, Area(points));
+        fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, points.Length + 1, c);
     }
 
     public void FillGradient(Rect rect, Color from, Color to, GradientDirection direction)
@@ -215,8 +224,10 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         if (rect.IsEmpty) return;
         int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(rect.Y);
         int w = (int)MathF.Ceiling(rect.Right) - x, h = (int)MathF.Ceiling(rect.Bottom) - y;
-        if (direction == GradientDirection.Vertical) Raylib.DrawRectangleGradientV(x, y, w, h, C(from), C(to));
-        else Raylib.DrawRectangleGradientH(x, y, w, h, C(from), C(to));
+        RlColor a = C(from), b = C(to);
+        ShapeState(w * h, Math.Min(a.A, b.A));
+        if (direction == GradientDirection.Vertical) Raylib.DrawRectangleGradientV(x, y, w, h, a, b);
+        else Raylib.DrawRectangleGradientH(x, y, w, h, a, b);
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color, FontStyle style = FontStyle.Regular)
@@ -224,7 +235,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         var font = _fonts.For(style, size);
         fixed (byte* utf8 = Utf8(text))
-            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), C(color));
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), Textured(color));
     }
 
     public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular)
@@ -242,7 +253,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         var tex = Upload(picture);
         var src = source ?? new Rect(0, 0, picture.Width, picture.Height);
         var dest = new Rectangle(destination.Center.X, destination.Center.Y, destination.Width, destination.Height);
-        Raylib.DrawTexturePro(tex, R(src), dest, destination.Size / 2f, rotationDegrees, C(tint));
+        Raylib.DrawTexturePro(tex, R(src), dest, destination.Size / 2f, rotationDegrees, Textured(tint));
     }
 
     public void PushClip(Rect rect)
@@ -262,6 +273,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
 
     public void PushBlend(BlendMode mode)
     {
+        _shading.BlendOn();
         EndCopies();
         _blends.Push(mode);
         Raylib.BeginBlendMode(Rl(mode));
@@ -270,6 +282,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void PopBlend()
     {
         if (_blends.Count == 0) return;
+        _shading.BlendOn();
         EndCopies();
         _blends.Pop();
         if (_blends.Count > 0) Raylib.BeginBlendMode(Rl(_blends.Peek()));
@@ -287,6 +300,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     {
         if (width <= 0 || height <= 0 || (long)width * height > Picture.MaxPixels) throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height}");
         if (_offscreen is not null || _inLayer) throw new InvalidOperationException("Only one off-screen target can be open at a time.");
+        _shading.BlendOn();
         EndCopies();
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Raylib.EndScissorMode();
@@ -324,6 +338,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void BeginLayer(Rect region)
     {
         if (_offscreen is not null || _inLayer) throw new InvalidOperationException("A layer cannot be drawn while another target is open.");
+        _shading.BlendOn();
         EndCopies();
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Raylib.EndScissorMode();
@@ -376,6 +391,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     public void DrawLayer(Rect region, Vector2 destination)
     {
         if (_surface is not { } surface || region.IsEmpty) return;
+        _shading.Textured();
         if (!_copyBlend)
         {
             Raylib.BeginBlendMode(RlBlend.AlphaPremultiply);
@@ -394,6 +410,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
         _textures.Clear();
         if (_surface is { } surface) Raylib.UnloadTexture(surface);
         if (_layerTarget is { } target) Raylib.UnloadRenderTexture(target);
+        _shading.Dispose();
         _layerTarget = null;
         _surface = null;
     }
@@ -514,6 +531,38 @@ public sealed unsafe class RaylibCanvas : ICanvas, ISoftShadowCanvas, ILayerCanv
     }
 
     private static float Spacing(float size) => size * 0.02f;
+
+    // Every shape takes its colour from here before it draws, with about the pixels it covers.
+    private RlColor Shape(Color c, float pixels)
+    {
+        var rl = C(c);
+        ShapeState(pixels, rl.A);
+        return rl;
+    }
+
+    // Opaque means nothing under the shape shows through: its alpha, the plain blend, and the window as the target.
+    private void ShapeState(float pixels, byte alpha) =>
+        _shading.Shape(pixels, alpha == 255 && _blends.Count == 0 && !_inLayer && _offscreen is null);
+
+    private RlColor Textured(Color c)
+    {
+        _shading.Textured();
+        return C(c);
+    }
+
+    // A polygon's bounding box, as much as its pixels matter for choosing a program.
+    private static float Area(ReadOnlySpan<Vector2> points)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return (maxX - minX) * (maxY - minY);
+    }
 
     // Every drawing call takes its colour from here before it draws, so this is also where a run of layer copies
     // (drawn with the premultiplied blend) hands back to the plain blend.
