@@ -45,10 +45,19 @@ def tunnel(v):
     return g, b, bananas(v.get("bananas", [])), slots(v["slot_x"]), (mouth + v.get("flag_in", 3), FLOOR), (-16, mouth + depth + 6, -10, 10)
 
 
-IDEAS = {"tunnel": tunnel}
+def spring(v):
+    """A low ceiling over the start keeps every throw short of a wide spiked pit: only a bounce clears it."""
+    p0, p1, cy = v["pit"][0], v["pit"][1], v["ceiling"]
+    g = [L.ledge("Start ledge", -20, p0, FLOOR), L.ledge("Pit floor", p0, p1, -8, "rock"), L.ledge("Far side", p1, p1 + 20, FLOOR)]
+    b = [L.spikes(p0, p1, -8), stone("Ceiling", -8, v.get("ceiling_end", -1), cy, cy + 2), stone("End wall", p1 + v["wall_in"], p1 + v["wall_in"] + 2, FLOOR, 20)]
+    return g, b, [], slots(v["slot_x"]), (p1 + v["wall_in"] - 1.2, FLOOR), (-16, p1 + v["wall_in"] + 3, -10, 16)
+
+
+IDEAS = {"tunnel": tunnel, "spring": spring}
 
 PLAN = {
     1: ("tunnel", dict(title="Mind the Gap", budget=100, pit=5, mouth=13, bananas=[2], slot_x=[7, 11], flag_in=3)),
+    3: ("spring", dict(title="Spring Step", budget=100, pit=[2, 12], ceiling=5, slot_x=[0], wall_in=12)),
     2: ("tunnel", dict(title="Slippery Hall", budget=100, mouth=6, slot_x=[3], flag_in=6)),
 }
 
