@@ -53,11 +53,36 @@ def spring(v):
     return g, b, [], slots(v["slot_x"]), (p1 + v["wall_in"] - 1.2, FLOOR), (-16, p1 + v["wall_in"] + 3, -10, 16)
 
 
-IDEAS = {"tunnel": tunnel, "spring": spring}
+def step(v):
+    """A step too tall to slide up, under a spiked ceiling: a bounce throws the doll into the spikes, a gentle lift
+    sets it on the step. A low ceiling over the start keeps every throw short of the step."""
+    sx, sh, spy = v["step_x"], v["step_h"], v["spikes_y"]
+    g = [L.ledge("Start ledge", -20, sx, FLOOR), L.ledge("Step", sx, sx + 14, sh, "rock")]
+    b = [stone("Ceiling", -8, -1, 5, 7), {"name": "Ceiling spikes", "position": [round((sx + 13) / 2 - 1, 2), spy + 0.6], "size": [sx + 15, 1.2], "look": "spikes"},
+         stone("Spikes' bed", -1, sx + 14, spy + 1.2, spy + 2.4), stone("End wall", sx + 14, sx + 16, sh, spy + 2.4)]
+    return g, b, [], slots(v["slot_x"]), (sx + v.get("flag_in", 5), sh), (-16, sx + 17, -9, spy + 6)
+
+
+def crawl(v):
+    """A ceiling over the start keeps every throw short; past it a spiked ceiling hangs low over a spiked pit, so
+    neither a bounce nor a slide gets the doll across: it must be thrown sideways."""
+    p0, p1, cy = v["pit"][0], v["pit"][1], v["spikes_y"]
+    end = p1 + v.get("far", 8)
+    g = [L.ledge("Start ledge", -20, p0, FLOOR), L.ledge("Pit floor", p0, p1, -8, "rock"), L.ledge("Far side", p1, end + 2, FLOOR)]
+    b = [stone("Ceiling", -8, -1, 5, 7), L.spikes(p0, p1, -8),
+         {"name": "Ceiling spikes", "position": [round((end - 1) / 2, 2), cy + 0.6], "size": [round(end + 1, 2), 1.2], "look": "spikes"},
+         stone("Spikes' bed", -1, end, cy + 1.2, cy + 2.4), stone("End wall", end, end + 2, FLOOR, cy + 2.4)]
+    return g, b, [], slots(v["slot_x"]), (end - 2, FLOOR), (-16, end + 3, -10, cy + 6)
+
+
+IDEAS = {"tunnel": tunnel, "spring": spring, "step": step, "crawl": crawl}
 
 PLAN = {
     1: ("tunnel", dict(title="Mind the Gap", budget=100, pit=5, mouth=13, bananas=[2], slot_x=[7, 11], flag_in=3)),
     3: ("spring", dict(title="Spring Step", budget=100, pit=[2, 12], ceiling=5, slot_x=[0], wall_in=12)),
+    4: ("step", dict(title="Steam Lift", budget=150, step_x=3, step_h=2.5, spikes_y=8.5, slot_x=[1], flag_in=3)),
+    5: ("crawl", dict(title="Blast Through", budget=200, pit=[4, 12], spikes_y=4, slot_x=[1])),
+    7: ("tunnel", dict(title="Slide and Bridge", budget=200, pit=6, mouth=16, slot_x=[2, 9, 13], flag_in=3)),
     2: ("tunnel", dict(title="Slippery Hall", budget=100, mouth=6, slot_x=[3], flag_in=6)),
 }
 
