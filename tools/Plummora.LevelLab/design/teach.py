@@ -41,7 +41,10 @@ def tunnel(v):
     else:
         g = [L.ledge("Floor", -20, mouth + depth + 4, FLOOR)]
         b = []
-    b += [stone("Tunnel roof", mouth - 0.5, mouth + depth + 2, v.get("roof", 2.2), 6), stone("Tunnel end", mouth + depth, mouth + depth + 2, FLOOR, 6)]
+    if v.get("ceiling"):
+        # A low ceiling over the start: every throw drops short, and its slide is no faster than a banana makes it.
+        b.append(stone("Ceiling", -8, v["ceiling"][0], v["ceiling"][1], v["ceiling"][1] + 2))
+    b += [stone("Tunnel roof", v.get("roof_from", mouth - 0.5), mouth + depth + 2, v.get("roof", 2.2), 6), stone("Tunnel end", mouth + depth, mouth + depth + 2, FLOOR, 6)]
     return g, b, bananas(v.get("bananas", [])), slots(v["slot_x"]), (mouth + v.get("flag_in", 3), FLOOR), (-16, mouth + depth + 6, -10, 10)
 
 
@@ -75,14 +78,27 @@ def crawl(v):
     return g, b, [], slots(v["slot_x"]), (end - 2, FLOOR), (-16, end + 3, -10, cy + 6)
 
 
-IDEAS = {"tunnel": tunnel, "spring": spring, "step": step, "crawl": crawl}
+def well(v):
+    """The flag stands at the bottom of a well under the end of a low roof; the bananas slide the doll over the
+    well's mouth and on into spikes. A wall stood past the well stops the slide and drops the doll in."""
+    w0, w1, depth, roof = v["well"][0], v["well"][1], v.get("depth", 5), v.get("roof", 3)
+    g = [L.ledge("Floor", -20, w0, FLOOR), L.ledge("Well", w0, w1, FLOOR - depth, "rock"), L.ledge("Far floor", w1, w1 + 16, FLOOR)]
+    b = [stone("Ceiling", -8, -1, 5, 7), stone("Roof", v.get("roof_from", 2), w1, roof, roof + 2), L.spikes(v["spikes"][0], v["spikes"][1], FLOOR), stone("End wall", w1 + 14, w1 + 16, FLOOR, 8)]
+    if v.get("lip"):
+        # A slow slide stops at the lip; only a fast one hops it, and that one clears the well too.
+        b.append(stone("Lip", w0 - 1.2, w0, FLOOR, FLOOR + v["lip"], "wood"))
+    return g, b, bananas(v["bananas"]), slots(v["slot_x"]), ((w0 + w1) / 2, FLOOR - depth), (-16, w1 + 17, -10, 10)
+
+
+IDEAS = {"well": well, "tunnel": tunnel, "spring": spring, "step": step, "crawl": crawl}
 
 PLAN = {
-    1: ("tunnel", dict(title="Mind the Gap", budget=100, pit=5, mouth=13, bananas=[2], slot_x=[7, 11], flag_in=3)),
+    1: ("tunnel", dict(title="Mind the Gap", budget=150, pit=5, mouth=16, bananas=[2, 3], ceiling=[-1, 5], roof=1.5, roof_from=4, slot_x=[7, 10.5, 14], flag_in=3)),
     3: ("spring", dict(title="Spring Step", budget=100, pit=[2, 12], ceiling=5, slot_x=[0], wall_in=12)),
     4: ("step", dict(title="Steam Lift", budget=150, step_x=3, step_h=2.5, spikes_y=8.5, slot_x=[1], flag_in=3)),
     5: ("crawl", dict(title="Blast Through", budget=200, pit=[4, 12], spikes_y=4, slot_x=[1])),
     7: ("tunnel", dict(title="Slide and Bridge", budget=200, pit=6, mouth=16, slot_x=[2, 9, 13], flag_in=3)),
+    8: ("well", dict(title="Backstop", budget=100, well=[8, 10], depth=7, lip=0.45, bananas=[1, 2, 3, 4, 5, 6], spikes=[14.5, 24], slot_x=[11.8])),
     2: ("tunnel", dict(title="Slippery Hall", budget=100, mouth=6, slot_x=[3], flag_in=6)),
 }
 
