@@ -97,7 +97,7 @@ PLAN = {
     3: ("spring", dict(title="Spring Step", budget=100, pit=[2, 12], ceiling=5, slot_x=[0], wall_in=12)),
     4: ("step", dict(title="Steam Lift", budget=150, step_x=3, step_h=2.5, spikes_y=8.5, slot_x=[1], flag_in=3)),
     5: ("crawl", dict(title="Blast Through", budget=200, pit=[4, 12], spikes_y=4, slot_x=[1])),
-    7: ("tunnel", dict(title="Slide and Bridge", budget=200, pit=6, mouth=16, slot_x=[2, 9, 13], flag_in=3)),
+    7: ("tunnel", dict(title="Slide and Bridge", budget=200, pit=6, mouth=16, ceiling=[-1, 5], roof=1.5, roof_from=5, slot_x=[2, 9, 13], flag_in=3)),
     8: ("well", dict(title="Backstop", budget=100, well=[8, 10], depth=7, lip=0.45, bananas=[1, 2, 3, 4, 5, 6], spikes=[14.5, 24], slot_x=[11.8])),
     2: ("tunnel", dict(title="Slippery Hall", budget=100, mouth=6, slot_x=[3], flag_in=6)),
 }
