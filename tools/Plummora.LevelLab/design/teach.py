@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
-"""The first twelve Puzzle levels: each teaches one prop, which is also the prop its proof wins with.
+"""The teaching Puzzle levels at the start of the campaign: each of 1-3 teaches one prop, which is also the prop
+its proof wins with (plank, banana, bouncy pad); 7 asks for two of them together.
 
-The solver tries props cheapest first, so each layout makes the cheaper props fail: a plank cannot lift, a pad
-cannot stop a flight, a banana cannot climb. One or two slots and a budget that buys the answer and little else.
-Level 6 ("Checkpoint") is hand-made and kept as it is. Every level is a draft until `levellab solve` proves it and
-`levellab check` finds no win without props.
+The solver tries props cheapest first, so each layout makes the cheaper props fail: a plank cannot slide or
+lift, a banana cannot bridge, and a low ceiling over the start keeps every throw short. Few slots and a budget that
+buys the answer and little else. Level 6 ("Checkpoint") is hand-made and kept as it is; 4, 5 and 8-12 are still the
+campaign's. Every level is a draft until `levellab solve` proves it and `levellab check` finds no win without props.
 Usage: teach.py RESOURCES_DIR [IDS...]   (writes the level files of the IDs given, or all, and their Data/Map lines)
 """
 import json, os, sys
@@ -56,50 +57,13 @@ def spring(v):
     return g, b, [], slots(v["slot_x"]), (p1 + v["wall_in"] - 1.2, FLOOR), (-16, p1 + v["wall_in"] + 3, -10, 16)
 
 
-def step(v):
-    """A step too tall to slide up, under a spiked ceiling: a bounce throws the doll into the spikes, a gentle lift
-    sets it on the step. A low ceiling over the start keeps every throw short of the step."""
-    sx, sh, spy = v["step_x"], v["step_h"], v["spikes_y"]
-    g = [L.ledge("Start ledge", -20, sx, FLOOR), L.ledge("Step", sx, sx + 14, sh, "rock")]
-    b = [stone("Ceiling", -8, -1, 5, 7), {"name": "Ceiling spikes", "position": [round((sx + 13) / 2 - 1, 2), spy + 0.6], "size": [sx + 15, 1.2], "look": "spikes"},
-         stone("Spikes' bed", -1, sx + 14, spy + 1.2, spy + 2.4), stone("End wall", sx + 14, sx + 16, sh, spy + 2.4)]
-    return g, b, [], slots(v["slot_x"]), (sx + v.get("flag_in", 5), sh), (-16, sx + 17, -9, spy + 6)
-
-
-def crawl(v):
-    """A ceiling over the start keeps every throw short; past it a spiked ceiling hangs low over a spiked pit, so
-    neither a bounce nor a slide gets the doll across: it must be thrown sideways."""
-    p0, p1, cy = v["pit"][0], v["pit"][1], v["spikes_y"]
-    end = p1 + v.get("far", 8)
-    g = [L.ledge("Start ledge", -20, p0, FLOOR), L.ledge("Pit floor", p0, p1, -8, "rock"), L.ledge("Far side", p1, end + 2, FLOOR)]
-    b = [stone("Ceiling", -8, -1, 5, 7), L.spikes(p0, p1, -8),
-         {"name": "Ceiling spikes", "position": [round((end - 1) / 2, 2), cy + 0.6], "size": [round(end + 1, 2), 1.2], "look": "spikes"},
-         stone("Spikes' bed", -1, end, cy + 1.2, cy + 2.4), stone("End wall", end, end + 2, FLOOR, cy + 2.4)]
-    return g, b, [], slots(v["slot_x"]), (end - 2, FLOOR), (-16, end + 3, -10, cy + 6)
-
-
-def well(v):
-    """The flag stands at the bottom of a well under the end of a low roof; the bananas slide the doll over the
-    well's mouth and on into spikes. A wall stood past the well stops the slide and drops the doll in."""
-    w0, w1, depth, roof = v["well"][0], v["well"][1], v.get("depth", 5), v.get("roof", 3)
-    g = [L.ledge("Floor", -20, w0, FLOOR), L.ledge("Well", w0, w1, FLOOR - depth, "rock"), L.ledge("Far floor", w1, w1 + 16, FLOOR)]
-    b = [stone("Ceiling", -8, -1, 5, 7), stone("Roof", v.get("roof_from", 2), w1, roof, roof + 2), L.spikes(v["spikes"][0], v["spikes"][1], FLOOR), stone("End wall", w1 + 14, w1 + 16, FLOOR, 8)]
-    if v.get("lip"):
-        # A slow slide stops at the lip; only a fast one hops it, and that one clears the well too.
-        b.append(stone("Lip", w0 - 1.2, w0, FLOOR, FLOOR + v["lip"], "wood"))
-    return g, b, bananas(v["bananas"]), slots(v["slot_x"]), ((w0 + w1) / 2, FLOOR - depth), (-16, w1 + 17, -10, 10)
-
-
-IDEAS = {"well": well, "tunnel": tunnel, "spring": spring, "step": step, "crawl": crawl}
+IDEAS = {"tunnel": tunnel, "spring": spring}
 
 PLAN = {
     1: ("tunnel", dict(title="Mind the Gap", budget=150, pit=5, mouth=16, bananas=[2, 3], ceiling=[-1, 5], roof=1.5, roof_from=4, slot_x=[7, 10.5, 14], flag_in=3)),
-    3: ("spring", dict(title="Spring Step", budget=100, pit=[2, 12], ceiling=5, slot_x=[0], wall_in=12)),
-    4: ("step", dict(title="Steam Lift", budget=150, step_x=3, step_h=2.5, spikes_y=8.5, slot_x=[1], flag_in=3)),
-    5: ("crawl", dict(title="Blast Through", budget=200, pit=[4, 12], spikes_y=4, slot_x=[1])),
-    7: ("tunnel", dict(title="Slide and Bridge", budget=200, pit=6, mouth=16, ceiling=[-1, 5], roof=1.5, roof_from=5, slot_x=[2, 9, 13], flag_in=3)),
-    8: ("well", dict(title="Backstop", budget=100, well=[8, 10], depth=7, lip=0.45, bananas=[1, 2, 3, 4, 5, 6], spikes=[14.5, 24], slot_x=[11.8])),
     2: ("tunnel", dict(title="Slippery Hall", budget=100, mouth=6, slot_x=[3], flag_in=6)),
+    3: ("spring", dict(title="Spring Step", budget=100, pit=[2, 12], ceiling=5, slot_x=[0], wall_in=12)),
+    7: ("tunnel", dict(title="Slide and Bridge", budget=200, pit=6, mouth=16, ceiling=[-1, 5], roof=1.5, roof_from=5, slot_x=[2, 9, 13], flag_in=3)),
 }
 
 
