@@ -15,7 +15,7 @@ public sealed class PlacementWindowTests : IDisposable
     }
 
     [Fact]
-    public void ABananaIsPlacedRemovedPlacedAgainASecondDraggedOnAndPlayedOnLevelTwo()
+    public void ABananaIsPlacedRemovedPlacedAgainASecondDraggedOnAndPlayedOnLevelSeven()
     {
         string objective = Path.Combine(_dir, "objective.png"), selected = Path.Combine(_dir, "selected.png");
         var script = Path.Combine(_dir, "placement.txt");
@@ -27,25 +27,25 @@ public sealed class PlacementWindowTests : IDisposable
             wait 0.1
             key tap Enter
             wait 0.3
-            click object Slot 1
+            click object Slot 2
             wait 0.5
             click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Banana
             wait 0.3
             key tap Delete
             wait 0.3
-            click object Slot 1
+            click object Slot 2
             wait 0.5
             click widget CanvasPlacement/ComponentControl/TweenChooseProp/ScrollviewProps/Content/Prop Banana
             wait 0.4
             screenshot {selected}
             wait 0.2
-            # drag the banana button onto the second slot, over the far pit (the list is open, the camera slid 365 to the right)
-            pointer move 180 678
+            # drag the banana button onto the third slot, over the pit (the list is open, the camera slid to the right)
+            pointer move 180 683
             pointer down
             wait 0.1
-            pointer move 900 560
+            pointer move 900 600
             wait 0.1
-            pointer move 1630 511
+            pointer move 1542 550
             wait 0.1
             pointer up
             wait 0.3
@@ -62,10 +62,10 @@ public sealed class PlacementWindowTests : IDisposable
             wait for 60 Results: score
             quit
             """);
-        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:2", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
+        var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:7", "--windowed", "1280x720", "--script", script], timeoutSeconds: 150);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        Assert.Contains("Play: 2 props, budget left 100", r.Stderr);
+        Assert.Contains("Play: 2 props, budget left 0", r.Stderr);
         Assert.Contains("Launch: force", r.Stderr);
         using var panel = Picture.FromPng(File.ReadAllBytes(objective));
         using var chosen = Picture.FromPng(File.ReadAllBytes(selected));
@@ -95,14 +95,14 @@ public sealed class PlacementWindowTests : IDisposable
             wait 0.4
             screenshot {before}
             wait 0.1
-            # the stretch knob under the plank's right half, over the first pit, dragged two units (82 reference pixels) to the right
-            pointer move 1000 574
+            # the stretch knob under the plank's right half, over the pit, dragged two units (78 reference pixels) to the right
+            pointer move 1347 612
             wait 0.1
             pointer down
             wait 0.1
-            pointer move 1040 574
+            pointer move 1386 612
             wait 0.1
-            pointer move 1082 574
+            pointer move 1425 612
             wait 0.2
             pointer up
             wait 0.3
@@ -115,12 +115,12 @@ public sealed class PlacementWindowTests : IDisposable
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--seed", "5", "--level", "puzzle:1", "--windowed", "1280x720", "--script", script], timeoutSeconds: 120);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        Assert.Contains("Play: 1 props, budget left 450", r.Stderr);
+        Assert.Contains("Play: 1 props, budget left 100", r.Stderr);
         using var placed = Picture.FromPng(File.ReadAllBytes(before));
         using var stretched = Picture.FromPng(File.ReadAllBytes(after));
         // Right of the new plank's end there is the dusk sky over the pit; once stretched, the plank's wood reaches over it.
-        var sky = placed.GetPixel(730, 340);
-        var wood = stretched.GetPixel(730, 340);
+        var sky = placed.GetPixel(1005, 367);
+        var wood = stretched.GetPixel(1005, 367);
         Assert.True(sky.B > sky.G + 10, $"sky pixel {sky}");
         Assert.True(wood.G > wood.B + 40, $"wood pixel {wood}");
     }

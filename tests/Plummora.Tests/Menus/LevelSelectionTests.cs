@@ -303,8 +303,8 @@ public class LevelSelectionTests
         Assert.True(f.Host.Log.Contains("Starting level puzzle:3"));
         Assert.Equal(TypeGameplayMode.Puzzle, f.Ctl.Type);
         Assert.False(f.Ctl.GroupScore!.ActiveSelf);
-        // Level 3's 500 and the 40 bought.
-        Assert.Equal(540, f.Ctl.MapCurrent!.Budget);
+        // Level 3's 100 and the 40 bought.
+        Assert.Equal(140, f.Ctl.MapCurrent!.Budget);
         Assert.False(f.Ctl.TrialMap);
 
         var first = f.Ctl.MapCurrent;

@@ -7,7 +7,7 @@ import json, os, random, sys
 sys.path.insert(0, os.path.dirname(__file__))
 import levels as L
 
-KEEP = {6}          # hand-made levels kept as they are
+KEEP = set(range(1, 13))   # the teaching levels (design/teach.py) and the hand-made Checkpoint
 COUNT = 100
 
 NAMES = ["Tilt", "Slip", "Glide", "Skid", "Coast", "Drift", "Chute", "Ramp", "Slope", "Incline"]
