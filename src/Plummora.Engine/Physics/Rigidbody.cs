@@ -135,6 +135,24 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool SweepsEveryStep { get; set; }
 
+    /// <summary>
+    /// Bodies sharing a non-zero group never collide with one another, whatever their layers (a rider and the
+    /// vehicle it is tied to); 0, the default, leaves every pair to the layers. Take a fresh group from
+    /// <see cref="PhysicsWorld.NewCollisionGroup"/>. Pairs already touching part in the next step.
+    /// </summary>
+    public int NoCollisionGroup
+    {
+        get => _noCollisionGroup;
+        set
+        {
+            if (value == _noCollisionGroup) return;
+            _noCollisionGroup = value;
+            foreach (var c in Colliders) c.ApplyGroup(value);
+        }
+    }
+
+    [NotCopied] private int _noCollisionGroup;
+
     /// <summary>Frozen axes; freezing z or rotation about x or y does nothing in the plane.</summary>
     public RigidbodyConstraints Constraints
     {

@@ -189,18 +189,49 @@ public partial class StickMan : Component
         PhysicsStep();
     }
 
-    // A doll tied to its vehicle keeps its parts swept in every step, not only when they are fast: it sits in
-    // contact with the vehicle's parts, moving with them, and every ride was tuned with that sweep holding the seat.
+    // A doll tied to a vehicle does not collide with it: its holders keep it in the seat, and the parts it sits
+    // among would otherwise touch it in every step, each pair a time-of-impact search (the whole cost of a ride).
+    // It still meets everything else, swept in every step as every ride was tuned. Tied to anything else it
+    // collides with it as ever. Once the last holder lets go it collides with the vehicle again.
     private void SweepWhileSeated()
     {
         bool seated = _IsHolderVehicle;
         if (seated == _sweptSeated) return;
         _sweptSeated = seated;
+        int group = 0;
+        if (seated) group = CollectRidden();
         foreach (var part in _AllPart)
-            if (part.IsAlive() && part._rigi.IsAlive()) part._rigi!.SweepsEveryStep = seated;
+        {
+            if (!part.IsAlive() || !part._rigi.IsAlive()) continue;
+            part._rigi!.SweepsEveryStep = seated;
+            part._rigi.NoCollisionGroup = group;
+        }
+        foreach (var body in _ridden)
+            if (body.IsAlive()) body.NoCollisionGroup = group;
+        if (!seated) _ridden.Clear();
+    }
+
+    // The bodies of the vehicles the holders tie to; a fresh collision group for them and the doll, or 0 for none.
+    private int CollectRidden()
+    {
+        _ridden.Clear();
+        foreach (var joint in _HolderJoint)
+        {
+            if (!joint.IsAlive() || joint.IsDestroyPending || !joint.ConnectedBody.IsAlive()) continue;
+            var vehicle = joint.ConnectedBody!.GetComponentInParent<Vehicle>();
+            if (vehicle is null) continue;
+            _riddenScratch.Clear();
+            vehicle.GameObject.GetComponentsInChildren(_riddenScratch);
+            foreach (var body in _riddenScratch)
+                if (!_ridden.Contains(body)) _ridden.Add(body);
+        }
+        if (_ridden.Count == 0) return 0;
+        return Host.GetSystem<PhysicsWorld>()?.NewCollisionGroup() ?? 0;
     }
 
     [NotCopied] private bool _sweptSeated;
+    [NotCopied] private readonly List<Rigidbody> _ridden = new();
+    [NotCopied] private readonly List<Rigidbody> _riddenScratch = new();
 
     /// <summary>One physics step of the doll: rest, air and flips, the stage check (the benchmark calls it directly).</summary>
     internal void PhysicsStep()
