@@ -41,7 +41,7 @@ internal static class Bicycle
         kit.BoxShape(bars, new Vector2(0.2f, 0.1f));
         kit.Line(bars, "Stem", Vector2.Zero, [new(-0.22f, -0.64f), new(0.12f, 0.02f), new(0f, 0f)], 0.07f, Palette.MetalDark, 3);
         kit.Disc(bars, "Grip", Vector2.Zero, 0.07f, Palette.HazardBlack, 4);
-        kit.Weld(bars, frame, 3500f);
+        kit.Weld(bars, frame, 1000f);
 
         // A wire basket out front: the first thing to meet a wall.
         var basket = kit.Body("Basket", new Vector2(2.8f, 1.45f), 1f);
