@@ -203,7 +203,7 @@ public partial class StickMan : Component
         foreach (var part in _AllPart)
         {
             if (!part.IsAlive() || !part._rigi.IsAlive()) continue;
-            part._rigi!.SweepsEveryStep = seated;
+            part._rigi!.SweepsEveryStep = seated && group == 0;
             part._rigi.NoCollisionGroup = group;
         }
         foreach (var body in _ridden)
@@ -353,8 +353,9 @@ public partial class StickMan : Component
         {
             if (ctl is not { isWin: true }) cState = Type.RELAX;
         }
-        // The vehicle search only matters while the doll still rides: asked last, it costs nothing in flight.
-        else if (_IsHolderVehicle && onVehicle && !showcase && VehicleNear(world))
+        // The vehicle search only matters while the doll still rides: asked last, it costs nothing in flight. Tied
+        // to a vehicle's body, the doll has that vehicle beside it and needs no search.
+        else if (_IsHolderVehicle && onVehicle && !showcase && (_ridden.Count > 0 || VehicleNear(world)))
         {
             cState = Type.ON_VEHICLE;
             if (ctl is not null && ctl._ButtonEject.IsAlive()) ctl._ButtonEject!.SetActive(true);
