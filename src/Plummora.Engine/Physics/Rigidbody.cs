@@ -1,6 +1,8 @@
 using System.Numerics;
 using Plummora.Engine.Scene;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -296,6 +298,39 @@ public sealed class Rigidbody : Component
 
     /// <summary>The same as <see cref="AddTorque"/>: the body's own z axis is the world's.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(torque, mode);
+
+    /// <summary>
+    /// Whether a solid shape of this body overlaps one of <paramref name="other"/>'s, as the two stand after the last
+    /// step (triggers left out); whatever their layers and groups. For letting a pair collide again only once it is apart.
+    /// </summary>
+    public bool Overlaps(Rigidbody other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var a = Body;
+        var b = other.Body;
+        if (a is null || b is null || ReferenceEquals(a, b)) return false;
+        a.GetTransform(out var ta);
+        b.GetTransform(out var tb);
+        foreach (var fa in a.FixtureList)
+        {
+            if (fa.IsSensor) continue;
+            for (int ca = 0; ca < fa.ProxyCount; ca++)
+            {
+                fa.GetAABB(out var boxA, ca);
+                foreach (var fb in b.FixtureList)
+                {
+                    if (fb.IsSensor) continue;
+                    for (int cb = 0; cb < fb.ProxyCount; cb++)
+                    {
+                        fb.GetAABB(out var boxB, cb);
+                        if (!AABB.TestOverlap(ref boxA, ref boxB)) continue;
+                        if (AetherCollision.TestOverlap(fa.Shape, ca, fb.Shape, cb, ref ta, ref tb)) return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
 
     /// <summary>Velocity in m/s of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)

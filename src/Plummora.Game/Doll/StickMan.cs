@@ -191,24 +191,50 @@ public partial class StickMan : Component
 
     // A doll tied to a vehicle does not collide with it: its holders keep it in the seat, and the parts it sits
     // among would otherwise touch it in every step, each pair a time-of-impact search (the whole cost of a ride).
-    // It still meets everything else, swept in every step as every ride was tuned. Tied to anything else it
-    // collides with it as ever. Once the last holder lets go it collides with the vehicle again.
+    // It still meets everything else, swept when fast. Tied to anything else it collides with it and is swept in
+    // every step, as those runs were tuned. Once the last holder lets go, each of the vehicle's bodies collides
+    // with the doll again as soon as no part of the doll is inside it: a limb caught inside a wreck's piece would
+    // be squeezed there for good.
     private void SweepWhileSeated()
     {
         bool seated = _IsHolderVehicle;
-        if (seated == _sweptSeated) return;
-        _sweptSeated = seated;
-        int group = 0;
-        if (seated) group = CollectRidden();
-        foreach (var part in _AllPart)
+        if (seated != _sweptSeated)
         {
-            if (!part.IsAlive() || !part._rigi.IsAlive()) continue;
-            part._rigi!.SweepsEveryStep = seated && group == 0;
-            part._rigi.NoCollisionGroup = group;
+            _sweptSeated = seated;
+            int group = seated ? CollectRidden() : _riddenGroup;
+            _riddenGroup = group;
+            foreach (var part in _AllPart)
+            {
+                if (!part.IsAlive() || !part._rigi.IsAlive()) continue;
+                part._rigi!.SweepsEveryStep = seated && group == 0;
+                part._rigi.NoCollisionGroup = group;
+            }
+            foreach (var body in _ridden)
+                if (body.IsAlive()) body.NoCollisionGroup = group;
         }
-        foreach (var body in _ridden)
-            if (body.IsAlive()) body.NoCollisionGroup = group;
-        if (!seated) _ridden.Clear();
+        if (!seated && _ridden.Count > 0) LetGoOfRidden();
+    }
+
+    private void LetGoOfRidden()
+    {
+        for (int i = _ridden.Count - 1; i >= 0; i--)
+        {
+            var body = _ridden[i];
+            if (body.IsAlive() && InsideDoll(body)) continue;
+            if (body.IsAlive()) body.NoCollisionGroup = 0;
+            _ridden.RemoveAt(i);
+        }
+        if (_ridden.Count > 0) return;
+        _riddenGroup = 0;
+        foreach (var part in _AllPart)
+            if (part.IsAlive() && part._rigi.IsAlive()) part._rigi!.NoCollisionGroup = 0;
+    }
+
+    private bool InsideDoll(Rigidbody body)
+    {
+        foreach (var part in _AllPart)
+            if (part.IsAlive() && part._rigi.IsAlive() && part._rigi!.Overlaps(body)) return true;
+        return false;
     }
 
     // The bodies of the vehicles the holders tie to; a fresh collision group for them and the doll, or 0 for none.
@@ -230,6 +256,7 @@ public partial class StickMan : Component
     }
 
     [NotCopied] private bool _sweptSeated;
+    [NotCopied] private int _riddenGroup;
     [NotCopied] private readonly List<Rigidbody> _ridden = new();
     [NotCopied] private readonly List<Rigidbody> _riddenScratch = new();
 
@@ -355,7 +382,7 @@ public partial class StickMan : Component
         }
         // The vehicle search only matters while the doll still rides: asked last, it costs nothing in flight. Tied
         // to a vehicle's body, the doll has that vehicle beside it and needs no search.
-        else if (_IsHolderVehicle && onVehicle && !showcase && (_ridden.Count > 0 || VehicleNear(world)))
+        else if (_IsHolderVehicle && onVehicle && !showcase && (_riddenGroup != 0 || VehicleNear(world)))
         {
             cState = Type.ON_VEHICLE;
             if (ctl is not null && ctl._ButtonEject.IsAlive()) ctl._ButtonEject!.SetActive(true);
