@@ -246,6 +246,10 @@ public partial class StickMan : Component
             if (!joint.IsAlive() || joint.IsDestroyPending || !joint.ConnectedBody.IsAlive()) continue;
             var vehicle = joint.ConnectedBody!.GetComponentInParent<Vehicle>();
             if (vehicle is null) continue;
+            // Not touching its seat, the doll stands on the ground through its holders while the vehicle does.
+            var seat = joint.ConnectedBody.GetComponent<GroundCheck>();
+            var part = joint.GetComponent<GroundCheck>();
+            if (seat is not null && part is not null) part.LinkThrough(joint, seat);
             _riddenScratch.Clear();
             vehicle.GameObject.GetComponentsInChildren(_riddenScratch);
             foreach (var body in _riddenScratch)

@@ -88,6 +88,26 @@ public sealed class VehicleRideTests(ITestOutputHelper output)
         Assert.Equal(0, ride.Ctl.AllScores[ScoreEnum.VehicleBreak]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ADollTiedToAVehicleOnTheGroundIsOnTheGroundWithoutTouchingIt(int id)
+    {
+        using var ride = new Ride(id, wall: false);
+        ride.Launch(fullForce: false);
+        var seat = ride.Doll._HolderJoint.First(j => j.IsAlive()).ConnectedBody!.GetComponent<VehiclePart>()!;
+        int grounded = 0, dollInAir = 0;
+        for (int frame = 0; frame < 60 * 2; frame++)
+        {
+            ride.Host.RunFrame();
+            if (!seat.CheckForGround()) continue;
+            grounded++;
+            if (!ride.Doll.Hip!.CheckForGround()) dollInAir++;
+        }
+        Assert.True(grounded > 10, $"the vehicle was on the ground in only {grounded} frames");
+        Assert.Equal(0, dollInAir);
+    }
+
     [Fact]
     public void TheEjectButtonThrowsTheDollOffDuringTheRide()
     {
