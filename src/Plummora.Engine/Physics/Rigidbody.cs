@@ -3,6 +3,7 @@ using Plummora.Engine.Scene;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -324,12 +325,37 @@ public sealed class Rigidbody : Component
                     {
                         fb.GetAABB(out var boxB, cb);
                         if (!AABB.TestOverlap(ref boxA, ref boxB)) continue;
-                        if (AetherCollision.TestOverlap(fa.Shape, ca, fb.Shape, cb, ref ta, ref tb)) return true;
+                        if (ShapesOverlap(fa.Shape, ca, ref ta, fb.Shape, cb, ref tb)) return true;
                     }
                 }
             }
         }
         return false;
+    }
+
+    // The contact's own manifolds (touching within the shapes' skin counts), which allocate nothing; Aether's
+    // general overlap test makes two distance proxies per call.
+    private static bool ShapesOverlap(Shape a, int childA, ref ATransform ta, Shape b, int childB, ref ATransform tb)
+    {
+        var manifold = new Manifold();
+        switch (a, b)
+        {
+            case (PolygonShape pa, PolygonShape pb):
+                AetherCollision.CollidePolygons(ref manifold, pa, ref ta, pb, ref tb);
+                break;
+            case (PolygonShape pa, CircleShape cb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pa, ref ta, cb, ref tb);
+                break;
+            case (CircleShape ca, PolygonShape pb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pb, ref tb, ca, ref ta);
+                break;
+            case (CircleShape ca, CircleShape cb):
+                AetherCollision.CollideCircles(ref manifold, ca, ref ta, cb, ref tb);
+                break;
+            default:
+                return AetherCollision.TestOverlap(a, childA, b, childB, ref ta, ref tb);
+        }
+        return manifold.PointCount > 0;
     }
 
     /// <summary>Velocity in m/s of the body's material at a world point.</summary>

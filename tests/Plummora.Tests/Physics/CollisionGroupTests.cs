@@ -30,6 +30,10 @@ public sealed class CollisionGroupTests
         Assert.InRange(plank.Position.Y, 0.2f, 0.3f);
         Assert.Equal(1, journal.Count("exit Plank"));
 
+        Assert.True(rider.Overlaps(plank));
+        Assert.False(other.Overlaps(rider));
+        Assert.True(other.Overlaps(plank), "resting on it, within the shapes' skin");
+
         // A shape rebuilt while grouped keeps the group.
         rider.GetComponent<BoxCollider>()!.Size = new Vector3(0.4f, 0.4f, 1f);
         f.Frames(10);
