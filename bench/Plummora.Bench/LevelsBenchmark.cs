@@ -72,12 +72,7 @@ public sealed class LevelsBenchmark : IBenchmark
     private static Histogram? Truck(string dataDir, int runs)
     {
         using var host = new GameHost(new HostOptions { Seed = 7, DataDirectory = dataDir, LogToStderr = false, FrameTime = FrameSeconds });
-        GameSetup.Configure(host, new LaunchOptions { Level = GameSetup.StartLevel, Vehicle = TruckId });
-        host.Scenes.LoadSceneNow(GameSetup.StartScene);
-        host.RunFrame(FrameSeconds);
-        var ctl = GamePlayCTL._instance;
-        // Nothing to place: Play at once.
-        ComponentControl.instance?.BtnPlay();
+        var ctl = LevelStart.OpenAndPlay(host, new LaunchOptions { Level = GameSetup.StartLevel, Vehicle = TruckId });
         if (ctl is null || !ctl._StickManCurrent.IsAlive() || !ctl._CurrentVehicle.IsAlive())
         {
             Console.Error.WriteLine("levels: the truck ride did not start with a doll on a vehicle");
@@ -96,17 +91,7 @@ public sealed class LevelsBenchmark : IBenchmark
             if (!Play(host, () => ctl._IsComplete, 90, i >= 2 ? h : null)) return Fail(host, $"the truck ride {i + 1}");
             if (i >= 2) h.Runs++;
             else (h.AetherTicks, h.AetherBytes) = (-world.EngineStepTicks, -world.EngineStepBytes);
-            var old = ctl._StickManCurrent;
-            // The results panel's retry rebuilds the level on the placement screen, where Play starts it again.
-            var placement = ComponentControl.instance;
-            ctl.ReplayGame();
-            if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf, 5f)) return Fail(host, "the truck ride's retry");
-            // The retry's placement screen keeps the player's own vehicle, which on a fresh profile is none: the
-            // truck is taken again as its button's tap would take it.
-            placement.ListVehicle.FirstOrDefault(b => b.IsAlive() && b.ID == TruckId)?.SpawnVehicle();
-            placement.BtnPlay();
-            if (!host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f))
-                return Fail(host, "the truck ride's retry");
+            if (!LevelStart.Retry(host, ctl, TruckId)) return Fail(host, "the truck ride's retry");
         }
         h.AetherTicks += world.EngineStepTicks;
         h.AetherBytes += world.EngineStepBytes;
@@ -115,45 +100,37 @@ public sealed class LevelsBenchmark : IBenchmark
         return h;
     }
 
+    // Each play on a host of its own at the seed its solution was proved with, as the level lab plays it: the
+    // solution placed through the placement screen, Play, the launch held to the stored fill.
     private static Histogram? Puzzle(string dataDir, int id, int runs, out bool exists)
     {
-        string path = LevelTemplates.PuzzlePrefix + id.ToString(CultureInfo.InvariantCulture);
+        var choice = new LevelChoice("puzzle", id);
         exists = false;
         var h = new Histogram();
+        LevelDefinition? level;
+        using (var probe = new GameHost(new HostOptions { LogToStderr = false, DataDirectory = Path.Combine(dataDir, "probe") }))
+        {
+            GameSetup.Configure(probe);
+            level = LevelStart.Stored(probe, choice);
+        }
+        if (level is null) return null;
+        exists = true;
+        if (level.Launch is not { } fill) return Fail(null, choice + " (no stored launch)");
+        int seed = level.SolutionProof?.Seed ?? 1;
         // One play not counted, for the code that only this level runs.
         for (int i = 0; i < runs + 1; i++)
         {
-            using var host = new GameHost(new HostOptions { Seed = 7, DataDirectory = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)), LogToStderr = false, FrameTime = FrameSeconds });
-            GameSetup.Configure(host, new LaunchOptions { Level = new LevelChoice("puzzle", id) });
-            var file = LevelTemplates.Files(host).FirstOrDefault(f => f.Path == path);
-            if (file.Path is null) return null;
-            exists = true;
-            var level = LevelTemplates.Load(host, path, file.File);
-            host.Scenes.LoadSceneNow(GameSetup.StartScene);
-            host.RunFrame(FrameSeconds);
-            var ctl = GamePlayCTL._instance;
-            if (level?.Launch is not { } fill || ctl is null || !ctl.MapCurrent.IsAlive() || !ctl._ParentInstantiate.IsAlive()) return Fail(host, path);
-            // The solution goes on its slots as the placement screen puts it,
-            foreach (var move in level.Solution)
-            {
-                var type = Enum.Parse<ChooseComponent.Type>(move.Template["Prop/".Length..]);
-                LevelBuilder.PlaceOnSlot(host, ctl.MapCurrent!, move.Slot, move.Template, move.Angle, type, move.Price, ctl._ParentInstantiate!);
-            }
-            // and play starts again over them, as it does when the placement screen closes.
-            ctl.InstantiateStick();
-            ctl.isPlay = true;
-            ctl.StartGame();
-            for (int f = 0; f < 3; f++) host.RunFrame(FrameSeconds);
-            ctl.ClickForce();
-            ctl._forceBar!.StopAllSequences();
-            ctl._forceBar.Value = fill;
-            ctl.UnClick();
+            using var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)), LogToStderr = false, FrameTime = FrameSeconds });
+            var ctl = LevelStart.Open(host, new LaunchOptions { Level = choice });
+            if (ctl is null || !ctl.MapCurrent.IsAlive()) return Fail(host, choice + " (did not open)");
+            if (LevelStart.Place(host, level.Solution) is { } refused) return Fail(host, $"{choice} (solution refused: {refused})");
+            if (!LevelStart.PlayAndLaunch(host, ctl, fill)) return Fail(host, choice + " (the bar never showed the fill)");
             var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
             world.MeasuresEngineStep = true;
-            if (!Play(host, () => ctl._IsComplete, 40, i >= 1 ? h : null)) return Fail(host, path);
-            if (i >= 1) h.AetherBytes += world.EngineStepBytes;
+            if (!Play(host, () => ctl._IsComplete, 40, i >= 1 ? h : null)) return Fail(host, choice.ToString());
             if (i >= 1)
             {
+                h.AetherBytes += world.EngineStepBytes;
                 h.Runs++;
                 if (ctl.isWin) h.Won++;
             }
@@ -197,10 +174,10 @@ public sealed class LevelsBenchmark : IBenchmark
         return true;
     }
 
-    private static Histogram? Fail(GameHost host, string what)
+    private static Histogram? Fail(GameHost? host, string what)
     {
-        Console.Error.WriteLine($"levels: {what} did not run to its end; last log lines:");
-        foreach (var line in host.Log.RecentLines.TakeLast(10)) Console.Error.WriteLine("  " + line);
+        Console.Error.WriteLine($"levels: {what} did not run to its end" + (host is null ? "" : "; last log lines:"));
+        foreach (var line in host?.Log.RecentLines.TakeLast(10) ?? []) Console.Error.WriteLine("  " + line);
         return null;
     }
 

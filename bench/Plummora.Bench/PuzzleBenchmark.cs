@@ -28,14 +28,11 @@ public sealed class PuzzleBenchmark : IBenchmark
         try
         {
             using var host = new GameHost(new HostOptions { Seed = 7, DataDirectory = dataDir, LogToStderr = false, FrameTime = FrameSeconds });
-            GameSetup.Configure(host, new LaunchOptions { Level = new LevelChoice("puzzle", 2) });
-            host.Scenes.LoadSceneNow(GameSetup.StartScene);
-            host.RunFrame(FrameSeconds);
-            var ctl = GamePlayCTL._instance;
+            var choice = new LevelChoice("puzzle", 2);
+            var ctl = LevelStart.Open(host, new LaunchOptions { Level = choice });
             var placement = ComponentControl.instance;
-            var (_, file) = LevelTemplates.Files(host).Single(x => x.Path == "Level/Level2");
-            var level = LevelTemplates.Load(host, "Level/Level2", file);
-            if (ctl is null || placement is null || level is null)
+            var level = LevelStart.Stored(host, choice);
+            if (ctl is null || placement is null || level?.Launch is null)
             {
                 Console.Error.WriteLine("puzzle: level 2 did not open on its placement screen");
                 return 1;
@@ -48,7 +45,7 @@ public sealed class PuzzleBenchmark : IBenchmark
                 double start = host.Time.Seconds;
                 long step0 = host.Time.StepCount, before = GC.GetAllocatedBytesForCurrentThread();
                 var sw = Stopwatch.StartNew();
-                if (!Round(host, ctl, placement, level)) return Fail(host);
+                if (!Round(host, ctl, level)) return Fail(host);
                 sw.Stop();
                 if (ctl.isWin) wins++;
                 if (!Retry(host, ctl, placement)) return Fail(host);
@@ -71,29 +68,13 @@ public sealed class PuzzleBenchmark : IBenchmark
         }
     }
 
-    private static bool Round(GameHost host, GamePlayCTL ctl, ComponentControl placement, LevelDefinition level)
-    {
-        placement.ClosePanelShowMode();
-        foreach (var move in level.Solution)
-        {
-            placement.SelectSlot(ctl.MapCurrent!.Prop[move.Slot].GetComponent<ChooseProp>()!);
-            int id = ComponentTemplates.IdOfProp(move.Template);
-            placement.AllProps.Select(b => b.GetComponent<Choosing>()!).Single(c => c.ID == id).Choose();
-        }
-        placement.BtnPlay();
-        host.RunFrame(FrameSeconds);
-        ctl.ClickForce();
-        ctl._forceBar!.StopAllSequences();
-        ctl._forceBar.Value = level.Launch ?? 0.5f;
-        ctl.UnClick();
-        return host.RunUntil(() => ctl._IsComplete, 60f);
-    }
+    private static bool Round(GameHost host, GamePlayCTL ctl, LevelDefinition level) =>
+        LevelStart.Place(host, level.Solution) is null
+        && LevelStart.PlayAndLaunch(host, ctl, level.Launch!.Value)
+        && host.RunUntil(() => ctl._IsComplete, 60f);
 
-    private static bool Retry(GameHost host, GamePlayCTL ctl, ComponentControl placement)
-    {
-        ctl.ReplayGame();
-        return host.RunUntil(() => placement.GameObject.ActiveSelf && placement.ListChooseComponent.Count == 0 && !ctl._IsComplete, 5f);
-    }
+    private static bool Retry(GameHost host, GamePlayCTL ctl, ComponentControl placement) =>
+        LevelStart.Retry(host, ctl, play: false) && host.RunUntil(() => placement.ListChooseComponent.Count == 0, 5f);
 
     // Every object of a scene, inactive ones included.
     private static int Live(Scene scene)

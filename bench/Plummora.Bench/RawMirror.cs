@@ -21,6 +21,7 @@ internal sealed class RawMirror
     private readonly List<RevoluteJoint> _freeSpin = new();
     private readonly List<(Joint Joint, float Force)> _breakable = new();
     private readonly List<(Body Body, Plummora.Engine.Physics.Rigidbody Source)> _guarded = new();
+    private readonly List<(Body Body, Plummora.Engine.Physics.Rigidbody Source, int Group)> _grouped = new();
     private readonly float _dt;
 
     public RawMirror(GameHost host, PhysicsWorld engine, float dt)
@@ -58,6 +59,7 @@ internal sealed class RawMirror
             c.AngularVelocity = b.AngularVelocity;
             c.Awake = b.Awake;
             map[b] = c;
+            if (b.Tag is Plummora.Engine.Physics.Rigidbody grouped) _grouped.Add((c, grouped, grouped.NoCollisionGroup));
             if (b.Tag is Plummora.Engine.Physics.Rigidbody rb && rb.ContinuousCollision && b.BodyType == BodyType.Dynamic)
             {
                 if (!rb.SweepMeasured) rb.MeasureSweep();
@@ -126,6 +128,15 @@ internal sealed class RawMirror
         // (whether a doll part sweeps every step follows its seat on the engine side, which the game sets)
         foreach (var (b, source) in _guarded)
             b.IsBullet = PhysicsWorld.SweepsNow(b, source.SweepsEveryStep, source.SweepThickness, source.SweepReach, _dt);
+        // (so does a rider's collision group with its vehicle, set and cleared by the game)
+        for (int i = 0; i < _grouped.Count; i++)
+        {
+            var (b, source, group) = _grouped[i];
+            int now = source.IsAlive() ? source.NoCollisionGroup : 0;
+            if (now == group) continue;
+            foreach (var f in b.FixtureList) f.CollisionGroup = (short)-now;
+            _grouped[i] = (b, source, now);
+        }
         _world.Step(_dt);
         float inv = 1f / _dt;
         for (int i = _breakable.Count - 1; i >= 0; i--)

@@ -32,12 +32,7 @@ public sealed class RunBenchmark : IBenchmark
         try
         {
             using var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = dataDir, LogToStderr = false, FrameTime = FrameSeconds });
-            GameSetup.Configure(host);
-            host.Scenes.LoadSceneNow(GameSetup.StartScene);
-            host.RunFrame(FrameSeconds);
-            var ctl = GamePlayCTL._instance;
-            // Nothing to place: Play at once.
-            ComponentControl.instance?.BtnPlay();
+            var ctl = LevelStart.OpenAndPlay(host, new LaunchOptions { Level = GameSetup.StartLevel });
             if (ctl is null || !ctl._StickManCurrent.IsAlive())
             {
                 Console.Error.WriteLine("run: the level did not start with a doll (are the doll templates registered?)");
@@ -79,7 +74,7 @@ public sealed class RunBenchmark : IBenchmark
             double engineUs = engineTicks * perStep / Stopwatch.Frequency, stepUs = wallSeconds * perStep;
             Console.WriteLine($"step: us_per_step={stepUs:F1} aether_us={engineUs:F1} rest_us={stepUs - engineUs:F1} (engine layer, doll, props, frame)");
             Console.WriteLine($"alloc: aether_bytes_per_step={engineBytes / (double)Math.Max(1, steps):F0} rest_bytes_per_step={(allocated - engineBytes) / (double)Math.Max(1, steps):F0}");
-            Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0}");
+            Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0} steps={steps} mean_score={score / runs}");
             return 0;
         }
         finally
@@ -106,18 +101,12 @@ public sealed class RunBenchmark : IBenchmark
         return new Segment(host.Time.Seconds - start, sw.Elapsed, host.Time.StepCount - firstStep, allocated, !ctl._IsComplete);
     }
 
-    // The results panel's retry: the level is rebuilt on the placement screen, where Play starts it with a new doll.
+    // The results panel's retry; a run still in flight at the cap is ended with the launch button, which retries.
     private static bool Retry(GameHost host, GamePlayCTL ctl)
     {
+        if (ctl._IsComplete) return LevelStart.Retry(host, ctl);
         var old = ctl._StickManCurrent;
-        if (ctl._IsComplete)
-        {
-            var placement = ComponentControl.instance;
-            ctl.ReplayGame();
-            if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf, 5f)) return false;
-            placement.BtnPlay();
-        }
-        else ctl.UnClick();
+        ctl.UnClick();
         return host.RunUntil(() => !ctl._IsComplete && !ctl._isClick && ctl._StickManCurrent.IsAlive() && ctl._StickManCurrent != old, 5f);
     }
 

@@ -85,6 +85,15 @@ public abstract class Collider : Component
         }
     }
 
+    internal void ApplyGroup(int group)
+    {
+        short g = AetherGroup(group);
+        foreach (var f in Fixtures) f.CollisionGroup = g;
+    }
+
+    // Aether's negative groups are the ones whose members never collide.
+    internal static short AetherGroup(int group) => (short)-group;
+
     /// <summary>The body this collider moves with, or null for a static collider (or one not in a world).</summary>
     public Rigidbody? AttachedRigidbody => World is not null && Owner.IsAlive() ? Owner : null;
 

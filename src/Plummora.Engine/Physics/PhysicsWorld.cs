@@ -127,6 +127,15 @@ public sealed class PhysicsWorld : HostSystem
     /// <summary>The physics package's version, for records that say what a run was simulated with.</summary>
     public static string PackageVersion { get; } = typeof(World).Assembly.GetName().Version?.ToString() ?? "";
 
+    /// <summary>A group for <see cref="Rigidbody.NoCollisionGroup"/> that no body of this world holds yet (they are reused after 32 767).</summary>
+    public int NewCollisionGroup()
+    {
+        if (_lastGroup >= short.MaxValue) _lastGroup = 0;
+        return ++_lastGroup;
+    }
+
+    private int _lastGroup;
+
     public int BodyCount => _bodies.Count;
     public int JointCount => _joints.Count;
 

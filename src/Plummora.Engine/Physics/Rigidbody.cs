@@ -1,6 +1,9 @@
 using System.Numerics;
 using Plummora.Engine.Scene;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -134,6 +137,24 @@ public sealed class Rigidbody : Component
     /// behaviour was tuned with the sweep, such as a rider held in its seat).
     /// </summary>
     public bool SweepsEveryStep { get; set; }
+
+    /// <summary>
+    /// Bodies sharing a non-zero group never collide with one another, whatever their layers (a rider and the
+    /// vehicle it is tied to); 0, the default, leaves every pair to the layers. Take a fresh group from
+    /// <see cref="PhysicsWorld.NewCollisionGroup"/>. Pairs already touching part in the next step.
+    /// </summary>
+    public int NoCollisionGroup
+    {
+        get => _noCollisionGroup;
+        set
+        {
+            if (value == _noCollisionGroup) return;
+            _noCollisionGroup = value;
+            foreach (var c in Colliders) c.ApplyGroup(value);
+        }
+    }
+
+    [NotCopied] private int _noCollisionGroup;
 
     /// <summary>Frozen axes; freezing z or rotation about x or y does nothing in the plane.</summary>
     public RigidbodyConstraints Constraints
@@ -278,6 +299,64 @@ public sealed class Rigidbody : Component
 
     /// <summary>The same as <see cref="AddTorque"/>: the body's own z axis is the world's.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(torque, mode);
+
+    /// <summary>
+    /// Whether a solid shape of this body overlaps one of <paramref name="other"/>'s, as the two stand after the last
+    /// step (triggers left out); whatever their layers and groups. For letting a pair collide again only once it is apart.
+    /// </summary>
+    public bool Overlaps(Rigidbody other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var a = Body;
+        var b = other.Body;
+        if (a is null || b is null || ReferenceEquals(a, b)) return false;
+        a.GetTransform(out var ta);
+        b.GetTransform(out var tb);
+        foreach (var fa in a.FixtureList)
+        {
+            if (fa.IsSensor) continue;
+            for (int ca = 0; ca < fa.ProxyCount; ca++)
+            {
+                fa.GetAABB(out var boxA, ca);
+                foreach (var fb in b.FixtureList)
+                {
+                    if (fb.IsSensor) continue;
+                    for (int cb = 0; cb < fb.ProxyCount; cb++)
+                    {
+                        fb.GetAABB(out var boxB, cb);
+                        if (!AABB.TestOverlap(ref boxA, ref boxB)) continue;
+                        if (ShapesOverlap(fa.Shape, ca, ref ta, fb.Shape, cb, ref tb)) return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    // The contact's own manifolds (touching within the shapes' skin counts), which allocate nothing; Aether's
+    // general overlap test makes two distance proxies per call.
+    private static bool ShapesOverlap(Shape a, int childA, ref ATransform ta, Shape b, int childB, ref ATransform tb)
+    {
+        var manifold = new Manifold();
+        switch (a, b)
+        {
+            case (PolygonShape pa, PolygonShape pb):
+                AetherCollision.CollidePolygons(ref manifold, pa, ref ta, pb, ref tb);
+                break;
+            case (PolygonShape pa, CircleShape cb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pa, ref ta, cb, ref tb);
+                break;
+            case (CircleShape ca, PolygonShape pb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pb, ref tb, ca, ref ta);
+                break;
+            case (CircleShape ca, CircleShape cb):
+                AetherCollision.CollideCircles(ref manifold, ca, ref ta, cb, ref tb);
+                break;
+            default:
+                return AetherCollision.TestOverlap(a, childA, b, childB, ref ta, ref tb);
+        }
+        return manifold.PointCount > 0;
+    }
 
     /// <summary>Velocity in m/s of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)

@@ -95,6 +95,7 @@ internal sealed class ShapeBuilder
         f.Restitution = _collider.Bounciness;
         f.CollisionCategories = _category;
         f.CollidesWith = _collidesWith;
+        f.CollisionGroup = Collider.AetherGroup(_collider.Owner?.NoCollisionGroup ?? 0);
         _collider.Fixtures.Add(f);
     }
 

@@ -79,6 +79,15 @@ public class GroundCheck : Component
         _links.Add(link);
     }
 
+    /// <summary>Links this body to <paramref name="parent"/> through <paramref name="joint"/>, a joint added after both first ran.</summary>
+    public void LinkThrough(Joint joint, GroundCheck parent)
+    {
+        if (ReferenceEquals(parent, this)) return;
+        var link = new GdLink(joint, parent, this);
+        parent._links.Add(link);
+        _links.Add(link);
+    }
+
     protected override void OnCollisionEnter(Collision collision) => GroundContact(collision);
 
     protected override void OnCollisionExit(Collision collision)

@@ -189,18 +189,80 @@ public partial class StickMan : Component
         PhysicsStep();
     }
 
-    // A doll tied to its vehicle keeps its parts swept in every step, not only when they are fast: it sits in
-    // contact with the vehicle's parts, moving with them, and every ride was tuned with that sweep holding the seat.
+    // A doll tied to a vehicle does not collide with it: its holders keep it in the seat, and the parts it sits
+    // among would otherwise touch it in every step, each pair a time-of-impact search (the whole cost of a ride).
+    // It still meets everything else, swept when fast. Tied to anything else it collides with it and is swept in
+    // every step, as those runs were tuned. Once the last holder lets go, each of the vehicle's bodies collides
+    // with the doll again as soon as no part of the doll is inside it: a limb caught inside a wreck's piece would
+    // be squeezed there for good.
     private void SweepWhileSeated()
     {
         bool seated = _IsHolderVehicle;
-        if (seated == _sweptSeated) return;
-        _sweptSeated = seated;
+        if (seated != _sweptSeated)
+        {
+            _sweptSeated = seated;
+            int group = seated ? CollectRidden() : _riddenGroup;
+            _riddenGroup = group;
+            foreach (var part in _AllPart)
+            {
+                if (!part.IsAlive() || !part._rigi.IsAlive()) continue;
+                part._rigi!.SweepsEveryStep = seated && group == 0;
+                part._rigi.NoCollisionGroup = group;
+            }
+            foreach (var body in _ridden)
+                if (body.IsAlive()) body.NoCollisionGroup = group;
+        }
+        if (!seated && _ridden.Count > 0) LetGoOfRidden();
+    }
+
+    private void LetGoOfRidden()
+    {
+        for (int i = _ridden.Count - 1; i >= 0; i--)
+        {
+            var body = _ridden[i];
+            if (body.IsAlive() && InsideDoll(body)) continue;
+            if (body.IsAlive()) body.NoCollisionGroup = 0;
+            _ridden.RemoveAt(i);
+        }
+        if (_ridden.Count > 0) return;
+        _riddenGroup = 0;
         foreach (var part in _AllPart)
-            if (part.IsAlive() && part._rigi.IsAlive()) part._rigi!.SweepsEveryStep = seated;
+            if (part.IsAlive() && part._rigi.IsAlive()) part._rigi!.NoCollisionGroup = 0;
+    }
+
+    private bool InsideDoll(Rigidbody body)
+    {
+        foreach (var part in _AllPart)
+            if (part.IsAlive() && part._rigi.IsAlive() && part._rigi!.Overlaps(body)) return true;
+        return false;
+    }
+
+    // The bodies of the vehicles the holders tie to; a fresh collision group for them and the doll, or 0 for none.
+    private int CollectRidden()
+    {
+        _ridden.Clear();
+        foreach (var joint in _HolderJoint)
+        {
+            if (!joint.IsAlive() || joint.IsDestroyPending || !joint.ConnectedBody.IsAlive()) continue;
+            var vehicle = joint.ConnectedBody!.GetComponentInParent<Vehicle>();
+            if (vehicle is null) continue;
+            // Not touching its seat, the doll stands on the ground through its holders while the vehicle does.
+            var seat = joint.ConnectedBody.GetComponent<GroundCheck>();
+            var part = joint.GetComponent<GroundCheck>();
+            if (seat is not null && part is not null) part.LinkThrough(joint, seat);
+            _riddenScratch.Clear();
+            vehicle.GameObject.GetComponentsInChildren(_riddenScratch);
+            foreach (var body in _riddenScratch)
+                if (!_ridden.Contains(body)) _ridden.Add(body);
+        }
+        if (_ridden.Count == 0) return 0;
+        return Host.GetSystem<PhysicsWorld>()?.NewCollisionGroup() ?? 0;
     }
 
     [NotCopied] private bool _sweptSeated;
+    [NotCopied] private int _riddenGroup;
+    [NotCopied] private readonly List<Rigidbody> _ridden = new();
+    [NotCopied] private readonly List<Rigidbody> _riddenScratch = new();
 
     /// <summary>One physics step of the doll: rest, air and flips, the stage check (the benchmark calls it directly).</summary>
     internal void PhysicsStep()
@@ -322,8 +384,9 @@ public partial class StickMan : Component
         {
             if (ctl is not { isWin: true }) cState = Type.RELAX;
         }
-        // The vehicle search only matters while the doll still rides: asked last, it costs nothing in flight.
-        else if (_IsHolderVehicle && onVehicle && !showcase && VehicleNear(world))
+        // The vehicle search only matters while the doll still rides: asked last, it costs nothing in flight. Tied
+        // to a vehicle's body, the doll has that vehicle beside it and needs no search.
+        else if (_IsHolderVehicle && onVehicle && !showcase && (_riddenGroup != 0 || VehicleNear(world)))
         {
             cState = Type.ON_VEHICLE;
             if (ctl is not null && ctl._ButtonEject.IsAlive()) ctl._ButtonEject!.SetActive(true);

@@ -25,9 +25,7 @@ public sealed class SolutionDemo : Component
             Log("Solution: only a Puzzle level has one (--level puzzle:N)");
             yield break;
         }
-        string path = LevelTemplates.PuzzlePrefix + choice.Number;
-        var file = LevelTemplates.Files(Host).FirstOrDefault(f => f.Path == path).File;
-        var level = file is null ? null : LevelTemplates.Load(Host, path, file);
+        var level = LevelStart.Stored(Host, choice);
         if (level is null || level.Launch is not { } fill || level.Solution.Count == 0)
         {
             Log("Solution: level " + choice.Number + " has none stored");

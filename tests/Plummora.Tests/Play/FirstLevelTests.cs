@@ -27,11 +27,8 @@ public sealed class LevelStartFixture : IDisposable
         // A plain start lands on the title now; these tests want the first level, as `--level falling:1` opens it.
         options ??= new LaunchOptions();
         if (options.Level is null && options.Scene is null) options = options with { Level = GameSetup.StartLevel };
-        GameSetup.Configure(Host, options);
-        Host.Scenes.LoadSceneNow(LaunchOptions.Current.Scene ?? GameSetup.StartScene);
-        Host.RunFrame();
         // The level opens on the placement screen; nothing to place, so Play.
-        if (GamePlayCTL._instance?.MapCurrent.IsAlive() == true) ComponentControl.instance?.BtnPlay();
+        LevelStart.OpenAndPlay(Host, options);
     }
 
     public GameHost Host => _p.Host;

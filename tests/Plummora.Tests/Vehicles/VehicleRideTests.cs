@@ -88,6 +88,26 @@ public sealed class VehicleRideTests(ITestOutputHelper output)
         Assert.Equal(0, ride.Ctl.AllScores[ScoreEnum.VehicleBreak]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ADollTiedToAVehicleOnTheGroundIsOnTheGroundWithoutTouchingIt(int id)
+    {
+        using var ride = new Ride(id, wall: false);
+        ride.Launch(fullForce: false);
+        var seat = ride.Doll._HolderJoint.First(j => j.IsAlive()).ConnectedBody!.GetComponent<VehiclePart>()!;
+        int grounded = 0, dollInAir = 0;
+        for (int frame = 0; frame < 60 * 2; frame++)
+        {
+            ride.Host.RunFrame();
+            if (!seat.CheckForGround()) continue;
+            grounded++;
+            if (!ride.Doll.Hip!.CheckForGround()) dollInAir++;
+        }
+        Assert.True(grounded > 10, $"the vehicle was on the ground in only {grounded} frames");
+        Assert.Equal(0, dollInAir);
+    }
+
     [Fact]
     public void TheEjectButtonThrowsTheDollOffDuringTheRide()
     {
@@ -106,6 +126,34 @@ public sealed class VehicleRideTests(ITestOutputHelper output)
         Assert.True(hip.Velocity.Y > 3f, $"hip rises at {hip.Velocity.Y} m/s");
         Assert.All(ride.VehicleBodies, b => Assert.Equal(GameLayers.VehicleSitOrHanlder, b.GameObject.Layer));
         Assert.Equal(GameLayers.Vehicle, ride.Vehicle.GameObject.Layer);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void TheSeatedDollTouchesNothingOfItsVehicleUntilItIsThrownOff(int id)
+    {
+        using var ride = new Ride(id, wall: true);
+        var doll = ride.Doll.GetComponentsInChildren<Rigidbody>();
+        var touches = new List<string>();
+        var vehicleBodies = new HashSet<Rigidbody>(ride.VehicleBodies);
+        foreach (var part in doll) part.GameObject.AddComponent<Physics.EventRecorder>().OnEnter = c =>
+        {
+            if (c.Rigidbody is { } other && vehicleBodies.Contains(other)) touches.Add($"{(ride.Doll._IsHolderVehicle ? "seated" : "free")} {other.Name}");
+        };
+        ride.Launch(fullForce: true);
+        ride.Host.RunFrames(2);
+        int group = doll[0].NoCollisionGroup;
+        Assert.NotEqual(0, group);
+        Assert.All(doll.Concat(ride.VehicleBodies), b => Assert.Equal(group, b.NoCollisionGroup));
+        // Swept only when fast, as every other guarded body: what it may meet now is the world.
+        Assert.All(doll, b => Assert.False(b.SweepsEveryStep));
+
+        Assert.True(ride.Host.RunUntil(() => !ride.Doll._IsHolderVehicle, 20f), "the crash left the doll tied on");
+        ride.Host.RunFrames(120);
+        Assert.All(doll.Concat(ride.VehicleBodies), b => Assert.Equal(0, b.NoCollisionGroup));
+        Assert.DoesNotContain(touches, t => t.StartsWith("seated"));
+        output.WriteLine($"vehicle {id}: after the holders let go the doll met {string.Join(", ", touches.Distinct())}");
     }
 
     /// <summary>The game set up as the executable does, started into the first Falling level on vehicle <c>id</c>.</summary>

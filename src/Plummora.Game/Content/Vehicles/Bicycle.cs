@@ -20,8 +20,9 @@ internal static class Bicycle
         kit.Line(frame, "Tubes", Vector2.Zero, [new(-0.75f, -0.42f), new(-0.35f, 0.45f), new(0.6f, 0.45f), new(0f, -0.42f), new(-0.75f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Down tube", Vector2.Zero, [new(-0.35f, 0.45f), new(0f, -0.42f)], 0.09f, Palette.HazardRed, 1);
         kit.Line(frame, "Fork", Vector2.Zero, [new(0.6f, 0.6f), new(1.55f, -0.34f)], 0.08f, Palette.MetalDark, 1);
-        // Low and over the rear wheel, so that the rider leaning on the bars cannot tip it onto its nose.
-        kit.CenterOfMass(frame, new Vector2(-0.5f, -0.3f));
+        // Low and right over the rear axle, so that neither the rider leaning on the bars nor a launch pulling it
+        // forward (the rider is tied on, not resting on the frame) can tip it onto its nose.
+        kit.CenterOfMass(frame, new Vector2(-0.75f, -0.35f));
         kit.Disc(frame, "Crank", new Vector2(0f, -0.42f), 0.13f, Palette.MetalDark, 2);
         kit.Line(frame, "Pedal arm", new Vector2(0f, -0.42f), [new(0f, 0f), new(0.22f, 0.12f)], 0.06f, Palette.Metal, 2);
 
@@ -41,7 +42,7 @@ internal static class Bicycle
         kit.BoxShape(bars, new Vector2(0.2f, 0.1f));
         kit.Line(bars, "Stem", Vector2.Zero, [new(-0.22f, -0.64f), new(0.12f, 0.02f), new(0f, 0f)], 0.07f, Palette.MetalDark, 3);
         kit.Disc(bars, "Grip", Vector2.Zero, 0.07f, Palette.HazardBlack, 4);
-        kit.Weld(bars, frame, 3500f);
+        kit.Weld(bars, frame, 1000f);
 
         // A wire basket out front: the first thing to meet a wall.
         var basket = kit.Body("Basket", new Vector2(2.8f, 1.45f), 1f);

@@ -21,7 +21,7 @@ internal static class ShoppingCart
         v._MoveBody = basket;
         // Weighted low, like a cart loaded with bricks, so that the shove does not tip it over backwards, and a little
         // behind the middle, so that the doll thrown forward at a light shove does not stand it on its front casters.
-        kit.CenterOfMass(basket, new Vector2(-0.2f, -0.35f));
+        kit.CenterOfMass(basket, new Vector2(-0.5f, -0.35f));
         kit.BoxShape(basket, new Vector2(1.55f, 0.1f), new Vector2(0f, 0.02f));
         kit.BoxShape(basket, new Vector2(0.08f, 0.75f), new Vector2(-0.78f, 0.42f));
         kit.BoxShape(basket, new Vector2(0.08f, 0.7f), new Vector2(0.82f, 0.4f));
