@@ -118,8 +118,8 @@ public sealed class LabRunner : IDisposable
             if (ctl.isWin && (StopAtWin || ctl._IsComplete)) { outcome = Win; break; }
             if (ctl.isFail && (StopAtWin || ctl._IsComplete)) { outcome = Trap; break; }
             if (ctl._IsComplete) { outcome = choice.Mode == "falling" ? Ended : Rested; break; }
-            // The doll came to rest away from the flag: the countdown would only end the run as lost.
-            if (StopAtWin && choice.Mode == "puzzle" && ctl._CoroCountDown.IsRunning) { outcome = Rested; break; }
+            // A countdown that starts is not the end: the doll may move on (a slow moment at the top of a throw, a
+            // knock off a ceiling), the game stops the countdown and plays on, and the flag can still be reached.
             if (nan) { outcome = Fell; break; }
             // A doll far below every piece of ground can only fall on: the run is lost without waiting it out.
             if (choice.Mode == "puzzle" && hip is { } q && q.Y < floor) { outcome = Fell; break; }
