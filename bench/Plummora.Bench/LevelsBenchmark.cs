@@ -40,7 +40,8 @@ public sealed class LevelsBenchmark : IBenchmark
             if (sampler is not null) Console.WriteLine($"  allocates: {sampler.Stop()}");
 
             Histogram? busiest = null;
-            string busiestName = "";
+            string busiestName = "", hungriestName = "";
+            double hungriest = -1;
             for (int id = 1; ; id++)
             {
                 sampler?.Start();
@@ -49,6 +50,7 @@ public sealed class LevelsBenchmark : IBenchmark
                 if (puzzle is null) return 1;
                 Print("puzzle:" + id, puzzle);
                 if (sampler is not null) Console.WriteLine($"  allocates: {sampler.Stop()}");
+                if (puzzle.BytesPerStep > hungriest) (hungriest, hungriestName) = (puzzle.BytesPerStep, "puzzle:" + id);
                 if (busiest is null || puzzle.Quantile(0.999) > busiest.Quantile(0.999))
                 {
                     busiest = puzzle;
@@ -57,7 +59,7 @@ public sealed class LevelsBenchmark : IBenchmark
             }
             if (busiest is null) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"levels: truck_p50_ms={truck.Quantile(0.5):F3} truck_p99_ms={truck.Quantile(0.99):F3} truck_p999_ms={truck.Quantile(0.999):F3} truck_max_ms={truck.Max:F3} truck_alloc_bytes_per_step={truck.BytesPerStep:F0} busiest_puzzle={busiestName} puzzle_p50_ms={busiest.Quantile(0.5):F3} puzzle_p99_ms={busiest.Quantile(0.99):F3} puzzle_p999_ms={busiest.Quantile(0.999):F3} puzzle_max_ms={busiest.Max:F3} puzzle_alloc_bytes_per_step={busiest.BytesPerStep:F0}"));
+                $"levels: truck_p50_ms={truck.Quantile(0.5):F3} truck_p99_ms={truck.Quantile(0.99):F3} truck_p999_ms={truck.Quantile(0.999):F3} truck_max_ms={truck.Max:F3} truck_alloc_bytes_per_step={truck.BytesPerStep:F0} busiest_puzzle={busiestName} puzzle_p50_ms={busiest.Quantile(0.5):F3} puzzle_p99_ms={busiest.Quantile(0.99):F3} puzzle_p999_ms={busiest.Quantile(0.999):F3} puzzle_max_ms={busiest.Max:F3} puzzle_alloc_bytes_per_step={busiest.BytesPerStep:F0} most_allocating_puzzle={hungriestName} puzzle_max_alloc_bytes_per_step={hungriest:F0}"));
             return 0;
         }
         finally
@@ -100,8 +102,10 @@ public sealed class LevelsBenchmark : IBenchmark
         return h;
     }
 
-    // Each play on a host of its own at the seed its solution was proved with, as the level lab plays it: the
-    // solution placed through the placement screen, Play, the launch held to the stored fill.
+    // On a host of its own seeded as the solution was proved, as the level lab plays it: the solution placed
+    // through the placement screen, Play, the launch held to the stored fill. The first play (the level's first in
+    // the process: its pools fill, its code runs for the first time) is not counted; the counted ones follow through
+    // the results panel's retry, as a player plays a level again, and need not all win (the run's seed moved on).
     private static Histogram? Puzzle(string dataDir, int id, int runs, out bool exists)
     {
         var choice = new LevelChoice("puzzle", id);
@@ -116,24 +120,22 @@ public sealed class LevelsBenchmark : IBenchmark
         if (level is null) return null;
         exists = true;
         if (level.Launch is not { } fill) return Fail(null, choice + " (no stored launch)");
-        int seed = level.SolutionProof?.Seed ?? 1;
-        // One play not counted, for the code that only this level runs.
+        using var host = new GameHost(new HostOptions { Seed = level.SolutionProof?.Seed ?? 1, DataDirectory = Path.Combine(dataDir, "play"), LogToStderr = false, FrameTime = FrameSeconds });
+        var ctl = LevelStart.Open(host, new LaunchOptions { Level = choice });
+        if (ctl is null || !ctl.MapCurrent.IsAlive()) return Fail(host, choice + " (did not open)");
+        var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
+        world.MeasuresEngineStep = true;
         for (int i = 0; i < runs + 1; i++)
         {
-            using var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)), LogToStderr = false, FrameTime = FrameSeconds });
-            var ctl = LevelStart.Open(host, new LaunchOptions { Level = choice });
-            if (ctl is null || !ctl.MapCurrent.IsAlive()) return Fail(host, choice + " (did not open)");
+            if (i > 0 && !LevelStart.Retry(host, ctl, play: false)) return Fail(host, choice + " (the retry)");
             if (LevelStart.Place(host, level.Solution) is { } refused) return Fail(host, $"{choice} (solution refused: {refused})");
             if (!LevelStart.PlayAndLaunch(host, ctl, fill)) return Fail(host, choice + " (the bar never showed the fill)");
-            var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
-            world.MeasuresEngineStep = true;
+            long aether = world.EngineStepBytes;
             if (!Play(host, () => ctl._IsComplete, 40, i >= 1 ? h : null)) return Fail(host, choice.ToString());
-            if (i >= 1)
-            {
-                h.AetherBytes += world.EngineStepBytes;
-                h.Runs++;
-                if (ctl.isWin) h.Won++;
-            }
+            if (i < 1) continue;
+            h.AetherBytes += world.EngineStepBytes - aether;
+            h.Runs++;
+            if (ctl.isWin) h.Won++;
         }
         return h;
     }
@@ -157,18 +159,20 @@ public sealed class LevelsBenchmark : IBenchmark
     private static bool PlayTimed(GameHost host, Func<bool> done, double capSeconds, Histogram? into)
     {
         double start = host.Time.Seconds;
-        long steps = host.Time.StepCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long steps = host.Time.StepCount, flight = 0;
         while (!done())
         {
             if (host.Time.Seconds - start > capSeconds) return false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame(FrameSeconds);
             into?.Add(Stopwatch.GetTimestamp() - t0);
+            // The frame the run ends in (the replay written, the profile saved, the panel built) is no steady state.
+            if (!done()) flight += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         if (into is not null)
         {
-            into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            into.Bytes += flight;
             into.Steps += host.Time.StepCount - steps;
         }
         return true;

@@ -200,6 +200,7 @@ public sealed partial class KeyValueStore
         }
 
         CloseConnection();
+        ForgetCached();
         _connection = memory;
         Exec(CreateTable);
         PrepareCommands();
@@ -225,6 +226,7 @@ public sealed partial class KeyValueStore
         }
 
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        ForgetCached();
         _connection = connection;
         connection.Open();
         Exec("PRAGMA journal_mode=WAL;");
@@ -347,6 +349,7 @@ public sealed partial class KeyValueStore
             command?.Dispose();
         _connection?.Dispose();
         _connection = null;
+        ForgetCached();
     }
 
     private static bool IsBrokenFile(Exception e) => e switch
