@@ -249,6 +249,7 @@ public sealed partial class KeyValueStore
         _has = Prepare("SELECT 1 FROM kv WHERE key = $k;", SqliteType.Text);
         _delete = Prepare("DELETE FROM kv WHERE key = $k;", SqliteType.Text);
         _deleteAll = Prepare("DELETE FROM kv;");
+        PrepareRawSets();
     }
 
     private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
@@ -345,6 +346,7 @@ public sealed partial class KeyValueStore
 
     private void CloseConnection()
     {
+        FinishRawSets();
         foreach (var command in new[] { _select, _setInt, _setFloat, _setText, _has, _delete, _deleteAll })
             command?.Dispose();
         _connection?.Dispose();

@@ -157,22 +157,21 @@ public sealed partial class KeyValueStore : IDisposable
     public bool SetInt(string key, int value)
     {
         lock (_lock)
-            return RunSet(KindInt, key, (long)value, new CachedValue(KindInt, value, 0, null));
+            return RunSet(key, new CachedValue(KindInt, value, 0, null));
     }
 
     /// <summary>Writes durably; the float is kept exactly (NaN and infinities included).</summary>
     public bool SetFloat(string key, float value)
     {
         lock (_lock)
-            // Remembered as the file gives it back: SQLite keeps a whole real as an integer, so -0 reads as 0.
-            return RunSet(KindFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value, new CachedValue(KindFloat, 0, value == 0f ? 0f : value, null));
+            return RunSet(key, new CachedValue(KindFloat, 0, value, null));
     }
 
     public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         lock (_lock)
-            return RunSet(KindText, key, value, new CachedValue(KindText, 0, 0, value));
+            return RunSet(key, new CachedValue(KindText, 0, 0, value));
     }
 
     /// <summary>Whether <paramref name="key"/> holds a value of any kind.</summary>
@@ -271,7 +270,7 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
-    private bool RunSet(long kind, string key, object value, CachedValue written)
+    private bool RunSet(string key, CachedValue written)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Setting what the key already holds changes nothing on disk: a score or counter stored again in a contact
@@ -279,31 +278,36 @@ public sealed partial class KeyValueStore : IDisposable
         if (_cache.TryGetValue(key, out var held) && held.Same(written))
             return _status.Saves;
         _cache.Remove(key);
-        // The command is looked up on each try: a switch to memory prepares new ones.
-        bool saved = RunWrite("Set", () =>
-        {
-            var c = kind == KindInt ? _setInt : kind == KindFloat ? _setFloat : _setText;
-            c.Parameters[0].Value = key;
-            c.Parameters[1].Value = value;
-            c.ExecuteNonQuery();
-        }, out bool landed);
+        // State, not a closure: a set made while the doll flies allocates nothing on the way.
+        bool saved = RunWrite("Set", (Store: this, Key: key, Value: written), static s => s.Store.WriteSet(s.Key, s.Value), out bool landed);
         if (landed) Remember(key, written);
         return saved;
     }
 
-    // True only when the write is on disk. A write the disk refuses (full, read-only, locked) switches the store
-    // to a copy in memory once, where this and later writes still land for the rest of the run.
-    private bool RunWrite(string operation, Action write) => RunWrite(operation, write, out _);
+    // The command is looked up on each try: a switch to memory prepares new ones.
+    private void WriteSet(string key, CachedValue v)
+    {
+        if (TryRawSet(key, v)) return;
+        var c = v.Kind == KindInt ? _setInt : v.Kind == KindFloat ? _setFloat : _setText;
+        c.Parameters[0].Value = key;
+        // SQLite keeps NaN as NULL.
+        c.Parameters[1].Value = v.Kind == KindInt ? v.Int : v.Kind == KindFloat ? (double.IsNaN(v.Real) ? DBNull.Value : v.Real) : v.Text!;
+        c.ExecuteNonQuery();
+    }
 
-    // Landed: the write reached the store, on disk or in its copy in memory.
-    private bool RunWrite(string operation, Action write, out bool landed)
+    private bool RunWrite(string operation, Action write) => RunWrite(operation, write, static w => w(), out _);
+
+    // True only when the write is on disk; landed: it reached the store, on disk or in its copy in memory. A write
+    // the disk refuses (full, read-only, locked) switches the store to a copy in memory once, where this and later
+    // writes still land for the rest of the run.
+    private bool RunWrite<TState>(string operation, TState state, Action<TState> write, out bool landed)
     {
         ThrowIfDisposed();
         Interlocked.Increment(ref _writes);
         landed = false;
         try
         {
-            write();
+            write(state);
             landed = true;
             return _status.Saves;
         }
@@ -315,7 +319,7 @@ public sealed partial class KeyValueStore : IDisposable
             SwitchToMemory(WhyNotWritable(e), keepLive: true);
             try
             {
-                write();
+                write(state);
                 landed = true;
             }
             catch (SqliteException again)

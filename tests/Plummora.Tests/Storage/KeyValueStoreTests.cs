@@ -120,9 +120,13 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(writes, store.WriteCount);
             store.SetFloat("Sound", float.NaN);
             Assert.True(float.IsNaN(store.GetFloat("Sound", 1f)));
-            // What a read gives is what the file gives: it keeps -0 as 0.
             store.SetFloat("Sound", -0f);
+            Assert.True(float.IsNegative(store.GetFloat("Sound", 1f)));
+            // -0 is not 0: setting 0 over it is a real set.
+            writes = store.WriteCount;
+            store.SetFloat("Sound", 0f);
             Assert.False(float.IsNegative(store.GetFloat("Sound", 1f)));
+            Assert.Equal(writes + 1, store.WriteCount);
 
             Assert.True(store.BeginScratch());
             store.SetInt("Best", 999);
