@@ -11,8 +11,10 @@ namespace Plummora.Bench;
 /// <summary>
 /// The busiest plays, frame by frame: the first Falling level ridden on the truck (vehicle 3) from the launch to the
 /// results, with seeded launch forces, and every built-in Puzzle level played with its solution placed and its
-/// launch. Each headless frame at 1/60 s is one physics step with all the game logic around it; the benchmark keeps
-/// every frame's time and prints its distribution (p50, p99, p99.9, max) per play, and bytes allocated per step.
+/// launch, again through the results panel's retry. Each headless frame at 1/60 s is one physics step with all the
+/// game logic around it; the benchmark keeps every frame's time and prints its distribution (p50, p99, p99.9, max)
+/// per play, and bytes allocated per step. The frame a run ends in (its replay written, the profile saved, the
+/// results panel built) is no step of play: its longest time is printed apart and its bytes are left out.
 /// Usage: <c>levels [TRUCK_RUNS] [PUZZLE_RUNS]</c>.
 /// </summary>
 public sealed class LevelsBenchmark : IBenchmark
@@ -69,7 +71,7 @@ public sealed class LevelsBenchmark : IBenchmark
     }
 
     private static void Print(string name, Histogram h) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0} aether_bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0}"));
+        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0} aether_bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0} end_frame_max_ms={h.EndMax:F3}"));
 
     private static Histogram? Truck(string dataDir, int runs)
     {
@@ -166,9 +168,16 @@ public sealed class LevelsBenchmark : IBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame(FrameSeconds);
-            into?.Add(Stopwatch.GetTimestamp() - t0);
-            // The frame the run ends in (the replay written, the profile saved, the panel built) is no steady state.
-            if (!done()) flight += GC.GetAllocatedBytesForCurrentThread() - before;
+            long ticks = Stopwatch.GetTimestamp() - t0;
+            // The frame the run ends in (the replay written, the profile saved, the results panel built) is no step of
+            // play: its time and bytes are kept apart.
+            if (done())
+            {
+                if (into is not null) into.EndMaxTicks = Math.Max(into.EndMaxTicks, ticks);
+                continue;
+            }
+            into?.Add(ticks);
+            flight += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         if (into is not null)
         {
@@ -198,6 +207,9 @@ public sealed class LevelsBenchmark : IBenchmark
         public long Steps;
         public long AetherTicks;
         public long AetherBytes;
+        public long EndMaxTicks;
+
+        public double EndMax => Ms(EndMaxTicks);
 
         public void Add(long ticks)
         {
