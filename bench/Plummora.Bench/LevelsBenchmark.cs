@@ -15,7 +15,7 @@ namespace Plummora.Bench;
 /// game logic around it; the benchmark keeps every frame's time and prints its distribution (p50, p99, p99.9, max)
 /// per play, and bytes allocated per step. The frame a run ends in (its replay written, the profile saved, the
 /// results panel built) is no step of play: its longest time is printed apart and its bytes are left out.
-/// Usage: <c>levels [TRUCK_RUNS] [PUZZLE_RUNS]</c>.
+/// Usage: <c>levels [TRUCK_RUNS] [PUZZLE_RUNS] [--puzzle N] [--alloc-types]</c>.
 /// </summary>
 public sealed class LevelsBenchmark : IBenchmark
 {
@@ -32,6 +32,8 @@ public sealed class LevelsBenchmark : IBenchmark
         var dataDir = Path.Combine(Path.GetTempPath(), "plummora-bench-levels", Guid.NewGuid().ToString("N"));
         // "--alloc-types": after each line, the types the runtime sampled while it ran (what allocates there).
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        // "--puzzle N": that Puzzle level alone.
+        int only = Array.IndexOf(args, "--puzzle") is int at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var o) ? o : 0;
         Sampler = sampler;
         try
         {
@@ -44,7 +46,7 @@ public sealed class LevelsBenchmark : IBenchmark
             Histogram? busiest = null;
             string busiestName = "", hungriestName = "";
             double hungriest = -1;
-            for (int id = 1; ; id++)
+            for (int id = Math.Max(1, only); only == 0 || id == only; id++)
             {
                 sampler?.Start();
                 var puzzle = Puzzle(Path.Combine(dataDir, "puzzle" + id), id, puzzleRuns, out bool exists);
