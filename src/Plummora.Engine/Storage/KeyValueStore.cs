@@ -273,6 +273,7 @@ public sealed partial class KeyValueStore : IDisposable
     private bool RunSet(string key, CachedValue written)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         // Setting what the key already holds changes nothing on disk: a score or counter stored again in a contact
         // handler costs no query.
         if (_cache.TryGetValue(key, out var held) && held.Same(written))
