@@ -50,17 +50,23 @@ public sealed class BudgetsBenchmark : IBenchmark
         Max("allocation: doll", doll, "alloc_bytes_per_step", 0, "B/step", "0 B");
         Max("allocation: run", run, "alloc_bytes_per_step", 0, "B/step", "0 B");
         Max("allocation: truck ride", levels, "truck_alloc_bytes_per_step", 0, "B/step", "0 B");
+        Max("allocation: the most allocating Puzzle level", levels, "puzzle_max_alloc_bytes_per_step", 0, "B/step", "0 B");
         Max("allocation: vehicles", vehicles, "alloc_bytes", 0, "B/step", "0 B");
         Max("allocation: Gallery", gallery, "alloc_bytes_per_frame", 0, "B/frame", "0 B");
         Max("allocation: props", props, "alloc_bytes_per_frame", 0, "B/frame", "0 B");
 
         Console.WriteLine($"{"budget",-60} {"goal",-26} {"measured",-44} within");
         foreach (var r in rows) Console.WriteLine($"{r.Budget,-60} {r.Goal,-26} {r.Measured,-44} {(r.Within ? "yes" : "NO")}");
-        Console.WriteLine($"budgets: within={rows.Count(r => r.Within)} over={rows.Count(r => !r.Within)} load_threads={load}");
+        foreach (var f in Failures) Console.WriteLine("failed: " + f);
+        Console.WriteLine($"budgets: within={rows.Count(r => r.Within)} over={rows.Count(r => !r.Within)} failed={Failures.Count} load_threads={load}");
         return 0;
     }
 
-    // Runs this benchmark program again with the given arguments and reads the key=value pairs of its last line.
+    // Why each child that failed did not give its figures, shown under the table.
+    private static readonly List<string> Failures = new();
+
+    // Runs this benchmark program again with the given arguments and reads the key=value pairs of its last line;
+    // null when it failed, with its exit code and the last lines it wrote to stderr kept in Failures.
     private static Dictionary<string, double>? Child(string[] args, bool oneCore = false)
     {
         string self = typeof(BudgetsBenchmark).Assembly.Location;
@@ -73,15 +79,34 @@ public sealed class BudgetsBenchmark : IBenchmark
             list.InsertRange(0, ["-c", core.ToString(CultureInfo.InvariantCulture), exe]);
             exe = "/usr/bin/taskset";
         }
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in list) psi.ArgumentList.Add(a);
-        Console.WriteLine("budgets: running " + string.Join(' ', args) + (oneCore ? " (one core)" : ""));
+        string name = string.Join(' ', args);
+        Console.WriteLine("budgets: running " + name + (oneCore ? " (one core)" : ""));
+        var errors = new Queue<string>();
         using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (string.IsNullOrWhiteSpace(e.Data)) return;
+            lock (errors)
+            {
+                errors.Enqueue(e.Data);
+                if (errors.Count > 6) errors.Dequeue();
+            }
+        };
+        p.BeginErrorReadLine();
         string? last = null;
         while (p.StandardOutput.ReadLine() is { } line)
             if (line.Length > 0) last = line;
         p.WaitForExit();
-        if (p.ExitCode != 0 || last is null) return null;
+        if (p.ExitCode != 0 || last is null)
+        {
+            string why;
+            lock (errors) why = errors.Count > 0 ? string.Join(" | ", errors) : last ?? "no output";
+            Failures.Add($"{name}: exit code {p.ExitCode}: {why}");
+            Console.WriteLine($"  FAILED (exit code {p.ExitCode}): {why}");
+            return null;
+        }
         Console.WriteLine("  " + last);
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var part in last.Split(' ', StringSplitOptions.RemoveEmptyEntries))

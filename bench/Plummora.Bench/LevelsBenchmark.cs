@@ -11,9 +11,11 @@ namespace Plummora.Bench;
 /// <summary>
 /// The busiest plays, frame by frame: the first Falling level ridden on the truck (vehicle 3) from the launch to the
 /// results, with seeded launch forces, and every built-in Puzzle level played with its solution placed and its
-/// launch. Each headless frame at 1/60 s is one physics step with all the game logic around it; the benchmark keeps
-/// every frame's time and prints its distribution (p50, p99, p99.9, max) per play, and bytes allocated per step.
-/// Usage: <c>levels [TRUCK_RUNS] [PUZZLE_RUNS]</c>.
+/// launch, again through the results panel's retry. Each headless frame at 1/60 s is one physics step with all the
+/// game logic around it; the benchmark keeps every frame's time and prints its distribution (p50, p99, p99.9, max)
+/// per play, and bytes allocated per step. The frame a run ends in (its replay written, the profile saved, the
+/// results panel built) is no step of play: its longest time is printed apart and its bytes are left out.
+/// Usage: <c>levels [TRUCK_RUNS] [PUZZLE_RUNS] [--puzzle N] [--alloc-types]</c>.
 /// </summary>
 public sealed class LevelsBenchmark : IBenchmark
 {
@@ -30,6 +32,8 @@ public sealed class LevelsBenchmark : IBenchmark
         var dataDir = Path.Combine(Path.GetTempPath(), "plummora-bench-levels", Guid.NewGuid().ToString("N"));
         // "--alloc-types": after each line, the types the runtime sampled while it ran (what allocates there).
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        // "--puzzle N": that Puzzle level alone.
+        int only = Array.IndexOf(args, "--puzzle") is int at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var o) ? o : 0;
         Sampler = sampler;
         try
         {
@@ -40,8 +44,9 @@ public sealed class LevelsBenchmark : IBenchmark
             if (sampler is not null) Console.WriteLine($"  allocates: {sampler.Stop()}");
 
             Histogram? busiest = null;
-            string busiestName = "";
-            for (int id = 1; ; id++)
+            string busiestName = "", hungriestName = "";
+            double hungriest = -1;
+            for (int id = Math.Max(1, only); only == 0 || id == only; id++)
             {
                 sampler?.Start();
                 var puzzle = Puzzle(Path.Combine(dataDir, "puzzle" + id), id, puzzleRuns, out bool exists);
@@ -49,6 +54,7 @@ public sealed class LevelsBenchmark : IBenchmark
                 if (puzzle is null) return 1;
                 Print("puzzle:" + id, puzzle);
                 if (sampler is not null) Console.WriteLine($"  allocates: {sampler.Stop()}");
+                if (puzzle.BytesPerStep > hungriest) (hungriest, hungriestName) = (puzzle.BytesPerStep, "puzzle:" + id);
                 if (busiest is null || puzzle.Quantile(0.999) > busiest.Quantile(0.999))
                 {
                     busiest = puzzle;
@@ -57,7 +63,7 @@ public sealed class LevelsBenchmark : IBenchmark
             }
             if (busiest is null) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"levels: truck_p50_ms={truck.Quantile(0.5):F3} truck_p99_ms={truck.Quantile(0.99):F3} truck_p999_ms={truck.Quantile(0.999):F3} truck_max_ms={truck.Max:F3} truck_alloc_bytes_per_step={truck.BytesPerStep:F0} busiest_puzzle={busiestName} puzzle_p50_ms={busiest.Quantile(0.5):F3} puzzle_p99_ms={busiest.Quantile(0.99):F3} puzzle_p999_ms={busiest.Quantile(0.999):F3} puzzle_max_ms={busiest.Max:F3} puzzle_alloc_bytes_per_step={busiest.BytesPerStep:F0}"));
+                $"levels: truck_p50_ms={truck.Quantile(0.5):F3} truck_p99_ms={truck.Quantile(0.99):F3} truck_p999_ms={truck.Quantile(0.999):F3} truck_max_ms={truck.Max:F3} truck_alloc_bytes_per_step={truck.BytesPerStep:F0} busiest_puzzle={busiestName} puzzle_p50_ms={busiest.Quantile(0.5):F3} puzzle_p99_ms={busiest.Quantile(0.99):F3} puzzle_p999_ms={busiest.Quantile(0.999):F3} puzzle_max_ms={busiest.Max:F3} puzzle_alloc_bytes_per_step={busiest.BytesPerStep:F0} most_allocating_puzzle={hungriestName} puzzle_max_alloc_bytes_per_step={hungriest:F0}"));
             return 0;
         }
         finally
@@ -67,7 +73,7 @@ public sealed class LevelsBenchmark : IBenchmark
     }
 
     private static void Print(string name, Histogram h) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0} aether_bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0}"));
+        $"{name}: runs={h.Runs} won={h.Won} steps={h.Count} mean_ms={h.Mean:F3} p50_ms={h.Quantile(0.5):F3} p99_ms={h.Quantile(0.99):F3} p999_ms={h.Quantile(0.999):F3} max_ms={h.Max:F3} over_1ms={h.Over(1.0)} alloc_bytes_per_step={h.BytesPerStep:F0} aether_bytes_per_step={h.AetherBytes / (double)Math.Max(1, h.Steps):F0} end_frame_max_ms={h.EndMax:F3}"));
 
     private static Histogram? Truck(string dataDir, int runs)
     {
@@ -100,8 +106,10 @@ public sealed class LevelsBenchmark : IBenchmark
         return h;
     }
 
-    // Each play on a host of its own at the seed its solution was proved with, as the level lab plays it: the
-    // solution placed through the placement screen, Play, the launch held to the stored fill.
+    // On a host of its own seeded as the solution was proved, as the level lab plays it: the solution placed
+    // through the placement screen, Play, the launch held to the stored fill. The first play (the level's first in
+    // the process: its pools fill, its code runs for the first time) is not counted; the counted ones follow through
+    // the results panel's retry, as a player plays a level again, and need not all win (the run's seed moved on).
     private static Histogram? Puzzle(string dataDir, int id, int runs, out bool exists)
     {
         var choice = new LevelChoice("puzzle", id);
@@ -116,24 +124,22 @@ public sealed class LevelsBenchmark : IBenchmark
         if (level is null) return null;
         exists = true;
         if (level.Launch is not { } fill) return Fail(null, choice + " (no stored launch)");
-        int seed = level.SolutionProof?.Seed ?? 1;
-        // One play not counted, for the code that only this level runs.
+        using var host = new GameHost(new HostOptions { Seed = level.SolutionProof?.Seed ?? 1, DataDirectory = Path.Combine(dataDir, "play"), LogToStderr = false, FrameTime = FrameSeconds });
+        var ctl = LevelStart.Open(host, new LaunchOptions { Level = choice });
+        if (ctl is null || !ctl.MapCurrent.IsAlive()) return Fail(host, choice + " (did not open)");
+        var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
+        world.MeasuresEngineStep = true;
         for (int i = 0; i < runs + 1; i++)
         {
-            using var host = new GameHost(new HostOptions { Seed = seed, DataDirectory = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)), LogToStderr = false, FrameTime = FrameSeconds });
-            var ctl = LevelStart.Open(host, new LaunchOptions { Level = choice });
-            if (ctl is null || !ctl.MapCurrent.IsAlive()) return Fail(host, choice + " (did not open)");
+            if (i > 0 && !LevelStart.Retry(host, ctl, play: false)) return Fail(host, choice + " (the retry)");
             if (LevelStart.Place(host, level.Solution) is { } refused) return Fail(host, $"{choice} (solution refused: {refused})");
             if (!LevelStart.PlayAndLaunch(host, ctl, fill)) return Fail(host, choice + " (the bar never showed the fill)");
-            var world = host.GetSystem<Plummora.Engine.Physics.PhysicsWorld>()!;
-            world.MeasuresEngineStep = true;
+            long aether = world.EngineStepBytes;
             if (!Play(host, () => ctl._IsComplete, 40, i >= 1 ? h : null)) return Fail(host, choice.ToString());
-            if (i >= 1)
-            {
-                h.AetherBytes += world.EngineStepBytes;
-                h.Runs++;
-                if (ctl.isWin) h.Won++;
-            }
+            if (i < 1) continue;
+            h.AetherBytes += world.EngineStepBytes - aether;
+            h.Runs++;
+            if (ctl.isWin) h.Won++;
         }
         return h;
     }
@@ -157,18 +163,27 @@ public sealed class LevelsBenchmark : IBenchmark
     private static bool PlayTimed(GameHost host, Func<bool> done, double capSeconds, Histogram? into)
     {
         double start = host.Time.Seconds;
-        long steps = host.Time.StepCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long steps = host.Time.StepCount, flight = 0;
         while (!done())
         {
             if (host.Time.Seconds - start > capSeconds) return false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame(FrameSeconds);
-            into?.Add(Stopwatch.GetTimestamp() - t0);
+            long ticks = Stopwatch.GetTimestamp() - t0;
+            // The frame the run ends in (the replay written, the profile saved, the results panel built) is no step of
+            // play: its time and bytes are kept apart.
+            if (done())
+            {
+                if (into is not null) into.EndMaxTicks = Math.Max(into.EndMaxTicks, ticks);
+                continue;
+            }
+            into?.Add(ticks);
+            flight += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         if (into is not null)
         {
-            into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            into.Bytes += flight;
             into.Steps += host.Time.StepCount - steps;
         }
         return true;
@@ -194,6 +209,9 @@ public sealed class LevelsBenchmark : IBenchmark
         public long Steps;
         public long AetherTicks;
         public long AetherBytes;
+        public long EndMaxTicks;
+
+        public double EndMax => Ms(EndMaxTicks);
 
         public void Add(long ticks)
         {

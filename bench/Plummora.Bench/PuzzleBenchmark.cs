@@ -48,7 +48,7 @@ public sealed class PuzzleBenchmark : IBenchmark
                 if (!Round(host, ctl, level)) return Fail(host);
                 sw.Stop();
                 if (ctl.isWin) wins++;
-                if (!Retry(host, ctl, placement)) return Fail(host);
+                if (!LevelStart.Retry(host, ctl, play: false)) return Fail(host);
                 if (i < WarmUp) continue;
                 game += host.Time.Seconds - start;
                 wall += sw.Elapsed.TotalSeconds;
@@ -73,8 +73,6 @@ public sealed class PuzzleBenchmark : IBenchmark
         && LevelStart.PlayAndLaunch(host, ctl, level.Launch!.Value)
         && host.RunUntil(() => ctl._IsComplete, 60f);
 
-    private static bool Retry(GameHost host, GamePlayCTL ctl, ComponentControl placement) =>
-        LevelStart.Retry(host, ctl, play: false) && host.RunUntil(() => placement.ListChooseComponent.Count == 0, 5f);
 
     // Every object of a scene, inactive ones included.
     private static int Live(Scene scene)

@@ -46,10 +46,15 @@ public sealed class RunBenchmark : IBenchmark
                 if (PlayOnce(host, ctl, (float)forces.NextDouble()) is null || !Retry(host, ctl)) return Fail(host);
 
             double gameSeconds = 0, wallSeconds = 0;
-            long steps = 0, allocated = 0, score = 0, engineTicks = 0, engineBytes = 0;
+            long steps = 0, allocated = 0, endAllocated = 0, score = 0, engineTicks = 0, engineBytes = 0;
+            ulong states = 14695981039346656037UL;
             var world = host.GetSystem<PhysicsWorld>();
             if (world is not null) world.MeasuresEngineStep = true;
             int capped = 0;
+            // "--alloc-types": the types the runtime sampled while the counted runs played (what allocates there).
+            using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+            sampler?.Start();
+            sampler?.Resume();
             for (int i = 0; i < runs; i++)
             {
                 long engineBefore = world is null ? 0 : world.EngineStepTicks, engineBytesBefore = world is null ? 0 : world.EngineStepBytes;
@@ -64,17 +69,24 @@ public sealed class RunBenchmark : IBenchmark
                 wallSeconds += result.Value.Wall.TotalSeconds;
                 steps += result.Value.Steps;
                 allocated += result.Value.Allocated;
+                endAllocated += result.Value.EndAllocated;
+                // Every run's final state folded in: a change to what a run simulates shows here.
+                foreach (char ch in ctl.LastRecord?.StateHash ?? "none") states = (states ^ ch) * 1099511628211UL;
                 score += ctl.Score;
                 if (result.Value.Capped) capped++;
+                sampler?.Pause();
                 if (!Retry(host, ctl)) return Fail(host);
+                sampler?.Resume();
             }
 
+            sampler?.Pause();
+            if (sampler is not null) Console.WriteLine($"allocates: {sampler.Stop(16)}");
             Console.WriteLine($"runs={runs} seed={seed} game_s={gameSeconds:F1} wall_s={wallSeconds:F3} steps={steps} mean_run_s={gameSeconds / runs:F1} mean_score={score / runs} capped={capped}");
             double perStep = 1e6 / Math.Max(1, steps);
             double engineUs = engineTicks * perStep / Stopwatch.Frequency, stepUs = wallSeconds * perStep;
             Console.WriteLine($"step: us_per_step={stepUs:F1} aether_us={engineUs:F1} rest_us={stepUs - engineUs:F1} (engine layer, doll, props, frame)");
-            Console.WriteLine($"alloc: aether_bytes_per_step={engineBytes / (double)Math.Max(1, steps):F0} rest_bytes_per_step={(allocated - engineBytes) / (double)Math.Max(1, steps):F0}");
-            Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0} steps={steps} mean_score={score / runs}");
+            Console.WriteLine($"alloc: aether_bytes_per_step={engineBytes / (double)Math.Max(1, steps):F0} rest_bytes_per_step={(allocated - engineBytes) / (double)Math.Max(1, steps):F0} run_end_bytes_per_run={endAllocated / Math.Max(1, runs)} (replay written, profile saved, results built)");
+            Console.WriteLine($"run: realtime_x={gameSeconds / wallSeconds:F0} alloc_bytes_per_step={allocated / (double)Math.Max(1, steps):F0} steps={steps} mean_score={score / runs} states={states:x16}");
             return 0;
         }
         finally
@@ -83,22 +95,29 @@ public sealed class RunBenchmark : IBenchmark
         }
     }
 
-    private readonly record struct Segment(double GameSeconds, TimeSpan Wall, long Steps, long Allocated, bool Capped);
+    private readonly record struct Segment(double GameSeconds, TimeSpan Wall, long Steps, long Allocated, long EndAllocated, bool Capped);
 
-    // Launch with the given fill and run to the results panel (or the cap).
+    // Launch with the given fill and run to the results panel (or the cap). The frame the run ends in (its replay
+    // written, the profile saved, the panel built) is weighed apart from the steps of flight before it.
     private static Segment? PlayOnce(GameHost host, GamePlayCTL ctl, float fill)
     {
         if (!ctl._forceBar.IsAlive() || !ctl._StickManCurrent.IsAlive()) return null;
         ctl._forceBar!.Value = fill;
         double start = host.Time.Seconds;
-        long firstStep = host.Time.StepCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long firstStep = host.Time.StepCount, flight = 0, end = 0;
         var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         ctl.UnClick();
-        while (!ctl._IsComplete && host.Time.Seconds - start < RunCapSeconds) host.RunFrame(FrameSeconds);
+        while (!ctl._IsComplete && host.Time.Seconds - start < RunCapSeconds)
+        {
+            host.RunFrame(FrameSeconds);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (ctl._IsComplete) end += now - before;
+            else flight += now - before;
+            before = now;
+        }
         sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Segment(host.Time.Seconds - start, sw.Elapsed, host.Time.StepCount - firstStep, allocated, !ctl._IsComplete);
+        return new Segment(host.Time.Seconds - start, sw.Elapsed, host.Time.StepCount - firstStep, flight, end, !ctl._IsComplete);
     }
 
     // The results panel's retry; a run still in flight at the cap is ended with the launch button, which retries.

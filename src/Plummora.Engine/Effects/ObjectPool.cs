@@ -40,6 +40,9 @@ public sealed class ObjectPool
         return copy;
     }
 
+    /// <summary>Whether the pool's parking object still stands (a scene change takes it away with its copies).</summary>
+    public bool CanTakeBack => _parking.GameObject.IsAlive() && !_parking.GameObject.IsDestroyPending;
+
     /// <summary>Takes a copy back; it is deactivated at once.</summary>
     public void Return(GameObject obj)
     {

@@ -200,6 +200,7 @@ public sealed partial class KeyValueStore
         }
 
         CloseConnection();
+        ForgetCached();
         _connection = memory;
         Exec(CreateTable);
         PrepareCommands();
@@ -225,6 +226,7 @@ public sealed partial class KeyValueStore
         }
 
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        ForgetCached();
         _connection = connection;
         connection.Open();
         Exec("PRAGMA journal_mode=WAL;");
@@ -247,6 +249,7 @@ public sealed partial class KeyValueStore
         _has = Prepare("SELECT 1 FROM kv WHERE key = $k;", SqliteType.Text);
         _delete = Prepare("DELETE FROM kv WHERE key = $k;", SqliteType.Text);
         _deleteAll = Prepare("DELETE FROM kv;");
+        PrepareRawSets();
     }
 
     private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
@@ -343,10 +346,12 @@ public sealed partial class KeyValueStore
 
     private void CloseConnection()
     {
+        FinishRawSets();
         foreach (var command in new[] { _select, _setInt, _setFloat, _setText, _has, _delete, _deleteAll })
             command?.Dispose();
         _connection?.Dispose();
         _connection = null;
+        ForgetCached();
     }
 
     private static bool IsBrokenFile(Exception e) => e switch

@@ -40,6 +40,7 @@ public sealed partial class KeyValueStore
         {
             if (!_inScratch || _disposed) return;
             _inScratch = false;
+            ForgetCached();
             Execute("ROLLBACK TO " + ScratchName);
             Execute("RELEASE " + ScratchName);
         }

@@ -94,6 +94,8 @@ public sealed partial class KeyValueStore : IDisposable
     {
         lock (_lock)
         {
+            if (Cached(key, KindInt, out var cached))
+                return cached.Kind == KindInt ? (int)cached.Int : defaultValue;
             if (!TryRead(key, KindInt, "integer", out var reader))
                 return defaultValue;
             using (reader)
@@ -102,7 +104,10 @@ public sealed partial class KeyValueStore : IDisposable
                 {
                     var value = reader.GetInt64(1);
                     if (value is >= int.MinValue and <= int.MaxValue)
+                    {
+                        Remember(key, new CachedValue(KindInt, value, 0, null));
                         return (int)value;
+                    }
                 }
                 _log.LogOnce("kv-range:" + key, "Store value out of range for key " + key);
                 return defaultValue;
@@ -115,12 +120,16 @@ public sealed partial class KeyValueStore : IDisposable
     {
         lock (_lock)
         {
+            if (Cached(key, KindFloat, out var cached))
+                return cached.Kind == KindFloat ? (float)cached.Real : defaultValue;
             if (!TryRead(key, KindFloat, "real", out var reader))
                 return defaultValue;
             using (reader)
             {
                 // SQLite keeps NaN as NULL.
-                return reader.IsDBNull(1) ? float.NaN : (float)reader.GetDouble(1);
+                float value = reader.IsDBNull(1) ? float.NaN : (float)reader.GetDouble(1);
+                Remember(key, new CachedValue(KindFloat, 0, value, null));
+                return value;
             }
         }
     }
@@ -130,10 +139,16 @@ public sealed partial class KeyValueStore : IDisposable
     {
         lock (_lock)
         {
+            if (Cached(key, KindText, out var cached))
+                return cached.Kind == KindText ? cached.Text ?? defaultValue : defaultValue;
             if (!TryRead(key, KindText, "text", out var reader))
                 return defaultValue;
             using (reader)
-                return reader.IsDBNull(1) ? defaultValue : reader.GetString(1);
+            {
+                string? value = reader.IsDBNull(1) ? null : reader.GetString(1);
+                Remember(key, new CachedValue(KindText, 0, 0, value));
+                return value ?? defaultValue;
+            }
         }
     }
 
@@ -142,21 +157,21 @@ public sealed partial class KeyValueStore : IDisposable
     public bool SetInt(string key, int value)
     {
         lock (_lock)
-            return RunSet(KindInt, key, (long)value);
+            return RunSet(key, new CachedValue(KindInt, value, 0, null));
     }
 
     /// <summary>Writes durably; the float is kept exactly (NaN and infinities included).</summary>
     public bool SetFloat(string key, float value)
     {
         lock (_lock)
-            return RunSet(KindFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
+            return RunSet(key, new CachedValue(KindFloat, 0, value, null));
     }
 
     public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         lock (_lock)
-            return RunSet(KindText, key, value);
+            return RunSet(key, new CachedValue(KindText, 0, 0, value));
     }
 
     /// <summary>Whether <paramref name="key"/> holds a value of any kind.</summary>
@@ -183,18 +198,24 @@ public sealed partial class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
+        {
+            _cache.Remove(key);
             return RunWrite("DeleteKey", () =>
             {
                 _delete.Parameters[0].Value = key;
                 _delete.ExecuteNonQuery();
             });
+        }
     }
 
     /// <summary>Erases every key of every kind.</summary>
     public bool DeleteAll()
     {
         lock (_lock)
+        {
+            ForgetCached();
             return RunWrite("DeleteAll", () => _deleteAll.ExecuteNonQuery());
+        }
     }
 
     public void Dispose()
@@ -226,6 +247,7 @@ public sealed partial class KeyValueStore : IDisposable
             if (!r.Read())
             {
                 r.Dispose();
+                Remember(key, default);
                 return false;
             }
             var stored = r.GetInt64(0);
@@ -248,28 +270,46 @@ public sealed partial class KeyValueStore : IDisposable
         }
     }
 
-    private bool RunSet(long kind, string key, object value)
+    private bool RunSet(string key, CachedValue written)
     {
         ArgumentNullException.ThrowIfNull(key);
-        // The command is looked up on each try: a switch to memory prepares new ones.
-        return RunWrite("Set", () =>
-        {
-            var c = kind == KindInt ? _setInt : kind == KindFloat ? _setFloat : _setText;
-            c.Parameters[0].Value = key;
-            c.Parameters[1].Value = value;
-            c.ExecuteNonQuery();
-        });
+        ThrowIfDisposed();
+        // Setting what the key already holds changes nothing on disk: a score or counter stored again in a contact
+        // handler costs no query.
+        if (_cache.TryGetValue(key, out var held) && held.Same(written))
+            return _status.Saves;
+        _cache.Remove(key);
+        // State, not a closure: a set made while the doll flies allocates nothing on the way.
+        bool saved = RunWrite("Set", (Store: this, Key: key, Value: written), static s => s.Store.WriteSet(s.Key, s.Value), out bool landed);
+        if (landed) Remember(key, written);
+        return saved;
     }
 
-    // True only when the write is on disk. A write the disk refuses (full, read-only, locked) switches the store
-    // to a copy in memory once, where this and later writes still land for the rest of the run.
-    private bool RunWrite(string operation, Action write)
+    // The command is looked up on each try: a switch to memory prepares new ones.
+    private void WriteSet(string key, CachedValue v)
+    {
+        if (TryRawSet(key, v)) return;
+        var c = v.Kind == KindInt ? _setInt : v.Kind == KindFloat ? _setFloat : _setText;
+        c.Parameters[0].Value = key;
+        // SQLite keeps NaN as NULL.
+        c.Parameters[1].Value = v.Kind == KindInt ? v.Int : v.Kind == KindFloat ? (double.IsNaN(v.Real) ? DBNull.Value : v.Real) : v.Text!;
+        c.ExecuteNonQuery();
+    }
+
+    private bool RunWrite(string operation, Action write) => RunWrite(operation, write, static w => w(), out _);
+
+    // True only when the write is on disk; landed: it reached the store, on disk or in its copy in memory. A write
+    // the disk refuses (full, read-only, locked) switches the store to a copy in memory once, where this and later
+    // writes still land for the rest of the run.
+    private bool RunWrite<TState>(string operation, TState state, Action<TState> write, out bool landed)
     {
         ThrowIfDisposed();
         Interlocked.Increment(ref _writes);
+        landed = false;
         try
         {
-            write();
+            write(state);
+            landed = true;
             return _status.Saves;
         }
         catch (SqliteException e)
@@ -280,7 +320,8 @@ public sealed partial class KeyValueStore : IDisposable
             SwitchToMemory(WhyNotWritable(e), keepLive: true);
             try
             {
-                write();
+                write(state);
+                landed = true;
             }
             catch (SqliteException again)
             {

@@ -20,8 +20,8 @@ public class GroundCheck : Component
     /// <summary>The checker of the object touched when <see cref="_TouchGround"/> was last decided; may be empty.</summary>
     [NotCopied] public GroundCheck? _collider;
 
-    /// <summary>The visited set of the current search (checker ids are positive, link ids negative).</summary>
-    [NotCopied] public List<int> _CheckedIds = new();
+    /// <summary>The visited set of the current search (checker ids are positive, link ids negative); room for a whole doll and what it touches.</summary>
+    [NotCopied] public List<int> _CheckedIds = new(64);
 
     /// <summary>The joint links this body takes part in, as parent or as child.</summary>
     [NotCopied] public List<GdLink> _links = new();

@@ -117,8 +117,8 @@ public partial class StickMan : Component
     /// <summary>Game time of the last counted hit on any part (the face reads it); far in the past before any.</summary>
     [NotCopied] public double LastHitTime = double.NegativeInfinity;
 
-    // Reused query results and resolved parts, so the physics step allocates nothing.
-    [NotCopied] private readonly List<Collider> _near = new();
+    // Reused query results (room for a crowded level from the start) and resolved parts, so the physics step allocates nothing.
+    [NotCopied] private readonly List<Collider> _near = new(128);
     [NotCopied] private StickManPart? _hip;
     [NotCopied] private StickManPart? _head;
     [NotCopied] private float _flyUnsaved;
@@ -174,6 +174,7 @@ public partial class StickMan : Component
     protected override void OnDestroy()
     {
         SaveMissionCounts();
+        EffectPools.Rescue(Transform);
         foreach (var part in _AllPart)
         {
             part._Hit -= PartOnHit;

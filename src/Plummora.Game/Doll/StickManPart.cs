@@ -90,13 +90,14 @@ public partial class StickManPart : GroundCheck
         var template = _stickMan._TearBloodTemplates!;
         float z = Transform.Angle;
         bool leg = _desc == "Leg";
-        var own = Host.Instantiate(template, Transform.Position, leg ? z : z + 180f, Transform);
+        // From the pool: a doll is built for every run, and its wounds' emitters outlive it there.
+        var own = EffectPools.Play(Host, template, Transform.Position, leg ? z : z + 180f, Transform, float.PositiveInfinity);
         own.Name = "Tear Blood";
         _tearBlood = own.GetComponent<ParticleSystem>();
         if (_tearBlood is not null) _tearBlood.Looping = false;
         var parentBody = _hingleJoint.ConnectedBody;
         if (!parentBody.IsAlive()) return;
-        var other = Host.Instantiate(template, Transform.Position, leg ? z + 180f : z, parentBody!.Transform);
+        var other = EffectPools.Play(Host, template, Transform.Position, leg ? z + 180f : z, parentBody!.Transform, float.PositiveInfinity);
         other.Name = Name + " tear blood";
         _parentTearBlood = other.GetComponent<ParticleSystem>();
         if (_parentTearBlood is not null) _parentTearBlood.Looping = false;

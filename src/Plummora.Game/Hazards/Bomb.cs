@@ -154,12 +154,7 @@ public class Bomb : Component
     private void MeteorEnd(GamePlayCTL? ctl)
     {
         var template = EffectTemplate(ctl, ctl is not null ? ctl.ExploreThienthach : null, "Effect/ExploreThienthach");
-        if (template is not null)
-        {
-            var fx = Host.Instantiate(template, Transform.Position, template.Transform.Angle);
-            fx.SetActive(true);
-            Host.Destroy(fx, 0.5f);
-        }
+        if (template is not null) EffectPools.Play(Host, template, Transform.Position, template.Transform.Angle, null, 0.5f);
         Shake(1.4f);
         if (_Spriterenderer.IsAlive()) _Spriterenderer!.GameObject.SetActive(false);
         Host.Destroy(GameObject, 1f);
@@ -170,11 +165,10 @@ public class Bomb : Component
         var template = EffectTemplate(ctl, ctl is not null ? ctl.ExploreRocket : null, "Effect/ExploreRocket");
         if (template is not null)
         {
-            var fx = Host.Instantiate(template, Transform.Position, 0f);
-            fx.SetActive(true);
+            var fx = EffectPools.Play(Host, template, Transform.Position, 0f, null, 0.5f);
             var animator = fx.GetComponent<SkeletonAnimator>();
-            if (animator is not null) animator.SetAnimation(0, "exp_" + EffectRandom.Range(1, 3), false);
-            Host.Destroy(fx, 0.5f);
+            // One of two blasts, drawn as before; the names are not built again for each rocket.
+            if (animator is not null) animator.SetAnimation(0, EffectRandom.Range(1, 3) == 1 ? "exp_1" : "exp_2", false);
         }
         Host.Destroy(GameObject, 1f);
     }

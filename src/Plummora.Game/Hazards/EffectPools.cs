@@ -9,10 +9,13 @@ namespace Plummora.Game.Hazards;
 /// One-off hit effects (blood, impact dust, landing dust) drawn from a pool per template instead of copied in a
 /// contact handler and destroyed a second later. A reused copy restarts its emitters as a fresh copy would,
 /// taking the same one draw per emitter from the host's random source, so a run draws exactly what it drew with
-/// fresh copies. Copies that die with their parent (a doll rebuilt on retry) are simply made again.
+/// fresh copies. A doll hands the copies it carries back before it is destroyed (<see cref="Rescue"/>), so the
+/// next doll's blood comes from the pool too.
 /// </summary>
 public static class EffectPools
 {
+    [ThreadStatic] private static List<PooledEffect>? _found;
+
     private sealed class Pool(ObjectPool objects, GameObject parking)
     {
         public ObjectPool Objects { get; } = objects;
@@ -60,5 +63,26 @@ public static class EffectPools
         // The sooner of the caller's time and the effect's own lifetime, as the delayed destroy and the lifetime were.
         pooled.SecondsLeft = MathF.Min(seconds, pooled.Lifetime);
         return copy;
+    }
+
+    /// <summary>
+    /// Hands every pooled copy under <paramref name="root"/> back to its pool; called as the root is destroyed,
+    /// before its children are, so the copies outlive it. Effects only show: a run is the same either way.
+    /// </summary>
+    public static void Rescue(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var found = _found ??= new List<PooledEffect>();
+        found.Clear();
+        // From the children: the root itself already counts as destroyed while its components are told so.
+        var children = root.Children;
+        // Backwards: a copy right under the root leaves this list as it is handed back.
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            children[i].GameObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var pooled in found)
+                if (pooled.Pool is { CanTakeBack: true } pool) pool.Return(pooled.GameObject);
+            found.Clear();
+        }
     }
 }

@@ -26,9 +26,7 @@ public class FlagFinish : Component
         var play = GamePlayCTL._instance.OrNull();
         if (play is not null && play.EfXHeart.IsAlive())
         {
-            var heart = Host.Instantiate(play.EfXHeart!, Transform.Position, play.EfXHeart!.Transform.Angle);
-            heart.SetActive(true);
-            Host.Destroy(heart, 1f);
+            EffectPools.Play(Host, play.EfXHeart!, Transform.Position, play.EfXHeart!.Transform.Angle, null, 1f);
         }
         if (play is not null)
         {

@@ -56,6 +56,8 @@ public class ShopPreviews : Component
         var cache = vehicle ? _vehicles : _skins;
         if (cache.TryGetValue(id, out var picture)) return picture;
         if (_missing.Contains((vehicle, id))) return null;
+        // Headless, nothing is drawn (see DrawWanted): the buttons asking frame after frame start nothing.
+        if (Host.GetSystem<RenderSystem>() is null) return null;
         if (!_wanted.Contains((vehicle, id))) _wanted.Enqueue((vehicle, id));
         if (!_drawing && IsActiveAndEnabled)
         {

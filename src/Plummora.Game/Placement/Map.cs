@@ -92,6 +92,9 @@ public class Map : Component
         instance = this;
     }
 
+    // A level built again for a retry takes its dust and sparks from the pool: the old build hands them back.
+    protected override void OnDestroy() => EffectPools.Rescue(Transform);
+
     protected override void OnEnable()
     {
         CheckCurrentItemReward();

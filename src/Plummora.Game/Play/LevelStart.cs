@@ -80,10 +80,10 @@ public static class LevelStart
     }
 
     /// <summary>
-    /// The results panel's retry: the level rebuilt on its placement screen, vehicle <paramref name="vehicle"/> taken
-    /// again when one is named (a fresh profile owns none, so the screen keeps none), and, unless
-    /// <paramref name="play"/> is false, Play with a new doll. False when the game did not come back to that point
-    /// within five seconds.
+    /// The results panel's retry: the level rebuilt on its placement screen with no prop placed, vehicle
+    /// <paramref name="vehicle"/> taken again when one is named (a fresh profile owns none, so the screen keeps
+    /// none), and, unless <paramref name="play"/> is false, Play with a new doll. False when the game did not come
+    /// back to that point within five seconds.
     /// </summary>
     public static bool Retry(GameHost host, GamePlayCTL ctl, int? vehicle = null, bool play = true)
     {
@@ -92,7 +92,7 @@ public static class LevelStart
         var old = ctl._StickManCurrent;
         var placement = ComponentControl.instance.OrNull();
         ctl.ReplayGame();
-        if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf && !ctl._IsComplete, 5f)) return false;
+        if (placement is null || !host.RunUntil(() => placement.GameObject.ActiveSelf && !ctl._IsComplete && placement.ListChooseComponent.Count == 0, 5f)) return false;
         if (vehicle is int id) placement.ListVehicle.FirstOrDefault(b => b.IsAlive() && b.ID == id)?.SpawnVehicle();
         if (!play) return true;
         placement.BtnPlay();

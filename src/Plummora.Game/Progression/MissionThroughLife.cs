@@ -68,8 +68,19 @@ public sealed class MissionThroughLife : Component
     public static void AddProgress(Type kind, int amount)
     {
         if (kind == Type.Fly) AddFlySeconds(amount);
-        else MissionStore.Add("Current" + kind.ToString(), amount);
+        else if (amount != 0) MissionStore.Add(CurrentKey(kind), amount);
     }
+
+    // The doll adds its counts whenever it comes to rest: the keys are not built again each time.
+    private static string CurrentKey(Type kind) => kind switch
+    {
+        Type.Flip => "CurrentFlip",
+        Type.GetScore => "CurrentGetScore",
+        Type.BreakBone => "CurrentBreakBone",
+        Type.Completelevel => "CurrentCompletelevel",
+        Type.Crash => "CurrentCrash",
+        _ => "Current" + kind.ToString(),
+    };
 
     public static void AddFlySeconds(float seconds)
     {

@@ -76,4 +76,37 @@ public class HitEffectPoolTests
         Assert.False(next.ActiveInHierarchy);
         Assert.Same(next, EffectPools.Play(t.Host, template, Vector3.Zero, 0f, other.Transform, 1f));
     }
+
+    [Fact]
+    public void ADestroyedDollHandsTheCopiesItCarriesBackForTheNextDoll()
+    {
+        var (t, template, _) = Setup(seed: 1);
+        using var _t = t;
+        Plummora.Engine.Physics.PhysicsWorld.AddTo(t.Host, Plummora.Game.Content.GameLayers.Table);
+        Plummora.Game.Content.Dolls.DollTemplates.Register(t.Host);
+        var dollTemplate = t.Host.Templates.Get(Plummora.Game.Content.Dolls.DollTemplates.PathOf(1))!;
+        var doll = t.Host.Instantiate(dollTemplate, Vector3.Zero, 0f);
+        t.Host.RunFrame(Frame);
+        // One on a part deep in the doll, one right under its root, as a wound and a torn part's blood sit.
+        var part = doll.GetComponentInChildren<Plummora.Game.Doll.StickManPart>()!.Transform;
+        var onPart = EffectPools.Play(t.Host, template, Vector3.Zero, 0f, part, float.PositiveInfinity);
+        var onRoot = EffectPools.Play(t.Host, template, Vector3.Zero, 0f, doll.Transform, float.PositiveInfinity);
+        Assert.NotSame(part, doll.Transform);
+
+        t.Host.Destroy(doll);
+        t.Host.RunFrame(Frame);
+        Assert.False(doll.IsAlive());
+        Assert.True(onPart.IsAlive() && onRoot.IsAlive());
+        Assert.False(onPart.ActiveInHierarchy || onRoot.ActiveInHierarchy);
+
+        var next = t.Host.Instantiate(dollTemplate, Vector3.Zero, 0f);
+        t.Host.RunFrame(Frame);
+        var again = new[]
+        {
+            EffectPools.Play(t.Host, template, Vector3.Zero, 0f, next.Transform, float.PositiveInfinity),
+            EffectPools.Play(t.Host, template, Vector3.Zero, 0f, next.Transform, float.PositiveInfinity),
+        };
+        Assert.Equal(new[] { onPart, onRoot }.OrderBy(g => g.GetHashCode()), again.OrderBy(g => g.GetHashCode()));
+        Assert.All(again, g => Assert.True(g.ActiveInHierarchy));
+    }
 }

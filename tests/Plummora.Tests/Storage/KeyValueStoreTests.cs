@@ -107,6 +107,55 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ReadsKeptInMemoryFollowEverySetDeleteAndUndoneScratch()
+    {
+        using (var store = Open())
+        {
+            // Read before and after each change, so a remembered value that went stale shows.
+            Assert.Equal(7, store.GetInt("Best", 7));
+            store.SetInt("Best", 120);
+            Assert.Equal(120, store.GetInt("Best"));
+            long writes = store.WriteCount;
+            Assert.True(store.SetInt("Best", 120));
+            Assert.Equal(writes, store.WriteCount);
+            store.SetFloat("Sound", float.NaN);
+            Assert.True(float.IsNaN(store.GetFloat("Sound", 1f)));
+            store.SetFloat("Sound", -0f);
+            Assert.True(float.IsNegative(store.GetFloat("Sound", 1f)));
+            // -0 is not 0: setting 0 over it is a real set.
+            writes = store.WriteCount;
+            store.SetFloat("Sound", 0f);
+            Assert.False(float.IsNegative(store.GetFloat("Sound", 1f)));
+            Assert.Equal(writes + 1, store.WriteCount);
+
+            Assert.True(store.BeginScratch());
+            store.SetInt("Best", 999);
+            store.SetString("Name", "replay");
+            Assert.Equal(999, store.GetInt("Best"));
+            Assert.Equal("replay", store.GetString("Name", "none"));
+            store.EndScratch();
+            Assert.Equal(120, store.GetInt("Best"));
+            Assert.Equal("none", store.GetString("Name", "none"));
+
+            store.DeleteKey("Best");
+            Assert.Equal(-1, store.GetInt("Best", -1));
+            store.SetInt("Coin", 5);
+            Assert.Equal(5, store.GetInt("Coin"));
+            // Another kind under a remembered key is still refused with the default.
+            Assert.Equal(0.5f, store.GetFloat("Coin", 0.5f));
+            store.DeleteAll();
+            Assert.Equal(0, store.GetInt("Coin"));
+            Assert.Equal(1f, store.GetFloat("Sound", 1f));
+            store.SetInt("Coin", 6);
+            store.SetFloat("Sound", -0.25f);
+        }
+        using var reopened = Open();
+        Assert.Equal(6, reopened.GetInt("Coin"));
+        Assert.Equal(-1, reopened.GetInt("Best", -1));
+        Assert.Equal(-0.25f, reopened.GetFloat("Sound", 1f));
+    }
+
+    [Fact]
     public void AReadOfAnotherKindGivesTheDefaultAndLogsOncePerKey()
     {
         using var store = Open();
