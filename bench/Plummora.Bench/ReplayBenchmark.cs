@@ -58,9 +58,25 @@ public sealed class ReplayBenchmark : IBenchmark
             }
             times.Sort();
             double p95 = times[(int)Math.Ceiling(times.Count * 0.95) - 1];
+
+            // Where a seek from the start goes: the level built again and its placement phase, then the steps of
+            // play, of which Aether's own step is a part.
+            var world = replayHost.GetSystem<Plummora.Engine.Physics.PhysicsWorld>();
+            if (world is not null) world.MeasuresEngineStep = true;
+            player.SeekTo(record.EndStep);
+            var rebuild = Stopwatch.StartNew();
+            player.SeekTo(record.PlayStep);
+            double rebuildMs = rebuild.Elapsed.TotalMilliseconds;
+            long engineBefore = world?.EngineStepTicks ?? 0;
+            var steps = Stopwatch.StartNew();
+            player.SeekTo(record.EndStep);
+            double stepsMs = steps.Elapsed.TotalMilliseconds;
+            double engineMs = ((world?.EngineStepTicks ?? 0) - engineBefore) * 1000.0 / Stopwatch.Frequency;
+            if (world is not null) world.MeasuresEngineStep = false;
             player.Leave();
             Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
             Console.WriteLine($"run: falling:3 vehicle {vehicle} fill {fill}, {seconds:0.0} s of play, score {record.Score}, replay ended as recorded: {matched}");
+            Console.WriteLine($"seek from the start: rebuild {rebuildMs:0.0} ms, {record.PlaySteps} steps {stepsMs:0.0} ms ({stepsMs * 1000 / Math.Max(1, record.PlaySteps):0} us a step, Aether's step {engineMs * 1000 / Math.Max(1, record.PlaySteps):0} us)");
             Console.WriteLine($"replay: resim_x={resim:0} seek_ms_p95={p95:0.0} record_bytes={bytes}");
             return matched ? 0 : 1;
         }
