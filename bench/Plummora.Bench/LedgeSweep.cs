@@ -9,7 +9,7 @@ using Plummora.Game.Play;
 namespace Plummora.Bench;
 
 /// <summary>
-/// How robust the vehicles' rides are: every vehicle launched from every Falling ledge at a tap, a small, a medium
+/// How robust the vehicles' rides are: every vehicle launched from every Falling ledge (all the Falling levels) at a tap, a small, a medium
 /// and a full charge, under many seeds (the seed varies the wheels' torque and the doll's pull by ±10 %), run on all
 /// cores, with uneven frames as a window has them. A ride fails when it stays on the ledge, scores nothing, or its run has not ended after 40 s. The test
 /// suite checks one seed; retune against this: "ledges [SEEDS] [all|VEHICLE,...] [FILL,...]". Each ride is played a
@@ -27,9 +27,10 @@ public sealed class LedgeSweep : IBenchmark
         var only = args.Length > 1 && args[1] != "all" ? args[1].Split(',').Select(int.Parse).ToHashSet() : null;
         var fills = args.Length > 2 ? args[2].Split(',').Select(f => float.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0.1f, 0.2f, 0.5f, 1f];
         var rows = new List<(int Id, int Level, float Fill, int Seed)>();
+        int levels = FallingLevels();
         foreach (var (id, _, _) in VehicleTemplates.All)
             if (only is null || only.Contains(id))
-                for (int level = 1; level <= 5; level++)
+                for (int level = 1; level <= levels; level++)
                     foreach (float fill in fills)
                         for (int seed = 1; seed <= seeds; seed++) rows.Add((id, level, fill, seed));
 
@@ -48,6 +49,20 @@ public sealed class LedgeSweep : IBenchmark
         foreach (var d in differences.Order(StringComparer.Ordinal)) Console.WriteLine(d);
         Console.WriteLine($"ledges: failed={fails.Count} differences={differences.Count} runs={rows.Count} seconds={wall.Elapsed.TotalSeconds:0}");
         return 0;
+    }
+
+    private static int FallingLevels()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "plummora-bench-ledges", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(new HostOptions { DataDirectory = dir, CacheDirectory = Path.Combine(dir, "cache"), LogToStderr = false });
+            return Plummora.Game.Content.Levels.LevelTemplates.Files(host).Count(f => f.Path.StartsWith(Plummora.Game.Content.Levels.LevelTemplates.FallingPrefix, StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     // The reason the ride failed (null when it did not), and how it ended: state hash and score.

@@ -106,6 +106,8 @@ public sealed class ReplayPlayer : Component
                 ui.Enabled = false;
                 _hiddenRoots.Add(ui);
             }
+        // The results' mission popup belongs to the run just played, not to the replay.
+        if (ctl.PopupMissionThroughLife.IsAlive()) ctl.PopupMissionThroughLife!.SetActive(false);
         Notice = Differences(record);
         Log("Replay: " + record.Level + ", " + record.PlaySteps.ToString(CultureInfo.InvariantCulture) + " steps, score " + record.Score.ToString(CultureInfo.InvariantCulture)
             + (Notice is null ? "" : "; " + Notice));
@@ -283,7 +285,10 @@ public sealed class ReplayPlayer : Component
         step = Math.Clamp(step, Record.PlayStep, Record.EndStep);
         if (step < Step) Restart();
         long ahead = step - Step;
-        if (ahead > 0) Host.Resimulate((int)ahead);
+        if (ahead <= 0) return;
+        Host.Resimulate((int)ahead);
+        // The pop-ups of every score on the way came up at once; the ones ahead come up as the replay plays them.
+        ScorePop.instance.OrNull()?.Clear();
     }
 
     /// <summary>Pauses and moves on by one step.</summary>
