@@ -88,16 +88,19 @@ public sealed class LedgeSweep : IBenchmark
             var frames = new Random(seed * 7919 + level * 31 + (int)(fill * 100));
             float lowest = float.PositiveInfinity;
             bool ended = false;
-            for (double t = 0; t < 40 && !ended; )
+            // 2400 steps (40 s at the normal step), cut at the same step in both regimes: a ride still going at the cut is compared
+            // in the same step (the last few steps one at a time, so no frame runs past it).
+            long last = host.Time.StepCount + 40 * 60;
+            while (!ended && host.Time.StepCount < last)
             {
-                float dt = uneven ? 0.012f + 0.01f * (float)frames.NextDouble() : 1f / 60f;
-                host.RunFrame(dt);
-                t += dt;
+                if (last - host.Time.StepCount <= 4) host.Resimulate(1);
+                else host.RunFrame(uneven ? 0.012f + 0.01f * (float)frames.NextDouble() : 1f / 60f);
                 foreach (var b in bodies)
                     if (b.IsAlive()) lowest = MathF.Min(lowest, b.Position.Y);
                 ended = ctl._IsComplete;
             }
-            string end = (ctl.LastRecord?.StateHash ?? "none") + " " + ctl.Score;
+            string end = ended ? ctl.LastRecord?.StateHash + " " + ctl.Score
+                : "unended " + RunRecorder.Hex(RunRecorder.StateHash(host, ctl._ParentInstantiate)) + " " + ctl.Score;
             if (!ended) return ($"not over after 40 s (score {ctl.Score})", end);
             if (lowest >= -2f) return ($"stayed on the ledge (score {ctl.Score})", end);
             return (ctl.Score > 0 ? null : "scored nothing", end);

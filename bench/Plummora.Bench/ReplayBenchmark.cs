@@ -6,7 +6,7 @@ using Plummora.Game.Play;
 namespace Plummora.Bench;
 
 /// <summary>
-/// Replays of a vehicle run on the first Falling level (the record of a scripted run): how many times faster than
+/// Replays of a vehicle run on the third Falling level (the record of a scripted run): how many times faster than
 /// real time a whole run re-simulates headless (a seek from the start), the 95th percentile of 60 seeks to random
 /// steps (each builds the level again and re-simulates), and the size of the record's file.
 /// "replay [VEHICLE] [FILL]".
