@@ -8,7 +8,8 @@ namespace Plummora.Bench;
 /// <summary>
 /// Replays of a vehicle run on the third Falling level (the record of a scripted run): how many times faster than
 /// real time a whole run re-simulates headless (a seek from the start), the 95th percentile of 60 seeks to random
-/// steps (each builds the level again and re-simulates), and the size of the record's file.
+/// steps, each from where the one before left (a backward one builds the level again and re-simulates), and the
+/// size of the record's file; and where a seek from the start goes (the rebuild, the steps, Aether's share).
 /// "replay [VEHICLE] [FILL]".
 /// </summary>
 public sealed class ReplayBenchmark : IBenchmark
@@ -48,10 +49,11 @@ public sealed class ReplayBenchmark : IBenchmark
 
             var random = new Random(7);
             var times = new List<double>();
+            // Seeks as a player makes them, each from where the last one left: forward ones step on, backward ones
+            // build the level again and re-simulate from the start.
             for (int i = 0; i < 60; i++)
             {
                 long to = record.PlayStep + random.NextInt64(record.PlaySteps + 1);
-                player.SeekTo(record.PlayStep);
                 var t = Stopwatch.StartNew();
                 player.SeekTo(to);
                 times.Add(t.Elapsed.TotalMilliseconds);
