@@ -20,8 +20,9 @@ public sealed class ReplayPlayer : Component
 
     [NotCopied] private int _nextInput;
     [NotCopied] private int _nextPlacement;
-    // The replay's own props by the key the record gave them.
+    // The replay's own props by the key the record gave them, and the recorded placement so far.
     [NotCopied] private readonly Dictionary<int, ChooseComponent> _placed = new();
+    [NotCopied] private readonly SortedDictionary<int, RunProp> _recordedProps = new();
     [NotCopied] private readonly List<UiRoot> _hiddenRoots = new();
     [NotCopied] private bool _open;
     [NotCopied] private float _speed = 1f;
@@ -134,6 +135,7 @@ public sealed class ReplayPlayer : Component
         _nextInput = 0;
         _nextPlacement = 0;
         _placed.Clear();
+        _recordedProps.Clear();
         if (ctl._StickManCurrent.IsAlive()) Host.Destroy(ctl._StickManCurrent!.GameObject);
         if (ctl._CurrentVehicle.IsAlive()) Host.Destroy(ctl._CurrentVehicle!.GameObject);
         ctl._StickManCurrent = null;
@@ -157,7 +159,7 @@ public sealed class ReplayPlayer : Component
             while (_nextPlacement < placements.Count && placements[_nextPlacement].Step <= 1) Place(placement, placements[_nextPlacement++]);
             long steps = record.PlayStep - ctl.Recorder.NextStep;
             if (steps > 0) Host.Resimulate((int)steps);
-            Place(placement, new RunPlacement(record.PlayStep, record.Vehicle, Selected(), record.Props));
+            Place(placement, record.Vehicle, Selected(), record.Props);
         }
         else
         {
@@ -190,22 +192,30 @@ public sealed class ReplayPlayer : Component
         return 0;
     }
 
-    /// <summary>
-    /// Makes the placement screen hold what <paramref name="p"/> says, with the screen's own handlers: the vehicle
-    /// taken, props gone removed (at once, so this step's physics no longer sees them), new ones placed, moved ones
-    /// moved, the selection, then each prop's turn, stretch and tuning as written down.
-    /// </summary>
+    // One recorded change on top of those before it.
     private void Place(ComponentControl? placement, RunPlacement p)
+    {
+        foreach (int key in p.Removed ?? []) _recordedProps.Remove(key);
+        foreach (var prop in p.Props) _recordedProps[prop.Key] = prop;
+        Place(placement, p.Vehicle, p.Selected, _recordedProps.Values.ToList());
+    }
+
+    /// <summary>
+    /// Makes the placement screen hold <paramref name="props"/> (in the order they were placed), with the screen's own
+    /// handlers: the vehicle taken, props gone removed (at once, so this step's physics no longer sees them), new ones
+    /// placed, moved ones moved, the selection, then each prop's turn, stretch and tuning as written down.
+    /// </summary>
+    private void Place(ComponentControl? placement, int vehicleId, int selectedKey, List<RunProp> props)
     {
         var ctl = Ctl;
         var map = ctl.MapCurrent.OrNull();
         if (placement is null || map is null) return;
         int vehicle = ctl._CurrentVehicle.IsAlive() ? ctl._CurrentVehicle!.ID : 0;
-        if (vehicle != p.Vehicle) Seat(placement, p.Vehicle, onFoot: true);
+        if (vehicle != vehicleId) Seat(placement, vehicleId, onFoot: true);
         bool removed = false;
         foreach (var (key, c) in _placed.ToArray())
         {
-            if (c.IsAlive() && p.Props.Any(x => x.Key == key)) continue;
+            if (c.IsAlive() && props.Exists(x => x.Key == key)) continue;
             _placed.Remove(key);
             if (!c.IsAlive()) continue;
             placement.CurrentComponent = c;
@@ -213,7 +223,7 @@ public sealed class ReplayPlayer : Component
             removed = true;
         }
         if (removed) Host.FlushDestroys();
-        foreach (var prop in p.Props)
+        foreach (var prop in props)
         {
             if (prop.Slot >= map.Prop.Length || map.Prop[prop.Slot].OrNull()?.GetComponent<ChooseProp>() is not { } slot) continue;
             if (!_placed.TryGetValue(prop.Key, out var c))
@@ -222,10 +232,10 @@ public sealed class ReplayPlayer : Component
             }
             else if (c.ChooseProp.OrNull() != slot) placement.MoveComponent(c, slot);
         }
-        var selected = p.Selected == 0 ? null : _placed.GetValueOrDefault(p.Selected);
+        var selected = selectedKey == 0 ? null : _placed.GetValueOrDefault(selectedKey);
         if (selected is null) placement.Deselect();
         else if (!selected.Choosing) selected.Choose();
-        foreach (var prop in p.Props)
+        foreach (var prop in props)
             if (_placed.TryGetValue(prop.Key, out var c) && c.IsAlive()) Tune(c, prop);
     }
 

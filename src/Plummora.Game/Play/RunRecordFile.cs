@@ -104,7 +104,17 @@ public static partial class RunRecordFile
                 previous = step;
                 var props = new List<RunProp>();
                 foreach (var (p, at) in Items(e, "Props", MaxProps, path)) props.Add(Prop(p, at, format));
-                r.Placements.Add(new RunPlacement(step, Int(e, "Vehicle", 0, 99, path), Int(e, "Selected", 0, 1_000_000, path), props));
+                List<int>? removed = null;
+                if (e.TryGetProperty("Removed", out var gone) && gone.ValueKind != JsonValueKind.Null)
+                {
+                    if (gone.ValueKind != JsonValueKind.Array) throw new Refusal(path + ".Removed", "not a list");
+                    if (gone.GetArrayLength() > MaxProps) throw new Refusal(path + ".Removed", "more than " + MaxProps.ToString(CultureInfo.InvariantCulture) + " entries");
+                    removed = new List<int>();
+                    foreach (var k in gone.EnumerateArray())
+                        removed.Add(k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out int key) && key is >= 1 and <= 1_000_000
+                            ? key : throw new Refusal(path + ".Removed", "not a list of prop keys"));
+                }
+                r.Placements.Add(new RunPlacement(step, Int(e, "Vehicle", 0, 99, path), Int(e, "Selected", 0, 1_000_000, path), props, removed));
             }
         }
 

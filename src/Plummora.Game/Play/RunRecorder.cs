@@ -20,7 +20,8 @@ public sealed class RunRecorder
     private long _buildBase;
     // Each placed prop's key, in the order they were placed, and the placement last written down.
     private readonly Dictionary<ChooseComponent, int> _keys = new(ReferenceEqualityComparer.Instance);
-    private RunPlacement? _lastPlacement;
+    private readonly Dictionary<int, RunProp> _placed = new();
+    private int _placedVehicle, _placedSelected;
     // From the level's build to the start of play.
     private bool _placing;
 
@@ -59,21 +60,26 @@ public sealed class RunRecorder
             Placements = new List<RunPlacement>(),
         };
         _keys.Clear();
-        _lastPlacement = null;
+        _placed.Clear();
         _placing = true;
     }
 
     /// <summary>
-    /// Once a step of the placement phase, before its physics: the vehicle, the selection and the props are written
-    /// down when they differ from the step before, stamped with this step.
+    /// Once a step of the placement phase, before its physics: what changed since the step before (the vehicle, the
+    /// selection, props placed, changed or taken off) is written down, stamped with this step.
     /// </summary>
     public void PlacementStep(Map? map, int vehicle)
     {
         if (!_placing || Record.Placements is not { } list || list.Count >= RunRecordFile.MaxPlacements) return;
-        var now = new RunPlacement(CurrentStep, vehicle, SelectedKey(), PlacedProps(map).ToList());
-        if (_lastPlacement is { } last && last.SameAs(now)) return;
-        _lastPlacement = now;
-        list.Add(now);
+        var now = PlacedProps(map).ToList();
+        int selected = SelectedKey();
+        var changed = now.Where(p => !_placed.TryGetValue(p.Key, out var before) || before != p).ToList();
+        var removed = _placed.Keys.Where(k => !now.Exists(p => p.Key == k)).Order().ToList();
+        if (list.Count > 0 && vehicle == _placedVehicle && selected == _placedSelected && changed.Count == 0 && removed.Count == 0) return;
+        list.Add(new RunPlacement(CurrentStep, vehicle, selected, changed, removed.Count > 0 ? removed : null));
+        _placed.Clear();
+        foreach (var p in now) _placed[p.Key] = p;
+        (_placedVehicle, _placedSelected) = (vehicle, selected);
     }
 
     private int SelectedKey()

@@ -28,6 +28,7 @@ public sealed class ReplayPlacementTests
         Assert.NotNull(record.Placements);
         Assert.True(record.Placements!.Count >= 6, "each change of the placement phase is written down");
         Assert.Contains(record.Placements, x => x.Selected != 0);
+        Assert.Contains(record.Placements, x => x.Removed is { Count: > 0 });
         Assert.True(record.Props.Count >= 3);
 
         // Read back from its file, as a shared record is.
