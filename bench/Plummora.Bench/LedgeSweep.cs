@@ -9,7 +9,7 @@ using Plummora.Game.Play;
 namespace Plummora.Bench;
 
 /// <summary>
-/// How robust the vehicles' rides are: every vehicle launched from every Falling ledge at a tap, a small, a medium
+/// How robust the vehicles' rides are: every vehicle launched from every Falling ledge (all the Falling levels) at a tap, a small, a medium
 /// and a full charge, under many seeds (the seed varies the wheels' torque and the doll's pull by ±10 %), run on all
 /// cores, with uneven frames as a window has them. A ride fails when it stays on the ledge, scores nothing, or its run has not ended after 40 s. The test
 /// suite checks one seed; retune against this: "ledges [SEEDS] [all|VEHICLE,...] [FILL,...]". Each ride is played a
@@ -27,9 +27,10 @@ public sealed class LedgeSweep : IBenchmark
         var only = args.Length > 1 && args[1] != "all" ? args[1].Split(',').Select(int.Parse).ToHashSet() : null;
         var fills = args.Length > 2 ? args[2].Split(',').Select(f => float.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [0.1f, 0.2f, 0.5f, 1f];
         var rows = new List<(int Id, int Level, float Fill, int Seed)>();
+        int levels = FallingLevels();
         foreach (var (id, _, _) in VehicleTemplates.All)
             if (only is null || only.Contains(id))
-                for (int level = 1; level <= 5; level++)
+                for (int level = 1; level <= levels; level++)
                     foreach (float fill in fills)
                         for (int seed = 1; seed <= seeds; seed++) rows.Add((id, level, fill, seed));
 
@@ -48,6 +49,20 @@ public sealed class LedgeSweep : IBenchmark
         foreach (var d in differences.Order(StringComparer.Ordinal)) Console.WriteLine(d);
         Console.WriteLine($"ledges: failed={fails.Count} differences={differences.Count} runs={rows.Count} seconds={wall.Elapsed.TotalSeconds:0}");
         return 0;
+    }
+
+    private static int FallingLevels()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "plummora-bench-ledges", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(new HostOptions { DataDirectory = dir, CacheDirectory = Path.Combine(dir, "cache"), LogToStderr = false });
+            return Plummora.Game.Content.Levels.LevelTemplates.Files(host).Count(f => f.Path.StartsWith(Plummora.Game.Content.Levels.LevelTemplates.FallingPrefix, StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     // The reason the ride failed (null when it did not), and how it ended: state hash and score.
@@ -73,16 +88,19 @@ public sealed class LedgeSweep : IBenchmark
             var frames = new Random(seed * 7919 + level * 31 + (int)(fill * 100));
             float lowest = float.PositiveInfinity;
             bool ended = false;
-            for (double t = 0; t < 40 && !ended; )
+            // 2400 steps (40 s at the normal step), cut at the same step in both regimes: a ride still going at the cut is compared
+            // in the same step (the last few steps one at a time, so no frame runs past it).
+            long last = host.Time.StepCount + 40 * 60;
+            while (!ended && host.Time.StepCount < last)
             {
-                float dt = uneven ? 0.012f + 0.01f * (float)frames.NextDouble() : 1f / 60f;
-                host.RunFrame(dt);
-                t += dt;
+                if (last - host.Time.StepCount <= 4) host.Resimulate(1);
+                else host.RunFrame(uneven ? 0.012f + 0.01f * (float)frames.NextDouble() : 1f / 60f);
                 foreach (var b in bodies)
                     if (b.IsAlive()) lowest = MathF.Min(lowest, b.Position.Y);
                 ended = ctl._IsComplete;
             }
-            string end = (ctl.LastRecord?.StateHash ?? "none") + " " + ctl.Score;
+            string end = ended ? ctl.LastRecord?.StateHash + " " + ctl.Score
+                : "unended " + RunRecorder.Hex(RunRecorder.StateHash(host, ctl._ParentInstantiate)) + " " + ctl.Score;
             if (!ended) return ($"not over after 40 s (score {ctl.Score})", end);
             if (lowest >= -2f) return ($"stayed on the ledge (score {ctl.Score})", end);
             return (ctl.Score > 0 ? null : "scored nothing", end);

@@ -28,6 +28,7 @@ public static class Program
         new BudgetsBenchmark(),
         new PuzzleBenchmark(),
         new ReplayBenchmark(),
+        new DeterminismBenchmark(),
         new LevelLabBenchmark(),
         new MenuBenchmark(),
     ];

@@ -6,9 +6,10 @@ using Plummora.Game.Play;
 namespace Plummora.Bench;
 
 /// <summary>
-/// Replays of a vehicle run on the first Falling level (the record of a scripted run): how many times faster than
+/// Replays of a vehicle run on the third Falling level (the record of a scripted run): how many times faster than
 /// real time a whole run re-simulates headless (a seek from the start), the 95th percentile of 60 seeks to random
-/// steps (each builds the level again and re-simulates), and the size of the record's file.
+/// steps, each from where the one before left (a backward one builds the level again and re-simulates), and the
+/// size of the record's file; and where a seek from the start goes (the rebuild, the steps, Aether's share).
 /// "replay [VEHICLE] [FILL]".
 /// </summary>
 public sealed class ReplayBenchmark : IBenchmark
@@ -48,19 +49,36 @@ public sealed class ReplayBenchmark : IBenchmark
 
             var random = new Random(7);
             var times = new List<double>();
+            // Seeks as a player makes them, each from where the last one left: forward ones step on, backward ones
+            // build the level again and re-simulate from the start.
             for (int i = 0; i < 60; i++)
             {
                 long to = record.PlayStep + random.NextInt64(record.PlaySteps + 1);
-                player.SeekTo(record.PlayStep);
                 var t = Stopwatch.StartNew();
                 player.SeekTo(to);
                 times.Add(t.Elapsed.TotalMilliseconds);
             }
             times.Sort();
             double p95 = times[(int)Math.Ceiling(times.Count * 0.95) - 1];
+
+            // Where a seek from the start goes: the level built again and its placement phase, then the steps of
+            // play, of which Aether's own step is a part.
+            var world = replayHost.GetSystem<Plummora.Engine.Physics.PhysicsWorld>();
+            if (world is not null) world.MeasuresEngineStep = true;
+            player.SeekTo(record.EndStep);
+            var rebuild = Stopwatch.StartNew();
+            player.SeekTo(record.PlayStep);
+            double rebuildMs = rebuild.Elapsed.TotalMilliseconds;
+            long engineBefore = world?.EngineStepTicks ?? 0;
+            var steps = Stopwatch.StartNew();
+            player.SeekTo(record.EndStep);
+            double stepsMs = steps.Elapsed.TotalMilliseconds;
+            double engineMs = ((world?.EngineStepTicks ?? 0) - engineBefore) * 1000.0 / Stopwatch.Frequency;
+            if (world is not null) world.MeasuresEngineStep = false;
             player.Leave();
             Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
             Console.WriteLine($"run: falling:3 vehicle {vehicle} fill {fill}, {seconds:0.0} s of play, score {record.Score}, replay ended as recorded: {matched}");
+            Console.WriteLine($"seek from the start: rebuild {rebuildMs:0.0} ms, {record.PlaySteps} steps {stepsMs:0.0} ms ({stepsMs * 1000 / Math.Max(1, record.PlaySteps):0} us a step, Aether's step {engineMs * 1000 / Math.Max(1, record.PlaySteps):0} us)");
             Console.WriteLine($"replay: resim_x={resim:0} seek_ms_p95={p95:0.0} record_bytes={bytes}");
             return matched ? 0 : 1;
         }

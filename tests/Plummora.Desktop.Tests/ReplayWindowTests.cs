@@ -90,6 +90,6 @@ public sealed class ReplayWindowTests : IDisposable
         File.WriteAllText(bad, """{ "Format": 9, "Inputs": [] }""");
         var r = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--replay", bad], timeoutSeconds: 60);
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("replay refused: " + bad + ": Format: format 9 is newer than this build reads (1)", r.Stderr);
+        Assert.Contains("replay refused: " + bad + ": Format: format 9 is newer than this build reads (2)", r.Stderr);
     }
 }

@@ -15,11 +15,12 @@ public sealed partial class GamePlayCTL
 
     /// <summary>
     /// At the start of a Falling level and on every results panel: the popup slides in with its progress, a paid
-    /// mission giving way to a new draw, and out again after a while. Nothing while the tutorial runs.
+    /// mission giving way to a new draw, and out again after a while. Nothing while the tutorial runs, and nothing
+    /// in a replay: it pays no mission, and its progress would only be rolled back.
     /// </summary>
     public partial void ShowMissionThroughLife()
     {
-        if (TUT <= 4) return;
+        if (TUT <= 4 || Replaying is not null) return;
         var popup = MissionPopup;
         if (popup is null) return;
         PopupMissionThroughLife!.SetActive(true);

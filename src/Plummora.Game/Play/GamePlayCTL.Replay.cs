@@ -55,7 +55,14 @@ public sealed partial class GamePlayCTL
         Host.Random.Reseed(runSeed);
         int skin = (int)(Profile?.StickManCurrent ?? 1f);
         int vehicle = _CurrentVehicle.IsAlive() ? _CurrentVehicle!.ID : 0;
-        Recorder.PlayBegins(replay?.Record.Run ?? _runNumber, runSeed, skin, vehicle, RunRecorder.PlacedProps(MapCurrent.OrNull()));
+        Recorder.PlayBegins(replay?.Record.Run ?? _runNumber, runSeed, skin, vehicle, Recorder.PlacedProps(MapCurrent.OrNull()));
+    }
+
+    // Each step of the placement phase, after the step's input and before its physics: what the physics will see.
+    private void RecordPlacement()
+    {
+        if (Recorder.Playing || _levelKey.Length == 0 || !MapCurrent.IsAlive()) return;
+        Recorder.PlacementStep(MapCurrent, _CurrentVehicle.IsAlive() ? _CurrentVehicle!.ID : 0);
     }
 
     private void RecordInput(string kind, float fill = 0f) => Recorder.Input(kind, fill);

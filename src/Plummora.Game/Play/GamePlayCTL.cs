@@ -205,6 +205,7 @@ public sealed partial class GamePlayCTL : Component
     protected override void FixedUpdate()
     {
         if (Recorder.HashesSteps && Recorder.Playing) Recorder.Stepped(RunRecorder.StateHash(Host, _ParentInstantiate));
+        RecordPlacement();
         if (!_isClick || _IsComplete || _runOvertime) return;
         _runSeconds += Time.FixedDeltaTime;
         if (_runSeconds < LongestRun) return;

@@ -19,6 +19,10 @@ public sealed class ReplayPlayer : Component
     public static readonly float[] Speeds = [1f, 0.5f, 0.25f];
 
     [NotCopied] private int _nextInput;
+    [NotCopied] private int _nextPlacement;
+    // The replay's own props by the key the record gave them, and the recorded placement so far.
+    [NotCopied] private readonly Dictionary<int, ChooseComponent> _placed = new();
+    [NotCopied] private readonly SortedDictionary<int, RunProp> _recordedProps = new();
     [NotCopied] private readonly List<UiRoot> _hiddenRoots = new();
     [NotCopied] private bool _open;
     [NotCopied] private float _speed = 1f;
@@ -103,6 +107,8 @@ public sealed class ReplayPlayer : Component
                 ui.Enabled = false;
                 _hiddenRoots.Add(ui);
             }
+        // The results' mission popup belongs to the run just played, not to the replay.
+        if (ctl.PopupMissionThroughLife.IsAlive()) ctl.PopupMissionThroughLife!.SetActive(false);
         Notice = Differences(record);
         Log("Replay: " + record.Level + ", " + record.PlaySteps.ToString(CultureInfo.InvariantCulture) + " steps, score " + record.Score.ToString(CultureInfo.InvariantCulture)
             + (Notice is null ? "" : "; " + Notice));
@@ -127,6 +133,9 @@ public sealed class ReplayPlayer : Component
         Matched = null;
         Result = null;
         _nextInput = 0;
+        _nextPlacement = 0;
+        _placed.Clear();
+        _recordedProps.Clear();
         if (ctl._StickManCurrent.IsAlive()) Host.Destroy(ctl._StickManCurrent!.GameObject);
         if (ctl._CurrentVehicle.IsAlive()) Host.Destroy(ctl._CurrentVehicle!.GameObject);
         ctl._StickManCurrent = null;
@@ -143,19 +152,31 @@ public sealed class ReplayPlayer : Component
         // props go on the slots once the level's own start-up (framing, slots) ran in the first step.
         var placement = ComponentControl.instance.OrNull();
         placement?.ShowPlacement();
-        Seat(placement, record.Vehicle);
-        Host.Resimulate(1);
-        PlaceProps(placement, record);
-        long toPlay = record.PlayStep - ctl.Recorder.NextStep;
-        if (toPlay > 0) Host.Resimulate((int)toPlay);
+        if (record.Placements is { } placements)
+        {
+            // Each change of the placement phase goes in at the step it was first seen in (the build's own
+            // vehicle before the first), and whatever changed after the last step before Play goes in with Play.
+            while (_nextPlacement < placements.Count && placements[_nextPlacement].Step <= 1) Place(placement, placements[_nextPlacement++]);
+            long steps = record.PlayStep - ctl.Recorder.NextStep;
+            if (steps > 0) Host.Resimulate((int)steps);
+            Place(placement, record.Vehicle, Selected(), record.Props);
+        }
+        else
+        {
+            Seat(placement, record.Vehicle);
+            Host.Resimulate(1);
+            PlaceProps(placement, record);
+            long toPlay = record.PlayStep - ctl.Recorder.NextStep;
+            if (toPlay > 0) Host.Resimulate((int)toPlay);
+        }
         if (placement is not null) placement.BtnPlay();
         else ctl.BeginRun();
         ApplyRate();
     }
 
-    private static void Seat(ComponentControl? placement, int vehicle)
+    private static void Seat(ComponentControl? placement, int vehicle, bool onFoot = false)
     {
-        if (placement is null || vehicle == 0) return;
+        if (placement is null || (vehicle == 0 && !onFoot)) return;
         foreach (var button in placement.ListVehicle)
             if (button.IsAlive() && button.ID == vehicle)
             {
@@ -164,6 +185,86 @@ public sealed class ReplayPlayer : Component
             }
     }
 
+    private int Selected()
+    {
+        foreach (var (key, c) in _placed)
+            if (c.IsAlive() && c.Choosing) return key;
+        return 0;
+    }
+
+    // One recorded change on top of those before it.
+    private void Place(ComponentControl? placement, RunPlacement p)
+    {
+        foreach (int key in p.Removed ?? []) _recordedProps.Remove(key);
+        foreach (var prop in p.Props) _recordedProps[prop.Key] = prop;
+        Place(placement, p.Vehicle, p.Selected, _recordedProps.Values.ToList());
+    }
+
+    /// <summary>
+    /// Makes the placement screen hold <paramref name="props"/> (in the order they were placed), with the screen's own
+    /// handlers: the vehicle taken, props gone removed (at once, so this step's physics no longer sees them), new ones
+    /// placed, moved ones moved, the selection, then each prop's turn, stretch and tuning as written down.
+    /// </summary>
+    private void Place(ComponentControl? placement, int vehicleId, int selectedKey, List<RunProp> props)
+    {
+        var ctl = Ctl;
+        var map = ctl.MapCurrent.OrNull();
+        if (placement is null || map is null) return;
+        int vehicle = ctl._CurrentVehicle.IsAlive() ? ctl._CurrentVehicle!.ID : 0;
+        if (vehicle != vehicleId) Seat(placement, vehicleId, onFoot: true);
+        bool removed = false;
+        foreach (var (key, c) in _placed.ToArray())
+        {
+            if (c.IsAlive() && props.Exists(x => x.Key == key)) continue;
+            _placed.Remove(key);
+            if (!c.IsAlive()) continue;
+            placement.CurrentComponent = c;
+            placement.BtnRecycle();
+            removed = true;
+        }
+        if (removed) Host.FlushDestroys();
+        foreach (var prop in props)
+        {
+            if (prop.Slot >= map.Prop.Length || map.Prop[prop.Slot].OrNull()?.GetComponent<ChooseProp>() is not { } slot) continue;
+            if (!_placed.TryGetValue(prop.Key, out var c))
+            {
+                if (PlaceOn(placement, slot, prop.Id) is { } placed) _placed[prop.Key] = placed;
+            }
+            else if (c.ChooseProp.OrNull() != slot) placement.MoveComponent(c, slot);
+        }
+        var selected = selectedKey == 0 ? null : _placed.GetValueOrDefault(selectedKey);
+        if (selected is null) placement.Deselect();
+        else if (!selected.Choosing) selected.Choose();
+        foreach (var prop in props)
+            if (_placed.TryGetValue(prop.Key, out var c) && c.IsAlive()) Tune(c, prop);
+    }
+
+    private static ChooseComponent? PlaceOn(ComponentControl placement, ChooseProp slot, int id)
+    {
+        var button = placement.AllProps.Select(b => b.IsAlive() ? b.GetComponent<Choosing>() : null).FirstOrDefault(c => c is not null && c.ID == id);
+        if (button is null) return null;
+        placement.SelectSlot(slot);
+        button.Choose();
+        return slot.CurrentProp?.GetComponent<ChooseComponent>();
+    }
+
+    // Only what differs is set: the values are the bits the physics saw.
+    private static void Tune(ChooseComponent c, RunProp p)
+    {
+        var t = c.Transform;
+        if (t.LocalAngle != p.Turn) t.LocalAngle = p.Turn;
+        if (t.LocalScale.X != p.Stretch || t.LocalScale.Y != p.Height) t.LocalScale = new System.Numerics.Vector3(p.Stretch, p.Height, t.LocalScale.Z);
+        if (c.FirstChild is { } prop && prop.Transform.LocalAngle != p.Local) prop.Transform.LocalAngle = p.Local;
+        if (p.SawSpeed is { } saw && c.GetComponentInChildren<Hazards.Saw>(true) is { } s) s._rotateSpeed = saw;
+        if (p.FanSpeed is { } fan && c.GetComponentInChildren<Hazards.VelocityAngle>(true) is { } v) v._velocity = fan;
+        if (c.GetComponentInChildren<Hazards.Steam>(true) is { } st)
+        {
+            if (p.SteamForce is { } force) st._SteamForce = force;
+            if (p.SteamX is { } x && p.SteamY is { } y && (st.VectorForce.X != x || st.VectorForce.Y != y)) st.VectorForce = new System.Numerics.Vector3(x, y, st.VectorForce.Z);
+        }
+    }
+
+    // A format 1 record: its props go on after the first step, as they stand at the start of play.
     private void PlaceProps(ComponentControl? placement, RunRecord record)
     {
         var map = Ctl.MapCurrent.OrNull();
@@ -194,7 +295,10 @@ public sealed class ReplayPlayer : Component
         step = Math.Clamp(step, Record.PlayStep, Record.EndStep);
         if (step < Step) Restart();
         long ahead = step - Step;
-        if (ahead > 0) Host.Resimulate((int)ahead);
+        if (ahead <= 0) return;
+        Host.Resimulate((int)ahead);
+        // The pop-ups of every score on the way came up at once; the ones ahead come up as the replay plays them.
+        ScorePop.instance.OrNull()?.Clear();
     }
 
     /// <summary>Pauses and moves on by one step.</summary>
@@ -208,8 +312,18 @@ public sealed class ReplayPlayer : Component
     private void OnStepStarting(long step)
     {
         var ctl = GamePlayCTL._instance.OrNull();
-        if (ctl is null || ctl.Replaying != this || !ctl.Recorder.Playing) return;
+        if (ctl is null || ctl.Replaying != this) return;
         long at = ctl.Recorder.CurrentStep;
+        if (!ctl.Recorder.Playing)
+        {
+            if (Record.Placements is { } placements)
+                while (_nextPlacement < placements.Count && placements[_nextPlacement].Step <= at)
+                {
+                    var p = placements[_nextPlacement++];
+                    if (p.Step == at) Place(ComponentControl.instance.OrNull(), p);
+                }
+            return;
+        }
         var inputs = Record.Inputs;
         while (_nextInput < inputs.Count && inputs[_nextInput].Step <= at)
         {

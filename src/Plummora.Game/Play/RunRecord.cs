@@ -9,7 +9,7 @@ namespace Plummora.Game.Play;
 public sealed class RunRecord
 {
     /// <summary>The version of this file's layout; a reader refuses a newer one.</summary>
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     public int Format { get; set; } = CurrentFormat;
 
@@ -41,6 +41,12 @@ public sealed class RunRecord
     public long PlayStep { get; set; }
 
     public List<RunProp> Props { get; set; } = new();
+
+    /// <summary>
+    /// From format 2 on: the placement phase as the physics saw it, an entry each time it changed. Null in a format
+    /// 1 record, whose props a replay puts on after the first step.
+    /// </summary>
+    public List<RunPlacement>? Placements { get; set; }
     public List<RunInput> Inputs { get; set; } = new();
 
     /// <summary>Steps from the build to the end of the run, its score, its ledger and the state hash at the end (hex).</summary>

@@ -18,6 +18,9 @@ public static partial class RunRecordFile
     public const int MaxInputs = 10_000;
     public const int MaxLedger = 100_000;
 
+    /// <summary>Changes of the placement phase written down (one a step at most; a longer phase keeps its last state).</summary>
+    public const int MaxPlacements = 20_000;
+
     /// <summary>More steps than any run takes (ten minutes at the slow-motion step), so a record cannot ask for an endless simulation.</summary>
     public const long MaxSteps = 10 * 60 * 240;
 
@@ -87,9 +90,33 @@ public static partial class RunRecordFile
         r.Mode = (TypeGameplayMode)mode;
         if (r.EndStep < r.PlayStep) throw new Refusal("EndStep", "before PlayStep");
 
-        foreach (var (e, path) in Items(root, "Props", MaxProps))
-            r.Props.Add(new RunProp(Int(e, "Slot", 0, 255, path), Int(e, "Id", 0, 63, path), Real(e, "Angle", path), Real(e, "Stretch", path, 0.01f, 100f),
-                OptionalReal(e, "SawSpeed", path), OptionalReal(e, "FanSpeed", path), OptionalReal(e, "SteamForce", path)));
+        foreach (var (e, path) in Items(root, "Props", MaxProps)) r.Props.Add(Prop(e, path, format));
+
+        // Format 2 writes the placement phase down; a record without it is replayed as format 1 always was.
+        if (format >= 2 && root.TryGetProperty("Placements", out var placements) && placements.ValueKind != JsonValueKind.Null)
+        {
+            r.Placements = new List<RunPlacement>();
+            long previous = -1;
+            foreach (var (e, path) in Items(root, "Placements", MaxPlacements))
+            {
+                long step = Long(e, "Step", 0, r.PlayStep, path);
+                if (step <= previous) throw new Refusal(path + ".Step", "not after the placement above it");
+                previous = step;
+                var props = new List<RunProp>();
+                foreach (var (p, at) in Items(e, "Props", MaxProps, path)) props.Add(Prop(p, at, format));
+                List<int>? removed = null;
+                if (e.TryGetProperty("Removed", out var gone) && gone.ValueKind != JsonValueKind.Null)
+                {
+                    if (gone.ValueKind != JsonValueKind.Array) throw new Refusal(path + ".Removed", "not a list");
+                    if (gone.GetArrayLength() > MaxProps) throw new Refusal(path + ".Removed", "more than " + MaxProps.ToString(CultureInfo.InvariantCulture) + " entries");
+                    removed = new List<int>();
+                    foreach (var k in gone.EnumerateArray())
+                        removed.Add(k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out int key) && key is >= 1 and <= 1_000_000
+                            ? key : throw new Refusal(path + ".Removed", "not a list of prop keys"));
+                }
+                r.Placements.Add(new RunPlacement(step, Int(e, "Vehicle", 0, 99, path), Int(e, "Selected", 0, 1_000_000, path), props, removed));
+            }
+        }
 
         long last = 0;
         foreach (var (e, path) in Items(root, "Inputs", MaxInputs))
@@ -121,16 +148,33 @@ public static partial class RunRecordFile
         return r;
     }
 
-    private static IEnumerable<(JsonElement Item, string Path)> Items(JsonElement root, string name, int max)
+    private static RunProp Prop(JsonElement e, string path, int format)
     {
-        if (!root.TryGetProperty(name, out var list)) throw new Refusal(name, "missing");
-        if (list.ValueKind != JsonValueKind.Array) throw new Refusal(name, "not a list");
+        var p = new RunProp(Int(e, "Slot", 0, 255, path), Int(e, "Id", 0, 63, path), Real(e, "Angle", path), Real(e, "Stretch", path, 0.01f, 100f),
+            OptionalReal(e, "SawSpeed", path), OptionalReal(e, "FanSpeed", path), OptionalReal(e, "SteamForce", path));
+        if (format < 2) return p;
+        return p with
+        {
+            Key = Int(e, "Key", 0, 1_000_000, path),
+            Turn = Real(e, "Turn", path),
+            Height = Real(e, "Height", path, 0.01f, 100f),
+            Local = Real(e, "Local", path),
+            SteamX = OptionalReal(e, "SteamX", path),
+            SteamY = OptionalReal(e, "SteamY", path),
+        };
+    }
+
+    private static IEnumerable<(JsonElement Item, string Path)> Items(JsonElement root, string name, int max, string under = "")
+    {
+        string named = At(under, name);
+        if (!root.TryGetProperty(name, out var list)) throw new Refusal(named, "missing");
+        if (list.ValueKind != JsonValueKind.Array) throw new Refusal(named, "not a list");
         int n = list.GetArrayLength();
-        if (n > max) throw new Refusal(name, "more than " + max.ToString(CultureInfo.InvariantCulture) + " entries");
+        if (n > max) throw new Refusal(named, "more than " + max.ToString(CultureInfo.InvariantCulture) + " entries");
         int i = 0;
         foreach (var e in list.EnumerateArray())
         {
-            string path = name + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            string path = named + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
             if (name != "StepHashes" && e.ValueKind != JsonValueKind.Object) throw new Refusal(path, "not an object");
             yield return (e, path);
             i++;

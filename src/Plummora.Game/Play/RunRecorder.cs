@@ -18,6 +18,12 @@ public sealed class RunRecorder
 {
     private readonly GameHost _host;
     private long _buildBase;
+    // Each placed prop's key, in the order they were placed, and the placement last written down.
+    private readonly Dictionary<ChooseComponent, int> _keys = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, RunProp> _placed = new();
+    private int _placedVehicle, _placedSelected;
+    // From the level's build to the start of play.
+    private bool _placing;
 
     public RunRecorder(GameHost host) => _host = host;
 
@@ -51,7 +57,36 @@ public sealed class RunRecorder
             Mode = mode,
             Seed = seed,
             BuildSeed = buildSeed,
+            Placements = new List<RunPlacement>(),
         };
+        _keys.Clear();
+        _placed.Clear();
+        _placing = true;
+    }
+
+    /// <summary>
+    /// Once a step of the placement phase, before its physics: what changed since the step before (the vehicle, the
+    /// selection, props placed, changed or taken off) is written down, stamped with this step.
+    /// </summary>
+    public void PlacementStep(Map? map, int vehicle)
+    {
+        if (!_placing || Record.Placements is not { } list || list.Count >= RunRecordFile.MaxPlacements) return;
+        var now = PlacedProps(map).ToList();
+        int selected = SelectedKey();
+        var changed = now.Where(p => !_placed.TryGetValue(p.Key, out var before) || before != p).ToList();
+        var removed = _placed.Keys.Where(k => !now.Exists(p => p.Key == k)).Order().ToList();
+        if (list.Count > 0 && vehicle == _placedVehicle && selected == _placedSelected && changed.Count == 0 && removed.Count == 0) return;
+        list.Add(new RunPlacement(CurrentStep, vehicle, selected, changed, removed.Count > 0 ? removed : null));
+        _placed.Clear();
+        foreach (var p in now) _placed[p.Key] = p;
+        (_placedVehicle, _placedSelected) = (vehicle, selected);
+    }
+
+    private int SelectedKey()
+    {
+        foreach (var (c, key) in _keys)
+            if (c.IsAlive() && c.Choosing) return key;
+        return 0;
     }
 
     /// <summary>The level was reset in place for a retry: a replay builds it afresh and may not match.</summary>
@@ -72,6 +107,7 @@ public sealed class RunRecorder
         r.StepHashes = HashesSteps ? new List<string>() : null;
         r.Played = _host.Options.Clock.GetUtcNow().ToString("o", CultureInfo.InvariantCulture);
         Playing = true;
+        _placing = false;
     }
 
     public void Input(string kind, float fill = 0f)
@@ -109,8 +145,8 @@ public sealed class RunRecorder
 
     public static string Hex(ulong hash) => hash.ToString("x16", CultureInfo.InvariantCulture);
 
-    /// <summary>The props placed on the level's slots now, with their turn, stretch and tuning.</summary>
-    public static IEnumerable<RunProp> PlacedProps(Map? map)
+    /// <summary>The props placed on the level's slots now, with their turn, stretch and tuning, each with its key.</summary>
+    public IEnumerable<RunProp> PlacedProps(Map? map)
     {
         var placement = ComponentControl.instance.OrNull();
         if (placement is null || map is null) yield break;
@@ -119,13 +155,16 @@ public sealed class RunRecorder
             if (!c.IsAlive() || !c.ChooseProp.IsAlive()) continue;
             int slot = Array.IndexOf(map.Prop, c.ChooseProp!.GameObject);
             if (slot < 0) continue;
+            if (!_keys.TryGetValue(c, out int key)) _keys[c] = key = _keys.Count + 1;
             var prop = c.FirstChild;
-            float angle = prop.IsAlive() ? prop!.Transform.Angle : 0f;
+            bool alive = prop.IsAlive();
             var saw = c.GetComponentInChildren<Saw>(true);
             var fan = c.GetComponentInChildren<VelocityAngle>(true);
             var steam = c.GetComponentInChildren<Steam>(true);
-            yield return new RunProp(slot, c.ID, angle, c.Transform.LocalScale.X,
-                saw?._rotateSpeed, fan?._velocity, steam?._SteamForce);
+            var t = c.Transform;
+            yield return new RunProp(slot, c.ID, alive ? prop!.Transform.Angle : 0f, t.LocalScale.X,
+                saw?._rotateSpeed, fan?._velocity, steam?._SteamForce,
+                key, t.LocalAngle, t.LocalScale.Y, alive ? prop!.Transform.LocalAngle : 0f, steam?.VectorForce.X, steam?.VectorForce.Y);
         }
     }
 

@@ -57,6 +57,25 @@ public static class ScriptedRun
     }
 
     /// <summary>
+    /// Places the stored solution of the Puzzle level in play with the placement screen's own handlers (the
+    /// objective panel closed first, as a player closes it); nothing for a Falling level or one without a solution.
+    /// Made for <see cref="Play"/>'s <c>place</c>.
+    /// </summary>
+    public static void PlaceSolution(GameHost host)
+    {
+        var ctl = GamePlayCTL._instance.OrNull();
+        var placement = ComponentControl.instance.OrNull();
+        var map = ctl?.MapCurrent.OrNull();
+        if (ctl is null || placement is null || map is null || !ctl.LevelKey.StartsWith(Content.Levels.LevelTemplates.PuzzlePrefix, StringComparison.Ordinal)) return;
+        var file = Content.Levels.LevelTemplates.Files(host).FirstOrDefault(f => f.Path == ctl.LevelKey).File;
+        var level = file is null ? null : Content.Levels.LevelTemplates.Load(host, ctl.LevelKey, file);
+        if (level is null || level.Solution.Count == 0) return;
+        placement.ClosePanelShowMode();
+        foreach (var move in level.Solution)
+            if (!SolutionMoves.Apply(placement, map, move, out var problem)) host.Log.Warn("Solution of " + ctl.LevelKey + ": " + problem);
+    }
+
+    /// <summary>
     /// Plays <paramref name="record"/> in <paramref name="host"/>, set up with <paramref name="options"/> but no level,
     /// to its end; the replay's own record of the run, or null when it did not end.
     /// </summary>

@@ -11,8 +11,9 @@ namespace Plummora.Tests.Play;
 /// <summary>
 /// A run is a function of its level, seed, vehicle and input by step: one step a frame, frames of 4 to 50 ms (several
 /// steps in one, none in another, the effects switched off), and its record replayed in another host all end in the
-/// same state hash and score. The default suite runs every level, on foot and on one vehicle each, with the three
-/// fills and seeds spread over them; `bench -- determinism` runs the whole table.
+/// same state hash and score. The default suite runs the first Falling and Puzzle levels (the Puzzle ones with their
+/// stored solution placed), on foot and on one vehicle each, with the three fills and seeds spread over them;
+/// `bench -- determinism` runs the whole table.
 /// </summary>
 public sealed class DeterminismTests(ITestOutputHelper output)
 {
@@ -79,9 +80,10 @@ public sealed class DeterminismTests(ITestOutputHelper output)
     private static void HashSteps(GameHost host) =>
         host.StepInputs.StepStarting += _ => { if (GamePlayCTL._instance.OrNull() is { } ctl) ctl.Recorder.HashesSteps = true; };
 
+    // A Puzzle level is played with its stored solution placed.
     private static RunRecord Play(int seed, FrameJitter? jitter, LaunchOptions options, float fill)
     {
         using var p = new ProfileHost(seed: seed, jitter: jitter);
-        return ScriptedRun.Play(p.Host, options, fill) ?? throw new Xunit.Sdk.XunitException("the run did not end");
+        return ScriptedRun.Play(p.Host, options, fill, ScriptedRun.PlaceSolution) ?? throw new Xunit.Sdk.XunitException("the run did not end");
     }
 }

@@ -17,6 +17,7 @@ public sealed class RunRecordTests
         Build = "1", Physics = "2", Played = "2026-01-01T00:00:00Z", Level = "LevelFalling/Level1", LevelHash = new string('a', 64),
         Seed = 1, Run = 1, BuildSeed = 2, RunSeed = 3, Skin = 1, Vehicle = 3, PlayStep = 30, EndStep = 600, Score = 1234, StateHash = new string('b', 16),
         Props = [new RunProp(0, 0, 15f, 1.5f, SawSpeed: -900f)],
+        Placements = [new RunPlacement(1, 3, 0, []), new RunPlacement(12, 3, 1, [new RunProp(0, 0, 15f, 1.5f, SawSpeed: -900f, Key: 1, Turn: 15f, Height: 1f)]), new RunPlacement(20, 3, 0, [], [1])],
         Inputs = [new RunInput(36, RunInput.Press), new RunInput(60, RunInput.Release, 0.5f)],
         Ledger = [new LedgerMark(100, ScoreEnum.BoneBreak, 252, "Spine")],
     };
@@ -27,7 +28,7 @@ public sealed class RunRecordTests
         { "CUT", "not a run record (not JSON, or cut short)" },
         { "[1, 2]", "not a run record (not a JSON object)" },
         { """{ "Format": 1 }""", "not a run record" },
-        { "Format=2", "Format: format 2 is newer than this build reads (1)" },
+        { "Format=3", "Format: format 3 is newer than this build reads (2)" },
         { "Level=../../profile", "Level: not a built-in level's name" },
         { "LevelHash=xyz", "LevelHash: not a SHA-256 in hex" },
         { "Mode=3", "Mode: not a Falling (1) or Puzzle (2) run" },
@@ -37,6 +38,10 @@ public sealed class RunRecordTests
         { "Inputs.1.Step=9999", "Inputs[1].Step: out of range 30..600" },
         { "Props.0.Stretch=1000000", "Props[0].Stretch: out of range" },
         { "Ledger.0.Kind=9", "Ledger[0].Kind: out of range 0..5" },
+        { "Placements.1.Step=31", "Placements[1].Step: out of range 0..30" },
+        { "Placements.1.Step=1", "Placements[1].Step: not after the placement above it" },
+        { "Placements.1.Props.0.Height=0", "Placements[1].Props[0].Height: out of range" },
+        { "Placements.2.Removed=[0]", "Placements[2].Removed: not a list of prop keys" },
         { "Seed=\"one\"", "Seed: not a whole number" },
     };
 
@@ -53,7 +58,7 @@ public sealed class RunRecordTests
             var parts = path.Split('.');
             JsonNode node = root;
             for (int i = 0; i < parts.Length - 1; i++) node = int.TryParse(parts[i], out int k) ? node[k]! : node[parts[i]]!;
-            node[parts[^1]] = JsonNode.Parse(value.StartsWith('"') || char.IsDigit(value[0]) || value[0] == '-' ? value : "\"" + value + "\"");
+            node[parts[^1]] = JsonNode.Parse(value.StartsWith('"') || char.IsDigit(value[0]) || value[0] == '-' || value[0] == '[' ? value : "\"" + value + "\"");
             text = root.ToJsonString();
         }
         else text = change;
