@@ -47,7 +47,10 @@ public sealed class DeterminismTests(ITestOutputHelper output)
             replayed = ScriptedRun.Replay(p.Host, options, steady) ?? throw new Xunit.Sdk.XunitException("the replay did not end");
 
         output.WriteLine($"{mode}:{level} vehicle {vehicle} fill {fill} seed {seed}: {steady.PlaySteps} steps, score {steady.Score}, state {steady.StateHash}");
-        Assert.True(steady.Score > 0, "the run scored nothing");
+        // Two runs that never started would match trivially. A Falling run always scores; a Puzzle run may reach its
+        // flag touching nothing (a slide into a tunnel), so there the launch's input is the sign it ran.
+        Assert.NotEmpty(steady.Inputs);
+        Assert.True(mode == "puzzle" || steady.Score > 0, "the run scored nothing");
         Assert.Equal((steady.StateHash, steady.Score, steady.EndStep), (uneven.StateHash, uneven.Score, uneven.EndStep));
         Assert.Equal((steady.StateHash, steady.Score, steady.EndStep), (replayed.StateHash, replayed.Score, replayed.EndStep));
         Assert.Equal(steady.Ledger, replayed.Ledger);
