@@ -210,8 +210,9 @@ internal static class ResultsPanels
         back.Clicked += Back;
         panel.ButtonBack = back.GameObject;
 
-        // The run just played, again: its record in the instant replay over this panel.
-        var watch = Place<Button>("BtnWatch", card, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 100f), pivot: new Vector2(1f, 1f));
+        // The run just played, again: its record in the instant replay over this panel. It stands in the screen's
+        // top left, clear of the card's title (a long one in any language) and of the coin counter opposite.
+        var watch = Place<Button>("BtnWatch", shade, new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(300f, 100f), pivot: new Vector2(0f, 1f));
         watch.SetFaceColors(Palette.Accent);
         Caption(watch.Transform, "WATCH", 50f, Paper, outline: true, id: "ReplayWatch");
         watch.Clicked += Watch;
