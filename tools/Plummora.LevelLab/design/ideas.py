@@ -39,14 +39,14 @@ def vent(v):
     return g, b, [], slots, [{"position": [fx, -0.05]}], (-16, fx + 6, -9, v["roof_y"] + 8)
 
 def blast(v):
-    """The flag stands behind the doll, past a wall at its back: every throw goes the other way, and only a TNT's
-    blast where it lands throws the doll back over the wall."""
-    wx = v.get("wall_x", -13)
-    g = [L.ledge("Start ledge", -40, v["end_x"], -0.05, v.get("look", "grass"))]
-    b = [stone("Far wall", v["end_x"] - 1.5, v["end_x"], -0.05, 14)]
-    if v.get("wall_h"): b.append(stone("Back wall", wx - 1.5, wx, -0.05, v["wall_h"]))
+    """The flag stands behind the doll, against a high wall: every throw goes the other way, and only a TNT's blast
+    where the doll lands throws it back, where the wall stops it at the flag."""
+    fx = v["flag_x"]
+    g = [L.ledge("Start ledge", fx - 4, v["end_x"], -0.05, v.get("look", "grass"))]
+    b = [stone("Far wall", v["end_x"] - 1.5, v["end_x"], -0.05, 14), stone("Back stop", fx - 2.5, fx - 1, -0.05, 16)]
+    if v.get("wall_h"): b.append(stone("Sill", v["wall_x"] - 1.5, v["wall_x"], -0.05, v["wall_h"]))
     if v.get("spikes"): b.append(L.spikes(v["spikes"][0], v["spikes"][1], -0.05))
-    return g, b, [], floor_slots(v["slot_x"]), [{"position": [v["flag_x"], -0.05]}], (v["flag_x"] - 4, v["end_x"] + 2, -9, 16)
+    return g, b, [], floor_slots(v["slot_x"]), [{"position": [fx, -0.05]}], (fx - 4, v["end_x"] + 2, -9, 17)
 
 def slip(v):
     """A roof too low to throw under, over a floor that falls gently to a far flag: the doll lands short and stops,
@@ -54,9 +54,18 @@ def slip(v):
     rx, fx, drop = v["roof_x"], v["flag_x"], v.get("drop", 0)
     x1 = fx + 6
     def y(x): return round(-0.05 - drop * max(0, x - rx) / (x1 - rx), 2)
-    g = [{"name": "Floor", "surface": [[-20, -0.05], [rx, -0.05], [x1, y(x1)]], "bottom": -45, "look": v.get("look", "snow")}]
+    look = v.get("look", "snow")
+    g = [{"name": "Floor", "surface": [[-20, -0.05], [rx, -0.05], [x1, y(x1)]], "bottom": -45, "look": look}]
     b = [stone("Roof", rx, x1, v["roof_y"], v["roof_y"] + 2), stone("End wall", fx + 3, fx + 4.5, y(fx + 4.5) - 0.5, v["roof_y"])]
     slots = [[round(x, 2), round(y(x) - 0.2, 2)] for x in v["slot_x"]]
+    if v.get("gap"):
+        # A spiked gap across the slide: the banana alone slips the doll into it, a plank over it carries it on.
+        p0, p1 = v["gap"]
+        g = [{"name": "Floor", "surface": [[-20, -0.05], [rx, -0.05], [p0, y(p0)]], "bottom": -45, "look": look},
+             L.ledge("Gap", p0, p1, y(p1) - 6, "rock"),
+             {"name": "Far floor", "surface": [[p1, y(p1)], [x1, y(x1)]], "bottom": -45, "look": look}]
+        b.append(L.spikes(p0, p1, y(p1) - 6))
+        slots += [[round(x, 2), round(y(x) - 0.2, 2)] for x in v["gap_slots"]]
     return g, b, [], slots, [{"position": [fx, y(fx)]}], (-16, x1, y(x1) - 9, v["roof_y"] + 8)
 
 IDEAS = {"bounce": bounce, "vent": vent, "blast": blast, "slip": slip}
@@ -79,33 +88,33 @@ def level(n, idea, v):
 
 # Level → (idea, numbers). Budgets leave the intended prop affordable and the obvious cheap try useless.
 PLAN = {
-    22: ("slip", dict(title="Banana Hall", roof_x=6, roof_y=3.5, flag_x=16, slot_x=[0, 3], budget=100)),
+    22: ("slip", dict(title="Banana Hall", roof_x=6, roof_y=3.5, flag_x=16, drop=2, slot_x=[0, 3], budget=100)),
     43: ("bounce", dict(title="First Spring", cliff_x=20, height=14, slot_x=[8, 12], budget=150)),
     69: ("vent", dict(title="Steam Pipe", roof_x=6, roof_y=3.5, flag_x=36, slot_x=[0, 3], budget=150)),
-    72: ("blast", dict(title="Look Behind", wall_x=-13, flag_x=-12.5, end_x=30, slot_x=[5, 9], budget=200)),
-    78: ("slip", dict(title="Slippery Hall", roof_x=6, roof_y=3.5, flag_x=18, slot_x=[0, 3, 6], budget=100, look="rock")),
+    72: ("blast", dict(title="Look Behind", flag_x=-13.5, end_x=12, slot_x=[1, 4], budget=200)),
+    78: ("slip", dict(title="Slippery Hall", roof_x=6, roof_y=3.5, flag_x=18, drop=2.5, slot_x=[0, 3, 6], budget=100, look="rock")),
     79: ("bounce", dict(title="Spike Foot", cliff_x=22, height=15, slot_x=[4, 8, 12], spikes=[15, 22], budget=200, look="sand")),
-    80: ("vent", dict(title="Long Draft", roof_x=6, roof_y=3.5, flag_x=40, slot_x=[0, 3, 6], budget=200, look="snow")),
+    80: ("vent", dict(title="Long Draft", roof_x=5, roof_y=3.5, flag_x=34, slot_x=[-2, 1, 4], budget=150, look="snow")),
     81: ("bounce", dict(title="Spring Cliff", cliff_x=22, height=15, slot_x=[6, 10, 14], budget=200)),
     82: ("vent", dict(title="Wind Tunnel", roof_x=6, roof_y=3.5, flag_x=40, slot_x=[0, 3, 6], budget=200)),
-    83: ("blast", dict(title="Back Blast", flag_x=-12.5, end_x=9, slot_x=[2, 5], budget=200)),
+    83: ("blast", dict(title="Back Blast", flag_x=-13.5, end_x=9, slot_x=[2, 5], budget=200)),
     84: ("slip", dict(title="Banana Run", roof_x=6, roof_y=3.5, flag_x=20, drop=2.5, slot_x=[0, 3, 6], budget=100)),
-    85: ("vent", dict(title="Bridge the Draft", roof_x=6, roof_y=3.5, flag_x=36, slot_x=[0, 3], gap=[14, 24], gap_slots=[16.5, 21.5], budget=250)),
-    90: ("vent", dict(title="Broken Floor", roof_x=6, roof_y=3.5, flag_x=38, slot_x=[0, 3, 6], gap=[16, 26], gap_slots=[18.5, 23.5], budget=250, look="sand")),
-    95: ("vent", dict(title="Steam and Boards", roof_x=5, roof_y=3.2, flag_x=40, slot_x=[-1, 2, 5], gap=[18, 28], gap_slots=[20.5, 25.5], budget=300, look="snow")),
-    100: ("vent", dict(title="Last Draft", roof_x=6, roof_y=3.5, flag_x=42, slot_x=[0, 3, 6], gap=[15, 27], gap_slots=[17, 21, 25], budget=350)),
-    86: ("bounce", dict(title="High Ledge", cliff_x=24, height=16, slot_x=[3, 7, 11, 15], spikes=[17, 24], budget=150, look="snow")),
-    87: ("vent", dict(title="Low Ceiling", roof_x=5, roof_y=3.2, flag_x=42, slot_x=[-1, 2, 5], budget=250, look="sand")),
-    88: ("blast", dict(title="Over the Sill", wall_x=-12, wall_h=0.8, flag_x=-15, end_x=30, slot_x=[4, 8], budget=250)),
+    85: ("slip", dict(title="Peel and Plank", roof_x=6, roof_y=3.5, flag_x=22, drop=2.5, slot_x=[0, 3], gap=[13, 16], gap_slots=[14.5], budget=150)),
+    90: ("slip", dict(title="Broken Slide", roof_x=6, roof_y=3.5, flag_x=24, drop=3, slot_x=[0, 3, 6], gap=[14, 18], gap_slots=[16], budget=150, look="sand")),
+    95: ("slip", dict(title="Slip Bridge", roof_x=6, roof_y=3.5, flag_x=24, drop=2.5, slot_x=[-1, 2, 5], gap=[12, 16], gap_slots=[14], budget=200, look="rock")),
+    100: ("slip", dict(title="Last Slide", roof_x=6, roof_y=3.5, flag_x=26, drop=3, slot_x=[0, 3, 6], gap=[15, 19], gap_slots=[16, 18], budget=200)),
+    86: ("bounce", dict(title="High Ledge", cliff_x=24, height=16, slot_x=[8, 12], spikes=[16, 24], budget=150, look="snow")),
+    87: ("vent", dict(title="Low Ceiling", roof_x=5, roof_y=3.2, flag_x=40, slot_x=[-1, 2, 5], budget=200, look="sand")),
+    88: ("blast", dict(title="Over the Sill", wall_x=-12, wall_h=0.8, flag_x=-15, end_x=10, slot_x=[0, 3], budget=250)),
     89: ("slip", dict(title="Peel Alley", roof_x=6, roof_y=3.5, flag_x=22, slot_x=[-1, 2, 5], budget=150, look="sand")),
-    91: ("bounce", dict(title="Tall Order", cliff_x=20, height=17, slot_x=[6, 10], spikes=[13, 20], budget=100, look="rock")),
-    92: ("vent", dict(title="Steam Corridor", roof_x=6, roof_y=3.5, flag_x=42, slot_x=[0, 3, 6], budget=300, look="rock")),
-    93: ("blast", dict(title="Wrong Way", wall_x=-13, flag_x=-13, end_x=32, slot_x=[4, 8], spikes=[12, 30], budget=200, look="sand")),
+    91: ("bounce", dict(title="Tall Order", cliff_x=21, height=15, slot_x=[6, 9, 12], spikes=[14, 21], budget=100, look="rock")),
+    92: ("vent", dict(title="Steam Corridor", roof_x=6, roof_y=3.5, flag_x=38, slot_x=[1, 4, 7], budget=200, look="rock")),
+    93: ("blast", dict(title="Wrong Way", flag_x=-13.5, end_x=11, slot_x=[1, 4], spikes=[6.5, 9.5], budget=200, look="sand")),
     94: ("slip", dict(title="Long Slide", roof_x=6, roof_y=3.5, flag_x=24, slot_x=[0, 3, 6], budget=200, look="snow")),
-    96: ("bounce", dict(title="Sky Shelf", cliff_x=26, height=16, slot_x=[2, 6, 10, 14], spikes=[16, 26], budget=200)),
+    96: ("bounce", dict(title="Sky Shelf", cliff_x=26, height=16, slot_x=[4, 8, 12], spikes=[16, 26], budget=200)),
     97: ("vent", dict(title="Crawlway", roof_x=4, roof_y=3.0, flag_x=38, slot_x=[1, 4], budget=200)),
-    98: ("blast", dict(title="Recoil", wall_x=-13, flag_x=-14, end_x=30, slot_x=[3, 6, 9], budget=200, look="snow")),
-    99: ("slip", dict(title="Ice Gallery", roof_x=6, roof_y=3.5, flag_x=25, slot_x=[-1, 2, 5, 8], budget=250, look="rock")),
+    98: ("blast", dict(title="Recoil", flag_x=-14, end_x=9, slot_x=[-1, 2, 5], budget=200, look="snow")),
+    99: ("slip", dict(title="Ice Gallery", roof_x=6, roof_y=3.5, flag_x=22, drop=3, slot_x=[-1, 2, 5, 8], budget=100, look="rock")),
 }
 
 def main():
