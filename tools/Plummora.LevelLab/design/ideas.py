@@ -40,7 +40,8 @@ def vent(v):
 
 def blast(v):
     """The flag stands behind the doll, against a high wall: every throw goes the other way, and only a TNT's blast
-    where the doll lands throws it back, where the wall stops it at the flag."""
+    throws the doll back, where the wall stops it at the flag. The far wall drops every long throw at its foot, so
+    a crate there is knocked whatever the fill."""
     fx = v["flag_x"]
     g = [L.ledge("Start ledge", fx - 4, v["end_x"], -0.05, v.get("look", "grass"))]
     b = [stone("Far wall", v["end_x"] - 1.5, v["end_x"], -0.05, 14), stone("Back stop", fx - 2.5, fx - 1, -0.05, 16)]
@@ -91,29 +92,29 @@ PLAN = {
     22: ("slip", dict(title="Banana Hall", roof_x=6, roof_y=3.5, flag_x=16, drop=2, slot_x=[0, 3], budget=100)),
     43: ("bounce", dict(title="First Spring", cliff_x=20, height=14, slot_x=[8, 12], budget=150)),
     69: ("vent", dict(title="Steam Pipe", roof_x=6, roof_y=3.5, flag_x=36, slot_x=[0, 3], budget=150)),
-    72: ("blast", dict(title="Look Behind", flag_x=-13.5, end_x=12, slot_x=[1, 4], budget=200)),
+    72: ("blast", dict(title="Look Behind", flag_x=-13.5, end_x=12, slot_x=[1, 8.2], budget=200)),
     78: ("slip", dict(title="Slippery Hall", roof_x=6, roof_y=3.5, flag_x=18, drop=2.5, slot_x=[0, 3, 6], budget=100, look="rock")),
-    79: ("bounce", dict(title="Spike Foot", cliff_x=22, height=15, slot_x=[4, 8, 12], spikes=[15, 22], budget=200, look="sand")),
+    79: ("bounce", dict(title="Spring Step", cliff_x=23, height=15, slot_x=[4, 8, 12], budget=200, look="sand")),
     80: ("vent", dict(title="Long Draft", roof_x=5, roof_y=3.5, flag_x=34, slot_x=[-2, 1, 4], budget=150, look="snow")),
     81: ("bounce", dict(title="Spring Cliff", cliff_x=22, height=15, slot_x=[6, 10, 14], budget=200)),
     82: ("vent", dict(title="Wind Tunnel", roof_x=6, roof_y=3.5, flag_x=40, slot_x=[0, 3, 6], budget=200)),
-    83: ("blast", dict(title="Back Blast", flag_x=-13.5, end_x=9, slot_x=[2, 5], budget=200)),
+    83: ("blast", dict(title="Back Blast", flag_x=-13.5, end_x=9, slot_x=[2, 5.2], budget=200)),
     84: ("slip", dict(title="Banana Run", roof_x=6, roof_y=3.5, flag_x=20, drop=2.5, slot_x=[0, 3, 6], budget=100)),
     85: ("slip", dict(title="Peel and Plank", roof_x=6, roof_y=3.5, flag_x=22, drop=2.5, slot_x=[0, 3], gap=[13, 16], gap_slots=[14.5], budget=150)),
-    90: ("slip", dict(title="Broken Slide", roof_x=6, roof_y=3.5, flag_x=24, drop=3, slot_x=[0, 3, 6], gap=[14, 18], gap_slots=[16], budget=150, look="sand")),
-    95: ("slip", dict(title="Slip Bridge", roof_x=6, roof_y=3.5, flag_x=24, drop=2.5, slot_x=[-1, 2, 5], gap=[12, 16], gap_slots=[14], budget=200, look="rock")),
-    100: ("slip", dict(title="Last Slide", roof_x=6, roof_y=3.5, flag_x=26, drop=3, slot_x=[0, 3, 6], gap=[15, 19], gap_slots=[16, 18], budget=200)),
-    86: ("bounce", dict(title="High Ledge", cliff_x=24, height=16, slot_x=[8, 12], spikes=[16, 24], budget=150, look="snow")),
+    90: ("slip", dict(title="Long Peel", roof_x=6, roof_y=3.5, flag_x=21, drop=3, slot_x=[1, 4], budget=100, look="sand")),
+    95: ("slip", dict(title="Slip Bridge", roof_x=6, roof_y=3.5, flag_x=24, drop=2.5, slot_x=[-1, 2, 5], gap=[12, 16], gap_slots=[13, 15], budget=200, look="rock")),
+    100: ("slip", dict(title="Last Slide", roof_x=6, roof_y=3.5, flag_x=26, drop=3, slot_x=[0, 3, 6], gap=[15, 18], gap_slots=[16.5], budget=150)),
+    86: ("slip", dict(title="Peel Slope", roof_x=6, roof_y=3.5, flag_x=19, drop=2.5, slot_x=[-1, 2, 5], budget=100, look="snow")),
     87: ("vent", dict(title="Low Ceiling", roof_x=5, roof_y=3.2, flag_x=40, slot_x=[-1, 2, 5], budget=200, look="sand")),
-    88: ("blast", dict(title="Over the Sill", wall_x=-12, wall_h=0.8, flag_x=-15, end_x=10, slot_x=[0, 3], budget=250)),
+    88: ("blast", dict(title="Over the Sill", wall_x=-12, wall_h=0.8, flag_x=-15, end_x=10, slot_x=[0, 6.2], budget=250)),
     89: ("slip", dict(title="Peel Alley", roof_x=6, roof_y=3.5, flag_x=22, slot_x=[-1, 2, 5], budget=150, look="sand")),
-    91: ("bounce", dict(title="Tall Order", cliff_x=21, height=15, slot_x=[6, 9, 12], spikes=[14, 21], budget=100, look="rock")),
+    91: ("bounce", dict(title="Tall Order", cliff_x=20, height=14, slot_x=[7, 11], budget=100, look="rock")),
     92: ("vent", dict(title="Steam Corridor", roof_x=6, roof_y=3.5, flag_x=38, slot_x=[1, 4, 7], budget=200, look="rock")),
-    93: ("blast", dict(title="Wrong Way", flag_x=-13.5, end_x=11, slot_x=[1, 4], spikes=[6.5, 9.5], budget=200, look="sand")),
+    93: ("blast", dict(title="Wrong Way", flag_x=-13.5, end_x=11, slot_x=[3, 7.2], budget=250, look="sand")),
     94: ("slip", dict(title="Long Slide", roof_x=6, roof_y=3.5, flag_x=24, slot_x=[0, 3, 6], budget=200, look="snow")),
-    96: ("bounce", dict(title="Sky Shelf", cliff_x=26, height=16, slot_x=[4, 8, 12], spikes=[16, 26], budget=200)),
-    97: ("vent", dict(title="Crawlway", roof_x=4, roof_y=3.0, flag_x=38, slot_x=[1, 4], budget=200)),
-    98: ("blast", dict(title="Recoil", flag_x=-14, end_x=9, slot_x=[-1, 2, 5], budget=200, look="snow")),
+    96: ("bounce", dict(title="Sky Shelf", cliff_x=24, height=16, slot_x=[6, 10, 14], budget=200)),
+    97: ("vent", dict(title="Crawlway", roof_x=4, roof_y=3.0, flag_x=36, slot_x=[0, 3], budget=150)),
+    98: ("blast", dict(title="Recoil", flag_x=-13.5, end_x=10, slot_x=[1, 6.2], budget=200, look="snow")),
     99: ("slip", dict(title="Ice Gallery", roof_x=6, roof_y=3.5, flag_x=22, drop=3, slot_x=[-1, 2, 5, 8], budget=100, look="rock")),
 }
 
