@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Puzzle ideas won by props other than the plank, each a function of its numbers; `ideas.py` lays out the levels
+"""Puzzle ideas won by props other than the plank (pads, steam vents, bananas, a banana with a plank), each a function of its numbers; `ideas.py` lays out the levels
 of the table PLAN (or the IDs given) and their catalogue records. Each result is a draft until `levellab solve`
 proves it and `levellab check` finds no win with fewer props than its minProps.
 Usage: ideas.py RESOURCES_DIR [IDS...]
@@ -30,24 +30,7 @@ def vent(v):
     g = [L.ledge("Floor", -20, fx + 6, -0.05, v.get("look", "rock"))]
     b = [stone("Roof", rx, fx + 6, v["roof_y"], v["roof_y"] + 2), stone("End wall", fx + 3, fx + 4.5, -0.05, v["roof_y"])]
     slots = floor_slots(v["slot_x"])
-    if v.get("gap"):
-        # A spiked gap in the floor: the vent alone blows the doll into it, a plank over it carries it on.
-        p0, p1 = v["gap"]
-        g = [L.ledge("Floor", -20, p0, -0.05, v.get("look", "rock")), L.ledge("Gap", p0, p1, -6, "rock"), L.ledge("Far floor", p1, fx + 6, -0.05, v.get("look", "rock"))]
-        b.append(L.spikes(p0, p1, -6))
-        slots += floor_slots(v["gap_slots"])
     return g, b, [], slots, [{"position": [fx, -0.05]}], (-16, fx + 6, -9, v["roof_y"] + 8)
-
-def blast(v):
-    """The flag stands behind the doll, against a high wall: every throw goes the other way, and only a TNT's blast
-    throws the doll back, where the wall stops it at the flag. The far wall drops every long throw at its foot, so
-    a crate there is knocked whatever the fill."""
-    fx = v["flag_x"]
-    g = [L.ledge("Start ledge", fx - 4, v["end_x"], -0.05, v.get("look", "grass"))]
-    b = [stone("Far wall", v["end_x"] - 1.5, v["end_x"], -0.05, 14), stone("Back stop", fx - 2.5, fx - 1, -0.05, 16)]
-    if v.get("wall_h"): b.append(stone("Sill", v["wall_x"] - 1.5, v["wall_x"], -0.05, v["wall_h"]))
-    if v.get("spikes"): b.append(L.spikes(v["spikes"][0], v["spikes"][1], -0.05))
-    return g, b, [], floor_slots(v["slot_x"]), [{"position": [fx, -0.05]}], (fx - 4, v["end_x"] + 2, -9, 17)
 
 def slip(v):
     """A roof too low to throw under, over a floor that falls gently to a far flag: the doll lands short and stops,
@@ -59,6 +42,9 @@ def slip(v):
     g = [{"name": "Floor", "surface": [[-20, -0.05], [rx, -0.05], [x1, y(x1)]], "bottom": -45, "look": look}]
     b = [stone("Roof", rx, x1, v["roof_y"], v["roof_y"] + 2), stone("End wall", fx + 3, fx + 4.5, y(fx + 4.5) - 0.5, v["roof_y"])]
     slots = [[round(x, 2), round(y(x) - 0.2, 2)] for x in v["slot_x"]]
+    if v.get("roof_spikes"):
+        # Spikes along the roof's top: a throw high enough to land up there ends the run.
+        b.append(L.spikes(rx, x1, v["roof_y"] + 2))
     if v.get("gap"):
         # A spiked gap across the slide: the banana alone slips the doll into it, a plank over it carries it on.
         p0, p1 = v["gap"]
@@ -69,7 +55,7 @@ def slip(v):
         slots += [[round(x, 2), round(y(x) - 0.2, 2)] for x in v["gap_slots"]]
     return g, b, [], slots, [{"position": [fx, y(fx)]}], (-16, x1, y(x1) - 9, v["roof_y"] + 8)
 
-IDEAS = {"bounce": bounce, "vent": vent, "blast": blast, "slip": slip}
+IDEAS = {"bounce": bounce, "vent": vent, "slip": slip}
 
 def level(n, idea, v):
     g, b, props, slots, flags, box = IDEAS[idea](v)
@@ -89,16 +75,9 @@ def level(n, idea, v):
 
 # Level → (idea, numbers). Budgets leave the intended prop affordable and the obvious cheap try useless.
 PLAN = {
-    22: ("slip", dict(title="Banana Hall", roof_x=6, roof_y=3.5, flag_x=16, drop=2, slot_x=[0, 3], budget=100)),
-    43: ("bounce", dict(title="First Spring", cliff_x=20, height=14, slot_x=[8, 12], budget=150)),
-    69: ("vent", dict(title="Steam Pipe", roof_x=6, roof_y=3.5, flag_x=36, slot_x=[0, 3], budget=150)),
-    72: ("blast", dict(title="Look Behind", flag_x=-13.5, end_x=12, slot_x=[1, 8.2], budget=200)),
-    78: ("slip", dict(title="Slippery Hall", roof_x=6, roof_y=3.5, flag_x=18, drop=2.5, slot_x=[0, 3, 6], budget=100, look="rock")),
-    79: ("bounce", dict(title="Spring Step", cliff_x=23, height=15, slot_x=[4, 8, 12], budget=200, look="sand")),
-    80: ("vent", dict(title="Long Draft", roof_x=5, roof_y=3.5, flag_x=34, slot_x=[-2, 1, 4], budget=150, look="snow")),
     81: ("bounce", dict(title="Spring Cliff", cliff_x=22, height=15, slot_x=[6, 10, 14], budget=200)),
     82: ("vent", dict(title="Wind Tunnel", roof_x=6, roof_y=3.5, flag_x=40, slot_x=[0, 3, 6], budget=200)),
-    83: ("blast", dict(title="Back Blast", flag_x=-13.5, end_x=9, slot_x=[2, 5.2], budget=200)),
+    83: ("slip", dict(title="Spiked Roof", roof_x=6, roof_y=3.5, flag_x=20, drop=2.5, slot_x=[0, 3, 6], roof_spikes=True, budget=100, look="rock")),
     84: ("slip", dict(title="Banana Run", roof_x=6, roof_y=3.5, flag_x=20, drop=2.5, slot_x=[0, 3, 6], budget=100)),
     85: ("slip", dict(title="Peel and Plank", roof_x=6, roof_y=3.5, flag_x=22, drop=2.5, slot_x=[0, 3], gap=[13, 16], gap_slots=[14.5], budget=150)),
     90: ("slip", dict(title="Long Peel", roof_x=6, roof_y=3.5, flag_x=21, drop=3, slot_x=[1, 4], budget=100, look="sand")),
@@ -106,15 +85,15 @@ PLAN = {
     100: ("slip", dict(title="Last Slide", roof_x=6, roof_y=3.5, flag_x=26, drop=3, slot_x=[0, 3, 6], gap=[15, 18], gap_slots=[16.5], budget=150)),
     86: ("slip", dict(title="Peel Slope", roof_x=6, roof_y=3.5, flag_x=19, drop=2.5, slot_x=[-1, 2, 5], budget=100, look="snow")),
     87: ("vent", dict(title="Low Ceiling", roof_x=5, roof_y=3.2, flag_x=40, slot_x=[-1, 2, 5], budget=200, look="sand")),
-    88: ("blast", dict(title="Over the Sill", wall_x=-12, wall_h=0.8, flag_x=-15, end_x=10, slot_x=[0, 6.2], budget=250)),
+    88: ("slip", dict(title="Peel Drop", roof_x=6, roof_y=3.3, flag_x=20, drop=3, slot_x=[1, 4, 7], budget=100)),
     89: ("slip", dict(title="Peel Alley", roof_x=6, roof_y=3.5, flag_x=22, slot_x=[-1, 2, 5], budget=150, look="sand")),
-    91: ("bounce", dict(title="Tall Order", cliff_x=20, height=14, slot_x=[7, 11], budget=100, look="rock")),
+    91: ("slip", dict(title="Low Peel", roof_x=6, roof_y=3.2, flag_x=18, drop=2, slot_x=[-1, 2], budget=100)),
     92: ("vent", dict(title="Steam Corridor", roof_x=6, roof_y=3.5, flag_x=38, slot_x=[1, 4, 7], budget=200, look="rock")),
-    93: ("blast", dict(title="Wrong Way", flag_x=-13.5, end_x=11, slot_x=[3, 7.2], budget=250, look="sand")),
+    93: ("slip", dict(title="Peel Ramp", roof_x=6, roof_y=3.5, flag_x=23, drop=3.5, slot_x=[0, 3], roof_spikes=True, budget=100, look="sand")),
     94: ("slip", dict(title="Long Slide", roof_x=6, roof_y=3.5, flag_x=24, slot_x=[0, 3, 6], budget=200, look="snow")),
     96: ("bounce", dict(title="Sky Shelf", cliff_x=24, height=16, slot_x=[6, 10, 14], budget=200)),
     97: ("vent", dict(title="Crawlway", roof_x=4, roof_y=3.0, flag_x=36, slot_x=[0, 3], budget=150)),
-    98: ("blast", dict(title="Recoil", flag_x=-13.5, end_x=10, slot_x=[1, 6.2], budget=200, look="snow")),
+    98: ("slip", dict(title="Last Peel", roof_x=6, roof_y=3.5, flag_x=22, drop=3, slot_x=[-2, 1, 4, 7], budget=100, look="snow")),
     99: ("slip", dict(title="Ice Gallery", roof_x=6, roof_y=3.5, flag_x=22, drop=3, slot_x=[-1, 2, 5, 8], budget=100, look="rock")),
 }
 
