@@ -67,6 +67,7 @@ public class ShippedLevelsTests(LabFixture lab) : IClassFixture<LabFixture>
             Assert.True(run.Won, l.Name + ": " + run.Outcome);
         }
         Assert.Equal(puzzles.Count + 1, runner.ProfileInt("HighLevel"));
+        Assert.True(puzzles.Count >= 100, $"{puzzles.Count} Puzzle levels ship; the campaign has at least 100");
     }
 
     [Fact]

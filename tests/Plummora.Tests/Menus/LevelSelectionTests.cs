@@ -8,6 +8,8 @@ using Plummora.Game.Play;
 using Plummora.Game.Services;
 using Plummora.Tests.Services;
 
+using Plummora.Tests.Levels;
+
 namespace Plummora.Tests.Menus;
 
 public class LevelSelectionTests
@@ -22,9 +24,10 @@ public class LevelSelectionTests
     {
         using var f = new MenuFixture(profile: h => h.Store.SetInt("HighLevel", 5));
 
-        // One button for each of the 80 shipped levels.
-        Assert.Equal(80, f.Lists._AllLevels.Count);
-        Assert.Equal(Enumerable.Repeat(Look.Open, 4).Append(Look.Current).Concat(Enumerable.Repeat(Look.Locked, 75)),
+        // One button for each shipped level.
+        int count = ShippedCatalogue.PuzzleCount;
+        Assert.Equal(count, f.Lists._AllLevels.Count);
+        Assert.Equal(Enumerable.Repeat(Look.Open, 4).Append(Look.Current).Concat(Enumerable.Repeat(Look.Locked, count - 5)),
             f.Lists._AllLevels.Select(LookOf));
 
         // The results panel of a win on level 5 moves the progress on and refreshes the two buttons.
@@ -284,15 +287,16 @@ public class LevelSelectionTests
     [Fact]
     public void AButtonWithoutALevelTemplateOnlyLogs()
     {
-        // One entry past the 80 shipped level files.
-        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(81), profile: h => h.Store.SetInt("HighLevel", 81));
+        // One entry past the shipped level files.
+        int past = ShippedCatalogue.PuzzleCount + 1;
+        using var f = new MenuFixture(catalogue: MenuFixture.Catalogue(past), profile: h => h.Store.SetInt("HighLevel", past));
 
-        Assert.True(f.Host.Log.Contains("Level button 81: no level template Level/Level81"));
-        f.Puzzle(81).Click();
+        Assert.True(f.Host.Log.Contains($"Level button {past}: no level template Level/Level{past}"));
+        f.Puzzle(past).Click();
         f.Run(0.6f);
 
         Assert.Null(f.Ctl.MapCurrent);
-        Assert.True(f.Puzzle(80).GetComponent<Button>()!.Interactable);
+        Assert.True(f.Puzzle(past - 1).GetComponent<Button>()!.Interactable);
     }
 
     [Fact]
