@@ -7,8 +7,10 @@ import json, os, random, sys
 sys.path.insert(0, os.path.dirname(__file__))
 import levels as L
 
-KEEP = set(range(1, 13))   # the teaching levels (design/teach.py) and the hand-made Checkpoint
-COUNT = 100
+KEEP = {1, 2, 3, 5, 7, 8, 9, 10, 11, 12}   # the teaching levels (design/teach.py) and the first drafts kept as they are
+# Levels whose first draft was won by a throw alone (or never proved) ship a later draft of the same idea.
+VARIANT = {4: 7, 6: 12, 16: 8, 21: 7, 24: 10, 35: 8, 38: 7, 40: 8, 42: 7, 64: 7, 67: 7, 83: 14}
+LEVELS = sorted(set(range(1, 81)) - KEEP | {83})   # 81-100 come from design/ideas.py, but for 83
 
 NAMES = ["Tilt", "Slip", "Glide", "Skid", "Coast", "Drift", "Chute", "Ramp", "Slope", "Incline"]
 PLACES = ["Hollow", "Gorge", "Ravine", "Trench", "Gully", "Canyon", "Rift", "Gap", "Divide", "Drop"]
@@ -44,13 +46,13 @@ def draft(n, variant=0):
 def main():
     out = sys.argv[1]
     rest = sys.argv[2:]
-    variant = 0
+    variant = None
     if "--variant" in rest:
         at = rest.index("--variant")
         variant = int(rest[at + 1])
         del rest[at:at + 2]
     args = rest
-    ids = [int(a) for a in args if a.isdigit()] or [n for n in range(1, COUNT + 1) if n not in KEEP]
+    ids = [int(a) for a in args if a.isdigit()] or LEVELS
     os.makedirs(os.path.join(out, "Levels", "Level"), exist_ok=True)
     catalogue_file = os.path.join(out, "Data", "Map.json")
     try:
@@ -58,7 +60,7 @@ def main():
     except (OSError, ValueError):
         catalogue = {}
     for n in ids:
-        v = draft(n, variant)
+        v = draft(n, variant if variant is not None else VARIANT.get(n, 0))
         with open(os.path.join(out, "Levels", "Level", f"Level{n}.json"), "w") as f:
             f.write(L.dump(L.level(n, "slide", v)))
         catalogue[n] = v["budget"]

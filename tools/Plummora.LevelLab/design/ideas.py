@@ -77,7 +77,6 @@ def level(n, idea, v):
 PLAN = {
     81: ("bounce", dict(title="Spring Cliff", cliff_x=22, height=15, slot_x=[6, 10, 14], budget=200)),
     82: ("vent", dict(title="Wind Tunnel", roof_x=6, roof_y=3.5, flag_x=40, slot_x=[0, 3, 6], budget=200)),
-    83: ("slip", dict(title="Slick Floor", roof_x=6, roof_y=3.3, flag_x=19, drop=2.6, slot_x=[-1, 1, 3], budget=100, look="rock")),
     84: ("slip", dict(title="Banana Run", roof_x=6, roof_y=3.5, flag_x=20, drop=2.5, slot_x=[0, 3, 6], budget=100)),
     85: ("slip", dict(title="Peel and Plank", roof_x=6, roof_y=3.5, flag_x=22, drop=2.5, slot_x=[0, 3], gap=[13, 16], gap_slots=[14.5], budget=150)),
     90: ("slip", dict(title="Long Peel", roof_x=6, roof_y=3.5, flag_x=21, drop=3, slot_x=[1, 4], budget=100, look="sand")),
