@@ -7,7 +7,7 @@ import json, os, random, sys
 sys.path.insert(0, os.path.dirname(__file__))
 import levels as L
 
-KEEP = {1, 2, 3, 5, 7, 8, 9, 10, 11, 12}   # the teaching levels (design/teach.py) and the first drafts kept as they are
+KEEP = {1, 2, 3, 5, 7, 8, 9, 10, 11, 12}   # never overwritten: the teaching levels (design/teach.py) and early drafts as shipped
 # Levels whose first draft was won by a throw alone (or never proved) ship a later draft of the same idea.
 VARIANT = {4: 7, 6: 12, 16: 8, 21: 7, 24: 10, 35: 8, 38: 7, 40: 8, 42: 7, 64: 7, 67: 7, 83: 14}
 LEVELS = sorted(set(range(1, 81)) - KEEP | {83})   # 81-100 come from design/ideas.py, but for 83
