@@ -110,10 +110,10 @@ public class PlacementRunTests
 
         Assert.True(Run(true, out int left, out bool shown));
         Assert.True(shown);
-        // Level 6: budget 500, two planks (50 each) over the second pit.
-        Assert.Equal(500 - 100, left);
+        // Level 6: budget 300, a plank (50) over the second pit.
+        Assert.Equal(300 - 50, left);
         Assert.False(Run(false, out int untouched, out _));
-        Assert.Equal(500, untouched);
+        Assert.Equal(300, untouched);
     }
 
     [Fact]
