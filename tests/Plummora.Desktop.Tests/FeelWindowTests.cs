@@ -58,10 +58,14 @@ public sealed class FeelWindowTests : IDisposable
         // compact retry sits further into the corner.
         using var start = Picture.FromPng(File.ReadAllBytes(before));
         using var flight = Picture.FromPng(File.ReadAllBytes(flying));
-        var face = start.GetPixel(1110, 500);
-        Assert.True(face.R > 200 && face.G > 90 && face.G < 160 && face.B < 110, $"launch button pixel {face}");
-        var after = flight.GetPixel(1110, 500);
-        Assert.False(after.R > 200 && after.G > 90 && after.G < 160 && after.B < 110, $"the full-size button is still there: {after}");
+        // The face and the bar beside it are read together: a level's own ground can be the face's orange where the
+        // camera puts it in flight, but not also the bar's dark ink a hand's width to its left.
+        static bool Face(Color c) => c.R > 185 && c.G > 75 && c.G < 125 && c.B < 85;
+        static bool Bar(Color c) => c.R < 75 && c.G < 75 && c.B > 50 && c.B < 105;
+        var (face, bar) = (start.GetPixel(1110, 500), start.GetPixel(986, 530));
+        Assert.True(Face(face) && Bar(bar), $"launch button pixel {face}, bar pixel {bar}");
+        var (after, barAfter) = (flight.GetPixel(1110, 500), flight.GetPixel(986, 530));
+        Assert.False(Face(after) && Bar(barAfter), $"the full-size button and its bar are still there: {after}, {barAfter}");
         var corner = flight.GetPixel(1205, 592);
         Assert.True(corner.R > 200 && corner.B < 120, $"compact retry pixel {corner}");
     }
