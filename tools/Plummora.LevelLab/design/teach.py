@@ -4,9 +4,8 @@ its proof wins with (plank, banana, bouncy pad); 7 asks for two of them together
 
 The solver tries props cheapest first, so each layout makes the cheaper props fail: a plank cannot slide or
 lift, a banana cannot bridge, and a low ceiling over the start keeps every throw short. Few slots and a budget that
-buys the answer and little else. Level 6 ("Checkpoint") is hand-made and kept as it is; 4, 5 and 8-12 are still the
-earlier slide levels, which campaign.py no longer rewrites. Every level is a draft until `levellab solve` proves
-it and `levellab check` finds no win without props.
+buys the answer and little else. 4-6 and 8-12 are tilted-island levels of campaign.py. Every level is a draft
+until `levellab solve` proves it and `levellab check` finds no win without props.
 Usage: teach.py RESOURCES_DIR [IDS...]   (writes the level files of the IDs given, or all, and their Data/Map lines)
 """
 import json, os, sys
