@@ -20,17 +20,12 @@ public sealed class EditorBenchmark : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "plummora-bench-editor-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new GameHost(new HostOptions { DataDirectory = dir, LogToStderr = false, Seed = 1 });
-            GameSetup.Configure(host, new LaunchOptions { Scene = EditorSceneBuilder.SceneName, EditorMap = "Bench" });
-            host.Scenes.LoadSceneNow(EditorSceneBuilder.SceneName);
-            host.RunFrames(3);
+            using var host = EditorBenchMap.OpenEditor(dir);
             var data = EditorModeData.Instance!;
             var map = data.currentEditorMap!;
             var random = new Random(7);
             var props = new List<EditorObjectParameter>();
-            for (var i = 0; i < 300; i++)
-                props.Add(EditorPropCatalog.NewParameter(random.Next(EditorPropCatalog.Entries.Count),
-                    new Vector2(random.Next(-90, 90) + 0.5f, random.Next(-90, 90) + 0.5f)));
+            EditorBenchMap.AddRandomProps(props, 300, -90, 90, random);
             map.SetParameter(props, Vector2.Zero, Vector2.Zero, 50f, map.boundX, map.boundY, [], true);
 
             var controller = EditorModeController.Instance!;

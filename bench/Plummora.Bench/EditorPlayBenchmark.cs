@@ -18,10 +18,7 @@ public sealed class EditorPlayBenchmark : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "plummora-bench-editorplay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new GameHost(new HostOptions { DataDirectory = dir, LogToStderr = false, Seed = 1 });
-            GameSetup.Configure(host, new LaunchOptions { Scene = EditorSceneBuilder.SceneName, EditorMap = "Bench" });
-            host.Scenes.LoadSceneNow(EditorSceneBuilder.SceneName);
-            host.RunFrames(3);
+            using var host = EditorBenchMap.OpenEditor(dir);
             var data = EditorModeData.Instance!;
             var map = data.currentEditorMap!;
             var random = new Random(7);
@@ -30,9 +27,7 @@ public sealed class EditorPlayBenchmark : IBenchmark
                 // Ground under the doll, so the run lands among the props.
                 Ground(new Vector2(20f, -8f)),
             };
-            for (var i = 1; i < 300; i++)
-                props.Add(EditorPropCatalog.NewParameter(random.Next(EditorPropCatalog.Entries.Count),
-                    new Vector2(random.Next(-90, 90) + 0.5f, random.Next(-90, -10) + 0.5f)));
+            EditorBenchMap.AddRandomProps(props, 299, -90, -10, random);
             map.SetParameter(props, Vector2.Zero, Vector2.Zero, 50f, new Vector2(-100f, 100f), new Vector2(-100f, 100f), [], true);
 
             // Editor to play: the play scene built and the map laid out, as the editor's Play leads there.
